@@ -1,0 +1,17 @@
+namespace Unjam.Engine;
+
+/// <summary>The current engine's touches and keys, as latched at the start of the frame.</summary>
+public static class Input
+{
+    private static InputState State => GameEngine.Current.Input;
+
+    public static int TouchCount => State.TouchCount;
+
+    public static Touch GetTouch(int index) => State.GetTouch(index);
+
+    public static bool GetKey(Key key) => State.GetKey(key);
+
+    public static bool GetKeyDown(Key key) => State.GetKeyDown(key);
+
+    public static bool GetKeyUp(Key key) => State.GetKeyUp(key);
+}

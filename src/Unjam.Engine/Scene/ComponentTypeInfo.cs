@@ -1,0 +1,31 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace Unjam.Engine;
+
+/// <summary>Which per-frame calls a component type overrides, found once per type.</summary>
+internal sealed class ComponentTypeInfo
+{
+    private static readonly ConcurrentDictionary<Type, ComponentTypeInfo> Cache = new();
+
+    private ComponentTypeInfo(Type type)
+    {
+        HasUpdate = Overrides(type, "Update");
+        HasLateUpdate = Overrides(type, "LateUpdate");
+        HasFixedUpdate = Overrides(type, "FixedUpdate");
+    }
+
+    public bool HasUpdate { get; }
+    public bool HasLateUpdate { get; }
+    public bool HasFixedUpdate { get; }
+
+    public static ComponentTypeInfo Of(Type type) => Cache.GetOrAdd(type, static t => new ComponentTypeInfo(t));
+
+    private static bool Overrides(Type type, string name)
+    {
+        var method = type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic,
+            binder: null, Type.EmptyTypes, modifiers: null);
+        return method is not null && method.GetBaseDefinition().DeclaringType == typeof(Component)
+            && method.DeclaringType != typeof(Component);
+    }
+}
