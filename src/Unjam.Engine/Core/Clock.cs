@@ -29,6 +29,7 @@ public sealed class Clock
     /// <summary>Frame times above this are cut to it, so a stall is capped, not replayed.</summary>
     public float MaximumDeltaTime { get; set; } = 1f / 3f;
 
+    /// <summary>Frames begun so far: 0 before the first frame, 1 during it.</summary>
     public int FrameCount { get; private set; }
 
     public bool InFixedStep { get; private set; }
@@ -47,6 +48,7 @@ public sealed class Clock
     internal void BeginFrame(float frameSeconds)
     {
         if (float.IsNaN(frameSeconds) || frameSeconds < 0f) frameSeconds = 0f;
+        FrameCount++;
         var clamped = MathF.Min(frameSeconds, MaximumDeltaTime);
         UnscaledDeltaTime = clamped;
         UnscaledTime += clamped;
@@ -68,6 +70,4 @@ public sealed class Clock
     }
 
     internal void EndFixedStep() => InFixedStep = false;
-
-    internal void EndFrame() => FrameCount++;
 }

@@ -87,7 +87,6 @@ public sealed class GameEngine
         Sequences.ResumeEndOfFrame();
         Lifecycle.FlushDestroyed();
         RunSafePoint();
-        Clock.EndFrame();
     }
 
     /// <summary>Steps <paramref name="frames"/> frames of <paramref name="frameSeconds"/> each.</summary>
