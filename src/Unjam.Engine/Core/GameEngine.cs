@@ -27,6 +27,7 @@ public sealed class GameEngine
         Physics = new PhysicsWorld(this);
         Tweens = new TweenRunner(this);
         Catalogue = new AssetCatalogue(this);
+        Rendering = new RenderWorld();
         Platform = platform ?? new PlatformServices();
     }
 
@@ -48,6 +49,7 @@ public sealed class GameEngine
     public PhysicsWorld Physics { get; }
     public TweenRunner Tweens { get; }
     public AssetCatalogue Catalogue { get; }
+    public RenderWorld Rendering { get; }
     public PlatformServices Platform { get; }
 
     /// <summary>Makes this engine the one the static fronts talk to (the newest engine is current by default).</summary>

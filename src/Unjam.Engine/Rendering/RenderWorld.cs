@@ -1,0 +1,101 @@
+namespace Unjam.Engine;
+
+/// <summary>
+/// What the desktop draws: the enabled renderers, cameras and lights (they join when enabled and leave when
+/// disabled, so the draw walks only what is active), the scene's render settings and the global shader values.
+/// </summary>
+public sealed class RenderWorld
+{
+    private readonly List<MeshRenderer> renderers = new();
+    private readonly List<Camera> cameras = new();
+    private readonly List<Light> lights = new();
+
+    internal RenderWorld()
+    {
+    }
+
+    public IReadOnlyList<MeshRenderer> Renderers => renderers;
+
+    public IReadOnlyList<Camera> Cameras => cameras;
+
+    public IReadOnlyList<Light> Lights => lights;
+
+    public RenderSettings Settings { get; } = new();
+
+    public ShaderValueSet Globals { get; } = new();
+
+    /// <summary>Changes whenever a renderer joins or leaves, so a host can cache what it derived from the list.</summary>
+    public int Version { get; private set; }
+
+    public Camera? MainCamera
+    {
+        get
+        {
+            Camera? first = null;
+            foreach (var camera in cameras)
+            {
+                if (camera.Tag == "MainCamera") return camera;
+                first ??= camera;
+            }
+            return first;
+        }
+    }
+
+    public Light? Sun
+    {
+        get
+        {
+            var sun = Settings.Sun;
+            if (sun is not null && sun.IsActiveAndEnabled) return sun;
+            return lights.Count > 0 ? lights[0] : null;
+        }
+    }
+
+    internal void Add(MeshRenderer renderer)
+    {
+        if (renderer.renderSlot >= 0) return;
+        renderer.renderSlot = renderers.Count;
+        renderers.Add(renderer);
+        Version++;
+    }
+
+    internal void Remove(MeshRenderer renderer)
+    {
+        var slot = renderer.renderSlot;
+        if (slot < 0) return;
+        var last = renderers[^1];
+        renderers[slot] = last;
+        last.renderSlot = slot;
+        renderers.RemoveAt(renderers.Count - 1);
+        renderer.renderSlot = -1;
+        Version++;
+    }
+
+    internal void Add(Camera camera)
+    {
+        if (camera.renderSlot >= 0) return;
+        camera.renderSlot = 0;
+        cameras.Add(camera);
+    }
+
+    internal void Remove(Camera camera)
+    {
+        if (camera.renderSlot < 0) return;
+        cameras.Remove(camera);
+        camera.renderSlot = -1;
+    }
+
+    internal void Add(Light light)
+    {
+        if (light.renderSlot >= 0) return;
+        light.renderSlot = 0;
+        lights.Add(light);
+    }
+
+    internal void Remove(Light light)
+    {
+        if (light.renderSlot < 0) return;
+        lights.Remove(light);
+        light.renderSlot = -1;
+    }
+}
