@@ -26,7 +26,16 @@ public sealed class PlatformServices
                 Log.Error("The persistent data folder cannot be empty; keeping " + PersistentDataPath);
                 return;
             }
-            var normalized = Path.TrimEndingDirectorySeparator(Path.GetFullPath(value));
+            string normalized;
+            try
+            {
+                normalized = Path.TrimEndingDirectorySeparator(Path.GetFullPath(value));
+            }
+            catch (Exception e)
+            {
+                Log.Error($"'{value}' cannot be the persistent data folder ({e.Message}); keeping {PersistentDataPath}");
+                return;
+            }
             if (normalized == persistentDataPath) return;
             // Preferences read from the old folder are written back there before they follow the new one.
             Preferences.Unload();
