@@ -1,0 +1,24 @@
+namespace Unjam.Engine;
+
+/// <summary>What the app knows about itself; the host sets these from its build and command line.</summary>
+public sealed class ApplicationInfo
+{
+    public string Version { get; set; } = "1.0.0";
+
+    public string Identifier { get; set; } = "com.unjam.game";
+
+    public bool IsDevelopmentBuild { get; set; }
+
+    public string PlatformName { get; set; } = DefaultPlatformName();
+
+    /// <summary>Whether the host believes a network is there; requests are still attempted when it is false.</summary>
+    public bool InternetReachable { get; set; } = true;
+
+    private static string DefaultPlatformName()
+    {
+        if (OperatingSystem.IsWindows()) return "Windows";
+        if (OperatingSystem.IsMacOS()) return "macOS";
+        if (OperatingSystem.IsLinux()) return "Linux";
+        return "Unknown";
+    }
+}
