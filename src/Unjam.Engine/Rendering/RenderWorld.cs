@@ -9,6 +9,7 @@ public sealed class RenderWorld
     private readonly List<MeshRenderer> renderers = new();
     private readonly List<Camera> cameras = new();
     private readonly List<Light> lights = new();
+    private readonly List<Action<Texture2D>> snapshotRequests = new();
 
     internal RenderWorld()
     {
@@ -23,6 +24,9 @@ public sealed class RenderWorld
     public RenderSettings Settings { get; } = new();
 
     public ShaderValueSet Globals { get; } = new();
+
+    /// <summary>Height of the ground that blob shadows lie on.</summary>
+    public float ShadowGroundHeight { get; set; }
 
     /// <summary>Changes whenever a renderer joins or leaves, so a host can cache what it derived from the list.</summary>
     public int Version { get; private set; }
@@ -48,6 +52,29 @@ public sealed class RenderWorld
             var sun = Settings.Sun;
             if (sun is not null && sun.IsActiveAndEnabled) return sun;
             return lights.Count > 0 ? lights[0] : null;
+        }
+    }
+
+    public bool HasSnapshotRequests => snapshotRequests.Count > 0;
+
+    /// <summary>Asks the host for a still picture of the 3D view (the pause screen's backdrop), delivered after the next draw.</summary>
+    public void RequestViewSnapshot(Action<Texture2D> onTaken) => snapshotRequests.Add(onTaken);
+
+    /// <summary>Host side: hands the picture to everyone who asked since the last one.</summary>
+    public void DeliverSnapshot(Texture2D picture)
+    {
+        var waiting = snapshotRequests.ToArray();
+        snapshotRequests.Clear();
+        foreach (var onTaken in waiting)
+        {
+            try
+            {
+                onTaken(picture);
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e);
+            }
         }
     }
 

@@ -1,0 +1,241 @@
+using System.Numerics;
+using Raylib_cs;
+using Unjam.Engine;
+using EngineCamera = Unjam.Engine.Camera;
+using EngineColor = Unjam.Engine.Color;
+using RayMaterial = Raylib_cs.Material;
+
+namespace Unjam.Desktop;
+
+/// <summary>
+/// Draws every enabled mesh renderer under every enabled camera into an off-screen target at the game's
+/// render scale, then stretches it over the window. Opaque surfaces first, then blob shadows, then
+/// transparent surfaces back to front.
+/// </summary>
+internal sealed class SceneRenderer : IDisposable
+{
+    private static readonly int CutOffId = ShaderProperty.PropertyToId("_CutOff");
+    private static readonly int UseSkyboxId = ShaderProperty.PropertyToId("_UseSkybox");
+    private static readonly int SkyStartId = ShaderProperty.PropertyToId("_SkyOverlayColorStart");
+    private static readonly int SkyEndId = ShaderProperty.PropertyToId("_SkyOverlayColorEnd");
+
+    private readonly LitShader lit = new();
+    private readonly GpuMeshes meshes = new();
+    private readonly GpuTextures textures = new();
+    private readonly Engine.Mesh shadowDisc = BlobShadow.BuildDisc();
+    private readonly List<EngineCamera> cameras = new();
+    private float[] transparentKeys = new float[64];
+    private MeshRenderer[] transparentItems = new MeshRenderer[64];
+    private RayMaterial material;
+    private RenderTexture2D target;
+    private bool hasTarget;
+
+    public SceneRenderer()
+    {
+        material = Raylib.LoadMaterialDefault();
+        material.Shader = lit.Shader;
+    }
+
+    public bool ShaderReady => lit.IsValid;
+
+    public int TargetWidth => hasTarget ? target.Texture.Width : 0;
+
+    public int TargetHeight => hasTarget ? target.Texture.Height : 0;
+
+    public void Draw(GameEngine engine, int windowWidth, int windowHeight)
+    {
+        var world = engine.Rendering;
+        var scale = engine.Display.RenderScale;
+        EnsureTarget(Math.Max(1, (int)(windowWidth * scale)), Math.Max(1, (int)(windowHeight * scale)));
+
+        Raylib.BeginTextureMode(target);
+        Raylib.ClearBackground(Raylib_cs.Color.Black);
+        SortCameras(world);
+        foreach (var camera in cameras) DrawView(world, camera);
+        Raylib.EndTextureMode();
+
+        if (world.HasSnapshotRequests) world.DeliverSnapshot(ReadBack());
+
+        // Render textures are stored upside down: a negative source height flips them back.
+        var source = new Rectangle(0f, 0f, target.Texture.Width, -target.Texture.Height);
+        Raylib.DrawTexturePro(target.Texture, source, new Rectangle(0f, 0f, windowWidth, windowHeight),
+            Vector2.Zero, 0f, Raylib_cs.Color.White);
+    }
+
+    public void Dispose()
+    {
+        meshes.Dispose();
+        textures.Dispose();
+        if (hasTarget) Raylib.UnloadRenderTexture(target);
+        lit.Dispose();
+    }
+
+    private void DrawView(RenderWorld world, EngineCamera camera)
+    {
+        var width = target.Texture.Width;
+        var height = target.Texture.Height;
+        var rect = camera.Rect;
+        var x = (int)(rect.X * width);
+        var y = (int)(rect.Y * height);
+        var w = Math.Max(1, (int)(rect.Z * width));
+        var h = Math.Max(1, (int)(rect.W * height));
+
+        ClearView(world, camera, x, height - y - h, w, h);
+
+        var eye = camera.Transform.Position;
+        var settings = world.Settings;
+        var sun = world.Sun;
+        var sunDirection = sun is null ? Vector3.Normalize(new Vector3(0.3f, -1f, 0.4f)) : sun.Transform.Forward;
+        var sunColor = sun is null ? new Vector3(0.6f) : sun.Color.Rgb() * sun.Intensity;
+        lit.SetScene(sunDirection, sunColor, settings.AmbientSkyColor.Rgb(), settings.AmbientGroundColor.Rgb(), eye,
+            settings.FogColor.Rgba(), new Vector2(settings.FogStartDistance, settings.FogEndDistance), settings.Fog);
+
+        Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
+        Rlgl.Viewport(x, y, w, h);
+        Rlgl.SetMatrixProjection(Raymath.MatrixPerspective(camera.FieldOfView * MathEx.Deg2Rad, (double)w / h,
+            camera.NearClipPlane, camera.FarClipPlane));
+        Rlgl.SetMatrixModelView((camera.WorldToCameraMatrix * Conversions.MirrorZ).ToRay());
+        // The mirror into GL's handedness turns the winding over, so the faces to keep are GL's "back" ones.
+        Rlgl.SetCullFace(0);
+
+        var transparentCount = 0;
+        var renderers = world.Renderers;
+        for (var i = 0; i < renderers.Count; i++)
+        {
+            var renderer = renderers[i];
+            var surface = renderer.SharedMaterial;
+            if (!renderer.Visible || renderer.Mesh is null || surface is null) continue;
+            if (surface.Transparent)
+            {
+                AddTransparent(ref transparentCount, renderer, Vector3.DistanceSquared(renderer.Transform.Position, eye));
+                continue;
+            }
+            DrawRenderer(renderer, surface);
+        }
+
+        DrawShadows(world, renderers, sun);
+
+        Array.Sort(transparentKeys, transparentItems, 0, transparentCount);
+        Rlgl.DisableDepthMask();
+        for (var i = transparentCount - 1; i >= 0; i--) DrawRenderer(transparentItems[i], transparentItems[i].SharedMaterial!);
+        Rlgl.EnableDepthMask();
+        Array.Clear(transparentItems, 0, transparentCount);
+
+        Rlgl.SetCullFace(1);
+        Raylib.EndMode3D();
+        Rlgl.Viewport(0, 0, width, height);
+    }
+
+    private void ClearView(RenderWorld world, EngineCamera camera, int x, int top, int w, int h)
+    {
+        var background = camera.BackgroundColor;
+        if (camera.ClearFlags == CameraClearFlags.Skybox)
+        {
+            var globals = world.Globals;
+            var useSky = globals.GetFloat(UseSkyboxId) > 0.5f;
+            var horizon = useSky ? globals.GetColor(SkyStartId, background) : background;
+            var zenith = useSky ? globals.GetColor(SkyEndId, background) : EngineColor.Lerp(background, EngineColor.White, 0.35f);
+            Raylib.DrawRectangleGradientV(x, top, w, h, zenith.ToRay(), horizon.ToRay());
+        }
+        else
+        {
+            Raylib.DrawRectangle(x, top, w, h, background.WithAlpha(1f).ToRay());
+        }
+        Rlgl.DrawRenderBatchActive();
+    }
+
+    private unsafe void DrawRenderer(MeshRenderer renderer, Engine.Material surface)
+    {
+        var block = renderer.PropertyBlock;
+        var color = surface.Color;
+        var dissolve = surface.GetFloat(CutOffId);
+        if (block is { IsEmpty: false })
+        {
+            color = block.GetColor(ShaderProperty.Color, color);
+            dissolve = block.GetFloat(CutOffId, dissolve);
+        }
+        if (dissolve >= 1f) return;
+
+        var texture = surface.MainTexture;
+        material.Maps[(int)MaterialMapIndex.Albedo].Color = color.ToRay();
+        material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture is null
+            ? new Raylib_cs.Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 }
+            : textures.Get(texture);
+        lit.SetSurface(surface.VertexColors, surface.Unlit, dissolve);
+        Raylib.DrawMesh(meshes.Get(renderer.Mesh!), material, renderer.Transform.LocalToWorldMatrix.ToRay());
+    }
+
+    private void DrawShadows(RenderWorld world, IReadOnlyList<MeshRenderer> renderers, Light? sun)
+    {
+        var strength = sun?.ShadowStrength ?? 0.5f;
+        if (strength <= 0f) return;
+        var disc = meshes.Get(shadowDisc);
+        var ground = world.ShadowGroundHeight;
+        var drawn = false;
+        for (var i = 0; i < renderers.Count; i++)
+        {
+            var renderer = renderers[i];
+            if (!renderer.CastsBlobShadow || !renderer.Visible || renderer.Mesh is null) continue;
+            if (!drawn)
+            {
+                Rlgl.DisableDepthMask();
+                Rlgl.DisableBackfaceCulling();
+                unsafe
+                {
+                    material.Maps[(int)MaterialMapIndex.Albedo].Color = new EngineColor(0.05f, 0.07f, 0.12f, strength * 0.85f).ToRay();
+                    material.Maps[(int)MaterialMapIndex.Albedo].Texture =
+                        new Raylib_cs.Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                }
+                lit.SetSurface(vertexColors: true, isUnlit: true, dissolve: 0f);
+                drawn = true;
+            }
+            Raylib.DrawMesh(disc, material, BlobShadow.Placement(renderer, ground).ToRay());
+        }
+        if (!drawn) return;
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+    }
+
+    private void AddTransparent(ref int count, MeshRenderer renderer, float key)
+    {
+        if (count == transparentItems.Length)
+        {
+            Array.Resize(ref transparentItems, count * 2);
+            Array.Resize(ref transparentKeys, count * 2);
+        }
+        transparentKeys[count] = key;
+        transparentItems[count++] = renderer;
+    }
+
+    private void SortCameras(RenderWorld world)
+    {
+        cameras.Clear();
+        foreach (var camera in world.Cameras)
+        {
+            var at = cameras.Count;
+            while (at > 0 && cameras[at - 1].Depth > camera.Depth) at--;
+            cameras.Insert(at, camera);
+        }
+    }
+
+    private void EnsureTarget(int width, int height)
+    {
+        if (hasTarget && target.Texture.Width == width && target.Texture.Height == height) return;
+        if (hasTarget) Raylib.UnloadRenderTexture(target);
+        target = Raylib.LoadRenderTexture(width, height);
+        Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+        hasTarget = true;
+    }
+
+    private unsafe Engine.Texture2D ReadBack()
+    {
+        var image = Raylib.LoadImageFromTexture(target.Texture);
+        Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        var picture = new Engine.Texture2D(image.Width, image.Height, "View snapshot");
+        // Render-texture rows already run bottom-up, as engine textures do.
+        new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4).CopyTo(picture.Pixels);
+        Raylib.UnloadImage(image);
+        picture.Apply();
+        return picture;
+    }
+}
