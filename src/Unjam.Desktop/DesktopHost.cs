@@ -1,0 +1,116 @@
+using Raylib_cs;
+using Unjam.Engine;
+
+namespace Unjam.Desktop;
+
+/// <summary>
+/// One open window around one engine: each <see cref="Frame"/> feeds the devices in, steps the engine and
+/// draws what its scene holds. The program and the window tests both drive it.
+/// </summary>
+public sealed class DesktopHost : IDisposable
+{
+    private const string Title = "Unjam";
+    private readonly DesktopInput input = new();
+    private readonly SceneRenderer scene;
+    private int appliedFrameRate = int.MinValue;
+    private bool disposed;
+
+    private DesktopHost(GameEngine engine)
+    {
+        Engine = engine;
+        scene = new SceneRenderer();
+        if (!scene.ShaderReady) Console.Error.WriteLine("unjam: the lit shader did not compile; drawing may be wrong.");
+        if (GraphicsInfo.RendererName() is { Length: > 0 } name) engine.Platform.Device.GraphicsDeviceName = name;
+        SyncScreenSize();
+    }
+
+    /// <summary>The engine this window shows; a test may hand it a fresh one between cases.</summary>
+    public GameEngine Engine { get; set; }
+
+    public bool CloseRequested => Raylib.WindowShouldClose();
+
+    /// <summary>Opens the window; null (with a message on standard error) when there is no display to open it on.</summary>
+    public static DesktopHost? Open(GameEngine engine, int width, int height, bool fullscreen = false)
+    {
+        if (!DisplayProbe.Available(out var reason))
+        {
+            Console.Error.WriteLine($"unjam: could not open a window: {reason}.");
+            return null;
+        }
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
+        if (fullscreen) flags |= ConfigFlags.FullscreenMode;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(width, height, Title);
+        if (Raylib.IsWindowReady()) return new DesktopHost(engine);
+        Console.Error.WriteLine("unjam: could not open a window on this display.");
+        return null;
+    }
+
+    /// <summary>One frame, in the order the engine expects: devices in, engine step, draw.</summary>
+    public void Frame(float seconds)
+    {
+        SyncScreenSize();
+        var display = Engine.Display;
+        input.Report(Engine.Input, display.ScreenHeight);
+
+        Engine.Step(seconds);
+        ApplyDisplayRequests(display);
+
+        Raylib.BeginDrawing();
+        scene.Draw(Engine, display.ScreenWidth, display.ScreenHeight);
+        Raylib.EndDrawing();
+    }
+
+    /// <summary>What the window shows now, as RGBA rows from the top.</summary>
+    public unsafe (int Width, int Height, byte[] Pixels) Capture()
+    {
+        var image = Raylib.LoadImageFromScreen();
+        Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        var pixels = new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4).ToArray();
+        var result = (image.Width, image.Height, pixels);
+        Raylib.UnloadImage(image);
+        return result;
+    }
+
+    public bool SaveScreenshot(string path)
+    {
+        var full = Path.GetFullPath(path);
+        var folder = Path.GetDirectoryName(full);
+        if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+        // TakeScreenshot drops the folder from its path; read the screen and export instead.
+        var image = Raylib.LoadImageFromScreen();
+        var saved = Raylib.ExportImage(image, full);
+        Raylib.UnloadImage(image);
+        if (!saved) Console.Error.WriteLine($"unjam: could not write the screenshot to {full}.");
+        return saved;
+    }
+
+    public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        scene.Dispose();
+        Raylib.CloseWindow();
+    }
+
+    private void SyncScreenSize()
+    {
+        Engine.Display.ScreenWidth = Raylib.GetScreenWidth();
+        Engine.Display.ScreenHeight = Raylib.GetScreenHeight();
+    }
+
+    private void ApplyDisplayRequests(DisplaySettings display)
+    {
+        if (display.TargetFrameRate != appliedFrameRate)
+        {
+            appliedFrameRate = display.TargetFrameRate;
+            Raylib.SetTargetFPS(Math.Max(0, appliedFrameRate));
+        }
+        if (display.RequestedResolution is { } size)
+        {
+            display.RequestedResolution = null;
+            if (!Raylib.IsWindowFullscreen()) Raylib.SetWindowSize(size.Width, size.Height);
+        }
+    }
+}

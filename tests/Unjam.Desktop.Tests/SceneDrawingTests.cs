@@ -1,0 +1,131 @@
+using System.Numerics;
+using Unjam.Engine;
+using Color = Unjam.Engine.Color;
+
+namespace Unjam.Desktop.Tests;
+
+[Collection(WindowCollection.Name)]
+public sealed class SceneDrawingTests
+{
+    private static readonly Color FogColor = new(0.9f, 0.2f, 0.85f);
+    private static readonly Color Background = new(0.2f, 0.45f, 0.8f);
+    private readonly WindowFixture window;
+    private readonly GameEngine engine;
+    private readonly Camera camera;
+
+    public SceneDrawingTests(WindowFixture window)
+    {
+        this.window = window;
+        engine = new GameEngine();
+        if (window.Host is not null) window.Host.Engine = engine;
+
+        var settings = engine.Rendering.Settings;
+        settings.Fog = true;
+        settings.FogColor = FogColor;
+        settings.FogStartDistance = 12f;
+        settings.FogEndDistance = 60f;
+        settings.AmbientSkyColor = new Color(0.25f, 0.25f, 0.25f);
+        settings.AmbientGroundColor = new Color(0.25f, 0.25f, 0.25f);
+
+        var sun = new SceneObject("sun").AddComponent<Light>();
+        sun.Transform.Forward = Vector3.Normalize(new Vector3(0f, -1f, 0.35f));
+        sun.Intensity = 0.9f;
+
+        camera = new SceneObject("camera").AddComponent<Camera>();
+        camera.BackgroundColor = Background;
+        camera.FarClipPlane = 200f;
+        camera.Transform.Position = new Vector3(0f, 7f, -9f);
+        camera.Transform.LookAt(new Vector3(0f, 0f, 6f));
+    }
+
+    private MeshRenderer Box(string name, Vector3 position, Vector3 size, Color color)
+    {
+        var renderer = new SceneObject(name).AddComponent<MeshRenderer>();
+        renderer.Mesh = new MeshBuilder().Box(Vector3.Zero, size, color).Build(name);
+        renderer.SharedMaterial = new Material(name);
+        renderer.Transform.Position = position;
+        return renderer;
+    }
+
+    private Frame Draw(int frames = 2)
+    {
+        var host = window.Host!;
+        for (var i = 0; i < frames; i++) host.Frame(1f / 60f);
+        var (w, h, pixels) = host.Capture();
+        return new Frame(w, h, pixels);
+    }
+
+    private Vector2 ScreenOf(Vector3 world)
+    {
+        var p = camera.WorldToScreenPoint(world);
+        return new Vector2(p.X, p.Y);
+    }
+
+    [SkippableFact]
+    public void The_lit_top_is_brighter_than_the_side_turned_from_the_sun()
+    {
+        Skip.If(window.Host is null, "no display");
+        Box("crate", new Vector3(0f, 1f, 0f), new Vector3(3f, 2f, 3f), new Color(0.8f, 0.6f, 0.3f));
+        var frame = Draw();
+        var top = frame.At(ScreenOf(new Vector3(0f, 2f, 0f)));
+        var front = frame.At(ScreenOf(new Vector3(0f, 1f, -1.5f)));
+        Assert.True(Frame.Brightness(top) > Frame.Brightness(front) + 0.15f, $"top {top}, front {front}");
+        Assert.True(Frame.Brightness(front) > 0.05f, "the shaded side still gets ambient light");
+    }
+
+    [SkippableFact]
+    public void A_far_box_is_tinted_toward_the_fog_colour()
+    {
+        Skip.If(window.Host is null, "no display");
+        var green = new Color(0.2f, 0.8f, 0.3f);
+        Box("near", new Vector3(-2f, 1f, 2f), new Vector3(2f, 2f, 2f), green);
+        Box("far", new Vector3(3f, 1f, 45f), new Vector3(6f, 6f, 6f), green);
+        var frame = Draw();
+        var near = frame.At(ScreenOf(new Vector3(-2f, 2f, 2f)));
+        var far = frame.At(ScreenOf(new Vector3(3f, 4f, 45f)));
+        var fog = new Vector3(FogColor.R, FogColor.G, FogColor.B);
+        Assert.True(Frame.Distance(far, fog) < Frame.Distance(near, fog) - 0.25f, $"near {near}, far {far}");
+    }
+
+    [SkippableFact]
+    public void The_background_colour_clears_the_frame_and_a_lower_render_scale_still_fills_the_window()
+    {
+        Skip.If(window.Host is null, "no display");
+        Box("crate", new Vector3(0f, 1f, 0f), new Vector3(2f, 2f, 2f), Color.White);
+        engine.Display.RenderScale = 0.8f;
+        var frame = Draw();
+        var expected = new Vector3(Background.R, Background.G, Background.B);
+        foreach (var (x, y) in new[] { (2, 2), (frame.Width - 3, 2), (2, frame.Height - 3), (frame.Width - 3, frame.Height - 3) })
+            Assert.True(Frame.Distance(expected, frame.At(x, y)) < 0.03f, $"corner ({x}, {y}) is {frame.At(x, y)}");
+        Assert.True(Frame.Brightness(frame.At(ScreenOf(new Vector3(0f, 2f, 0f)))) > 0.5f, "the box is drawn at its place");
+    }
+
+    [SkippableFact]
+    public void Renderers_that_ask_for_one_get_a_soft_shadow_on_the_ground()
+    {
+        Skip.If(window.Host is null, "no display");
+        var ground = Box("ground", new Vector3(0f, -0.05f, 5f), new Vector3(40f, 0.1f, 40f), new Color(0.6f, 0.8f, 0.5f));
+        var floating = Box("crate", new Vector3(4f, 3f, 4f), new Vector3(2f, 1f, 2f), Color.White);
+        floating.CastsBlobShadow = true;
+        var frame = Draw();
+        var under = frame.At(ScreenOf(new Vector3(4f, 0f, 4f)));
+        var open = frame.At(ScreenOf(new Vector3(-4f, 0f, 4f)));
+        Assert.True(Frame.Brightness(under) < Frame.Brightness(open) - 0.1f, $"under {under}, open ground {open}");
+        _ = ground;
+    }
+
+    [SkippableFact]
+    public void A_view_snapshot_reaches_the_game_after_the_next_draw()
+    {
+        Skip.If(window.Host is null, "no display");
+        Box("crate", new Vector3(0f, 1f, 0f), new Vector3(2f, 2f, 2f), Color.White);
+        Texture2D? picture = null;
+        engine.Rendering.RequestViewSnapshot(p => picture = p);
+        Draw(1);
+        Assert.NotNull(picture);
+        Assert.Equal(WindowFixture.Width, picture!.Width);
+        // Bottom-left of the picture is background, as the window's is.
+        var corner = picture.GetPixel(1, 1);
+        Assert.True(MathF.Abs(corner.B - Background.B) < 0.03f, $"corner {corner}");
+    }
+}
