@@ -1,0 +1,9 @@
+namespace Unjam.Engine;
+
+public enum ParticleShapeKind
+{
+    Cone,
+    Sphere,
+    Hemisphere,
+    Box,
+}
