@@ -23,6 +23,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly GpuMeshes meshes = new();
     private readonly GpuTextures textures = new();
     private readonly Engine.Mesh shadowDisc = BlobShadow.BuildDisc();
+    private readonly EffectsRenderer effects;
     private readonly List<EngineCamera> cameras = new();
     private float[] transparentKeys = new float[64];
     private MeshRenderer[] transparentItems = new MeshRenderer[64];
@@ -34,6 +35,7 @@ internal sealed class SceneRenderer : IDisposable
     {
         material = Raylib.LoadMaterialDefault();
         material.Shader = lit.Shader;
+        effects = new EffectsRenderer(textures);
     }
 
     public bool ShaderReady => lit.IsValid;
@@ -120,6 +122,7 @@ internal sealed class SceneRenderer : IDisposable
         for (var i = transparentCount - 1; i >= 0; i--) DrawRenderer(transparentItems[i], transparentItems[i].SharedMaterial!);
         Rlgl.EnableDepthMask();
         Array.Clear(transparentItems, 0, transparentCount);
+        effects.Draw(world, camera);
 
         Rlgl.SetCullFace(1);
         Raylib.EndMode3D();

@@ -217,12 +217,15 @@ public sealed class ParticleSystem : Component
 
     protected override void OnEnable()
     {
+        GameEngine.Current.Rendering.Add(this);
         if (!PlayOnAwake) return;
         count = 0;
         playing = false;
         emitting = false;
         PlaySelf();
     }
+
+    protected override void OnDisable() => GameEngine.Current.Rendering.Remove(this);
 
     protected override void Update()
     {

@@ -74,6 +74,10 @@ public sealed class TrailRenderer : Component
         oldest = 0;
     }
 
+    protected override void OnEnable() => GameEngine.Current.Rendering.Add(this);
+
+    protected override void OnDisable() => GameEngine.Current.Rendering.Remove(this);
+
     protected override void LateUpdate()
     {
         var now = Now;

@@ -10,6 +10,8 @@ public sealed class RenderWorld
     private readonly List<Camera> cameras = new();
     private readonly List<Light> lights = new();
     private readonly List<Action<Texture2D>> snapshotRequests = new();
+    private readonly List<ParticleSystem> particleSystems = new();
+    private readonly List<TrailRenderer> trails = new();
 
     internal RenderWorld()
     {
@@ -20,6 +22,10 @@ public sealed class RenderWorld
     public IReadOnlyList<Camera> Cameras => cameras;
 
     public IReadOnlyList<Light> Lights => lights;
+
+    public IReadOnlyList<ParticleSystem> ParticleSystems => particleSystems;
+
+    public IReadOnlyList<TrailRenderer> Trails => trails;
 
     public RenderSettings Settings { get; } = new();
 
@@ -111,6 +117,20 @@ public sealed class RenderWorld
         cameras.Remove(camera);
         camera.renderSlot = -1;
     }
+
+    internal void Add(ParticleSystem system)
+    {
+        if (!particleSystems.Contains(system)) particleSystems.Add(system);
+    }
+
+    internal void Remove(ParticleSystem system) => particleSystems.Remove(system);
+
+    internal void Add(TrailRenderer trail)
+    {
+        if (!trails.Contains(trail)) trails.Add(trail);
+    }
+
+    internal void Remove(TrailRenderer trail) => trails.Remove(trail);
 
     internal void Add(Light light)
     {
