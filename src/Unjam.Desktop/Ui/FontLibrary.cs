@@ -1,0 +1,104 @@
+using System.Diagnostics;
+using Raylib_cs;
+
+namespace Unjam.Desktop;
+
+/// <summary>
+/// The UI typeface at the sizes the screens ask for. The shipped font comes first, then the system's bold
+/// sans-serif through fontconfig, then raylib's built-in font, with one warning when falling back.
+/// </summary>
+internal sealed class FontLibrary : IDisposable
+{
+    private const string ShippedFont = "fonts/Quicksand-Bold.ttf";
+    private static readonly int[] Codepoints = BuildCodepoints();
+    private readonly Dictionary<int, Font> bySize = new();
+    private readonly string? path;
+
+    public FontLibrary(Action<string> warn)
+    {
+        path = FindFont(warn);
+    }
+
+    public bool UsesFallback => path is null;
+
+    /// <summary>The font loaded at <paramref name="pixelSize"/> rounded to a step, so sizes share atlases.</summary>
+    public Font Get(float pixelSize)
+    {
+        var size = Math.Clamp((int)MathF.Round(pixelSize / 2f) * 2, 8, 256);
+        if (bySize.TryGetValue(size, out var font)) return font;
+        if (path is null)
+        {
+            font = Raylib.GetFontDefault();
+        }
+        else
+        {
+            font = Raylib.LoadFontEx(path, size, Codepoints, Codepoints.Length);
+            Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        }
+        bySize[size] = font;
+        return font;
+    }
+
+    public void Dispose()
+    {
+        if (path is not null)
+            foreach (var font in bySize.Values) Raylib.UnloadFont(font);
+        bySize.Clear();
+    }
+
+    private static string? FindFont(Action<string> warn)
+    {
+        var shipped = ContentFolder.PathOf(ShippedFont);
+        if (Readable(shipped)) return shipped;
+        var system = FontConfigMatch("sans-serif:bold");
+        if (system is not null && Readable(system))
+        {
+            warn($"The game's font ({ShippedFont}) is missing; using {Path.GetFileName(system)} instead.");
+            return system;
+        }
+        warn($"The game's font ({ShippedFont}) is missing and no system font was found; using the built-in font.");
+        return null;
+    }
+
+    private static bool Readable(string file)
+    {
+        try
+        {
+            using var stream = File.OpenRead(file);
+            return stream.Length > 0;
+        }
+        catch (Exception)
+        {
+            return false;
+        }
+    }
+
+    private static string? FontConfigMatch(string pattern)
+    {
+        try
+        {
+            using var process = Process.Start(new ProcessStartInfo("fc-match", ["-f", "%{file}", pattern])
+            {
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+            });
+            if (process is null) return null;
+            var output = process.StandardOutput.ReadToEnd();
+            return process.WaitForExit(3000) && process.ExitCode == 0 && output.Length > 0 ? output.Trim() : null;
+        }
+        catch (Exception)
+        {
+            return null;
+        }
+    }
+
+    private static int[] BuildCodepoints()
+    {
+        var list = new List<int>();
+        for (var c = 32; c < 127; c++) list.Add(c);
+        for (var c = 160; c < 256; c++) list.Add(c);
+        // Typographic quotes, dashes, ellipsis, the euro sign, arrows and a few game symbols.
+        list.AddRange(new[] { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2026, 0x20AC, 0x2190, 0x2192, 0x2605, 0x2764 });
+        return list.ToArray();
+    }
+}
