@@ -69,7 +69,13 @@ public sealed class TweenRunner
             for (var i = 0; i < live.Count; i++)
             {
                 var tween = live[i];
-                if (!IsRunnerOwned(tween) || tween.paused) continue;
+                if (!IsRunnerOwned(tween)) continue;
+                if (tween.paused)
+                {
+                    // A paused tween still dies with its object rather than waiting for a Play that never comes.
+                    if (tween.IsLinkBroken) tween.KillInternal();
+                    continue;
+                }
                 try
                 {
                     tween.Advance(tween.ignoreTimeScale ? unscaledDeltaTime : deltaTime);

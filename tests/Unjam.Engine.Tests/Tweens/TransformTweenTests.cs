@@ -120,13 +120,17 @@ public class TransformTweenTests : EngineTest
         var killed = 0;
         var completed = 0;
         var tween = transform.TweenPosition(new Vector3(10f, 0f, 0f), 1f).OnKill(() => killed++).OnComplete(() => completed++);
+        var paused = transform.TweenScale(3f, 1f).OnKill(() => killed++);
         Step(10);
+        paused.Pause();
 
         EngineObject.Destroy(transform.SceneObject);
         Step(60);
 
         Assert.False(tween.IsActive);
-        Assert.Equal(1, killed);
+        Assert.False(paused.IsActive);
+        Assert.Equal(0, Tweens.ActiveCount);
+        Assert.Equal(2, killed);
         Assert.Equal(0, completed);
         Assert.Empty(Logged);
     }
