@@ -22,6 +22,8 @@ public class FrameBenchmarks
             obj.AddComponent<Mover>();
             var counter = obj.AddComponent<Counter>();
             if (i < 100) counter.StartSequence(Waiting());
+            if (i >= 100 && i < 200)
+                obj.Transform.TweenScale(new Vector3(2f), 30f).SetLoops(-1, LoopType.Yoyo);
         }
         engine.Run(10);
     }

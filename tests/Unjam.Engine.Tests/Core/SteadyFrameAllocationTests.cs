@@ -6,13 +6,15 @@ namespace Unjam.Engine.Tests;
 public class SteadyFrameAllocationTests : EngineTest
 {
     [Fact]
-    public void A_steady_frame_allocates_nothing()
+    public void A_steady_frame_of_updates_waiting_sequences_and_running_tweens_allocates_nothing()
     {
         for (var i = 0; i < 200; i++)
         {
             var spinner = new SceneObject($"spinner{i}").AddComponent<Spinner>();
             spinner.StartSequence(Waiting(new WaitForSeconds(1000f)));
             spinner.StartSequence(EveryFrame());
+            if (i < 100)
+                spinner.Transform.TweenLocalPosition(new Vector3(i, 5f, 0f), 60f).SetLoops(-1, LoopType.Yoyo);
         }
 
         Step(120); // warm up: starts, list growth, JIT
