@@ -11,7 +11,7 @@ public class TweenSequenceTests : EngineTest
             .OnStart(() => log.Add($"{name} start @{FrameNumber()}"))
             .OnComplete(() => log.Add($"{name} end @{FrameNumber()}"));
 
-    private int FrameNumber() => Engine.Clock.FrameCount + 1;
+    private int FrameNumber() => Engine.Clock.FrameCount;
 
     [Fact]
     public void Appended_joined_and_inserted_steps_run_in_timeline_order()
