@@ -9,7 +9,7 @@ internal sealed class CloneContext
     private readonly Dictionary<object, object> copies = new(ReferenceEqualityComparer.Instance);
 
     /// <summary>Components created for the copy, paired with their originals, in hierarchy order.</summary>
-    public readonly List<(Component Original, Component Copy)> Components = new();
+    public readonly List<(Component Original, Component Copy, CopyPlan Plan)> Components = new();
 
     public void Remember(object original, object copy) => copies[original] = copy;
 

@@ -26,9 +26,9 @@ internal static class HierarchyCloner
         {
             root = CopyObject(original, null, context);
             root.Name = original.Name + "(Clone)";
-            foreach (var (source, copy) in context.Components)
+            foreach (var (source, copy, plan) in context.Components)
             {
-                CopyPlan.For(source.GetType()).Copy(source, copy, context);
+                plan.Copy(source, copy, context);
                 copy.Enabled = source.Enabled;
             }
             wantedCopy = wanted is not null && context.TryGetCopy(wanted, out var found) ? (Component)found : null;
@@ -61,10 +61,11 @@ internal static class HierarchyCloner
         foreach (var component in original.components)
         {
             if (component.IsDestroyed) continue;
-            var made = (Component)CopyPlan.For(component.GetType()).CreateInstance();
+            var plan = CopyPlan.For(component.GetType());
+            var made = (Component)plan.CreateInstance();
             copy.Attach(made);
             context.Remember(component, made);
-            context.Components.Add((component, made));
+            context.Components.Add((component, made, plan));
         }
         for (var i = 0; i < from.ChildCount; i++) CopyObject(from.GetChild(i).SceneObject, to, context);
         return copy;
