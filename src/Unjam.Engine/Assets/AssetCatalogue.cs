@@ -84,7 +84,7 @@ public sealed class AssetCatalogue
         return false;
     }
 
-    public AsyncOperationHandle<T> LoadAssetAsync<T>(ResourceLocation location) where T : class
+    public AsyncOperationHandle<T> LoadAssetAsync<T>(ResourceLocation location)
     {
         ArgumentNullException.ThrowIfNull(location);
         var handle = new AsyncOperationHandle<T>(location.PrimaryKey, location);
@@ -95,7 +95,7 @@ public sealed class AssetCatalogue
     public AsyncOperationHandle<object> LoadAssetAsync(ResourceLocation location) => LoadAssetAsync<object>(location);
 
     /// <summary>Loads by address (or asset reference, or location). An unknown key gives a handle that fails on a later frame.</summary>
-    public AsyncOperationHandle<T> LoadAssetAsync<T>(object key) where T : class
+    public AsyncOperationHandle<T> LoadAssetAsync<T>(object key)
     {
         if (key is ResourceLocation location) return LoadAssetAsync<T>(location);
         if (TryLocate(key, typeof(T), out location)) return LoadAssetAsync<T>(location);

@@ -4,7 +4,7 @@ namespace Unjam.Engine;
 
 /// <summary>A reference to an asset of type <typeparamref name="T"/>, loaded on demand through the catalogue.</summary>
 [JsonConverter(typeof(AssetReferenceJsonConverter))]
-public class AssetReference<T> : AssetReference where T : class
+public class AssetReference<T> : AssetReference
 {
     private AsyncOperationHandle<T>? handle;
 
@@ -18,7 +18,7 @@ public class AssetReference<T> : AssetReference where T : class
     }
 
     /// <summary>The loaded asset, once <see cref="LoadAssetAsync"/> has completed.</summary>
-    public T? Asset => handle is { IsDone: true } ? handle.Result : null;
+    public T? Asset => handle is { IsDone: true } ? handle.Result : default;
 
     /// <summary>Starts the load once; later calls return the same handle until <see cref="ReleaseAsset"/>.</summary>
     public AsyncOperationHandle<T> LoadAssetAsync() => handle ??= GameEngine.Current.Catalogue.LoadAssetAsync<T>(this);
