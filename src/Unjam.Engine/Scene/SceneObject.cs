@@ -197,6 +197,16 @@ public sealed class SceneObject : EngineObject
         foreach (var child in Transform.Children) child.SceneObject.SetSceneRecursive(scene);
     }
 
+    /// <summary>Moves a template root (built outside every scene) into <paramref name="scene"/> as a root; it wakes if the scene is loaded.</summary>
+    internal void EnterScene(Scene scene)
+    {
+        if (Scene is not null || Transform.Parent is not null)
+            throw new InvalidOperationException($"'{name}' is not a template root.");
+        SetSceneRecursive(scene);
+        scene.RootList.Add(Transform);
+        RefreshActive();
+    }
+
     internal void RefreshActiveAfterReparent(bool wasActive)
     {
         if (ComputeActiveInHierarchy() != wasActive) RefreshActive();

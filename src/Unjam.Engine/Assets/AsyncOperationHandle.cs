@@ -1,0 +1,91 @@
+using System.Collections;
+
+namespace Unjam.Engine;
+
+/// <summary>
+/// One asynchronous catalogue operation. It completes on a later frame on the main thread; listeners added
+/// to a done handle run at once. A sequence may yield it to wait for it.
+/// </summary>
+public class AsyncOperationHandle : IEnumerator
+{
+    private Action<AsyncOperationHandle>? completed;
+
+    internal AsyncOperationHandle(string debugName, ResourceLocation? location = null)
+    {
+        DebugName = debugName;
+        Location = location;
+    }
+
+    public string DebugName { get; }
+
+    /// <summary>What is being loaded, when the operation loads a located asset.</summary>
+    public ResourceLocation? Location { get; }
+
+    public bool IsDone { get; private set; }
+
+    public AsyncOperationStatus Status { get; private set; }
+
+    /// <summary>The loaded asset; null while running and after a failure.</summary>
+    public object? Result { get; private set; }
+
+    public Exception? OperationException { get; private set; }
+
+    /// <summary>False once the handle was released.</summary>
+    public bool IsValid { get; internal set; } = true;
+
+    public float PercentComplete => IsDone ? 1f : 0f;
+
+    /// <summary>True while the handle keeps its loaded asset in the catalogue's memory.</summary>
+    internal bool HoldsReference { get; set; }
+
+    public event Action<AsyncOperationHandle>? Completed
+    {
+        add
+        {
+            if (value is null) return;
+            if (IsDone) Notify(value);
+            else completed += value;
+        }
+        remove => completed -= value;
+    }
+
+    object? IEnumerator.Current => null;
+
+    bool IEnumerator.MoveNext() => !IsDone;
+
+    void IEnumerator.Reset()
+    {
+    }
+
+    public override string ToString() => $"{DebugName} ({(IsDone ? Status.ToString() : "running")})";
+
+    internal void Succeed(object? result) => Complete(AsyncOperationStatus.Succeeded, result, null);
+
+    internal void Fail(string message) => Complete(AsyncOperationStatus.Failed, null, new InvalidOperationException(message));
+
+    private void Complete(AsyncOperationStatus status, object? result, Exception? exception)
+    {
+        if (IsDone) return;
+        IsDone = true;
+        Status = status;
+        Result = result;
+        OperationException = exception;
+        var listeners = completed;
+        completed = null;
+        if (listeners is null) return;
+        foreach (var listener in listeners.GetInvocationList()) Notify((Action<AsyncOperationHandle>)listener);
+    }
+
+    // One failing listener must not keep the others from hearing about the load.
+    private void Notify(Action<AsyncOperationHandle> listener)
+    {
+        try
+        {
+            listener(this);
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e);
+        }
+    }
+}
