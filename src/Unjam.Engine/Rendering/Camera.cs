@@ -8,6 +8,7 @@ namespace Unjam.Engine;
 /// </summary>
 public sealed class Camera : Component
 {
+    [RuntimeOnly]
     internal int renderSlot = -1;
 
     /// <summary>The first enabled camera tagged "MainCamera", else the first enabled camera.</summary>

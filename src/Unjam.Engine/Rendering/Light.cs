@@ -3,6 +3,7 @@ namespace Unjam.Engine;
 /// <summary>A directional light shining along its transform's forward axis (the sun of a level).</summary>
 public sealed class Light : Component
 {
+    [RuntimeOnly]
     internal int renderSlot = -1;
 
     public Color Color { get; set; } = Color.White;

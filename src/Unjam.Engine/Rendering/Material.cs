@@ -4,6 +4,7 @@ namespace Unjam.Engine;
 /// How a surface looks: a base colour, an optional texture, blending and named values. Shared between
 /// renderers unless a renderer asks for its own copy.
 /// </summary>
+[SharedAsset]
 public sealed class Material : ShaderValueSet
 {
     private readonly HashSet<string> keywords = new(StringComparer.Ordinal);

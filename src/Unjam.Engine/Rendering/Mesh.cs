@@ -6,6 +6,7 @@ namespace Unjam.Engine;
 /// Triangles with per-vertex normals, colours and texture coordinates. Shared between renderers; the desktop
 /// uploads it once and again only when <see cref="Version"/> changes.
 /// </summary>
+[SharedAsset]
 public sealed class Mesh
 {
     private static int nextId;

@@ -4,9 +4,12 @@ namespace Unjam.Engine;
 public sealed class MeshRenderer : Component
 {
     private Material[] sharedMaterials = Array.Empty<Material>();
+    // A copy shares its original's materials until it asks for its own.
+    [RuntimeOnly]
     private bool[] ownsInstance = Array.Empty<bool>();
     private MaterialPropertyBlock? propertyBlock;
 
+    [RuntimeOnly]
     internal int renderSlot = -1;
 
     public Mesh? Mesh { get; set; }
@@ -85,6 +88,7 @@ public sealed class MeshRenderer : Component
 
     private void MakeOwn(int index)
     {
+        if (ownsInstance.Length != sharedMaterials.Length) Array.Resize(ref ownsInstance, sharedMaterials.Length);
         if (ownsInstance[index]) return;
         sharedMaterials = (Material[])sharedMaterials.Clone();
         sharedMaterials[index] = new Material(sharedMaterials[index]) { Name = sharedMaterials[index].Name + " (Instance)" };

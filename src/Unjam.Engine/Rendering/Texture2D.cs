@@ -1,6 +1,7 @@
 namespace Unjam.Engine;
 
 /// <summary>An RGBA8 image the desktop uploads once (again only when <see cref="Version"/> changes).</summary>
+[SharedAsset]
 public sealed class Texture2D
 {
     private static int nextId;

@@ -115,7 +115,7 @@ public sealed class AssetCatalogueTests : EngineTest, IDisposable
         host.StartSequence(Wait());
         Step(3);
 
-        Assert.Equal(new[] { 0, 1 }, completedIn);
+        Assert.Equal(new[] { 1, 2 }, completedIn); // the first frame, then the next
         Assert.Equal(new[] { true }, resumedWithDone);
 
         IEnumerator Wait()

@@ -107,6 +107,27 @@ public class MeshAndMaterialTests : EngineTest
     }
 
     [Fact]
+    public void A_copied_renderer_is_drawn_and_shares_mesh_and_material_until_it_asks_for_its_own()
+    {
+        var template = SceneObject.CreateTemplate("car");
+        var original = template.AddComponent<MeshRenderer>();
+        original.Mesh = new MeshBuilder().Box(Vector3.Zero, Vector3.One, Color.White).Build("body");
+        original.SharedMaterial = new Material("paint", Color.Red);
+        var live = new SceneObject("first").AddComponent<MeshRenderer>();
+        live.Mesh = original.Mesh;
+
+        var copy = Instantiator.Instantiate(original);
+        Assert.Contains(copy, Engine.Rendering.Renderers);
+        Assert.Same(original.Mesh, copy.Mesh);
+        Assert.Same(original.SharedMaterial, copy.SharedMaterial);
+        copy.Material!.Color = Color.Blue;
+        Assert.Equal(Color.Red, original.SharedMaterial!.Color);
+
+        var second = Instantiator.Instantiate(live);
+        Assert.Equal(2, Engine.Rendering.Renderers.Count(r => r == live || r == second));
+    }
+
+    [Fact]
     public void Static_batching_merges_per_material_and_hides_the_originals()
     {
         var root = new SceneObject("props");
