@@ -19,6 +19,7 @@ public sealed class DesktopApp
         if (options.DataDir is not null) platform.PersistentDataPath = Path.GetFullPath(options.DataDir);
         var engine = new GameEngine(platform);
         engine.Logger.MessageLogged += ConsoleLog.Write;
+        engine.Catalogue.ContentRoot = ContentFolder.Root;
 
         using var host = DesktopHost.Open(engine, options.Width, options.Height, options.Fullscreen);
         if (host is null) return 1;
