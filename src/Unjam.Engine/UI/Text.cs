@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Unjam.Engine;
 
 /// <summary>A text label; the desktop lays the glyphs out in the rectangle.</summary>
@@ -35,7 +37,7 @@ public class Text : Graphic
     public Color ShadowColor { get; set; } = Color.Clear;
 
     /// <summary>In canvas units, y up.</summary>
-    public System.Numerics.Vector2 ShadowOffset { get; set; } = new(2f, -2f);
+    public Vector2 ShadowOffset { get; set; } = new(2f, -2f);
 
     protected internal override bool BuildDrawItem(ref UiDrawItem item)
     {

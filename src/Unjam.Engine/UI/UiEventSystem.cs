@@ -18,7 +18,7 @@ public sealed class UiEventSystem
     private readonly bool[] fingerPresent = new bool[MaxFingers];
     private readonly PointerEventData pointer = new();
     private int registrations;
-    private bool walking;
+    private int walkDepth;
 
     private int trackedFinger = -1;
     private Component? pressTarget;
@@ -68,7 +68,7 @@ public sealed class UiEventSystem
     public Graphic? Raycast(Vector2 screenPoint)
     {
         Prepare();
-        walking = true;
+        walkDepth++;
         try
         {
             for (var i = canvases.Count - 1; i >= 0; i--)
@@ -80,7 +80,7 @@ public sealed class UiEventSystem
         }
         finally
         {
-            walking = false;
+            walkDepth--;
         }
     }
 
@@ -89,20 +89,20 @@ public sealed class UiEventSystem
     {
         items.Clear();
         Prepare();
-        walking = true;
+        walkDepth++;
         try
         {
-            foreach (var canvas in canvases) UiCanvasWalker.Draw(canvas, items);
+            for (var i = 0; i < canvases.Count; i++) UiCanvasWalker.Draw(canvases[i], items);
         }
         finally
         {
-            walking = false;
+            walkDepth--;
         }
     }
 
     internal void Register(Canvas canvas)
     {
-        if (walking)
+        if (walkDepth > 0)
         {
             pendingRemoves.Remove(canvas);
             pendingAdds.Add(canvas);
@@ -115,7 +115,7 @@ public sealed class UiEventSystem
 
     internal void Unregister(Canvas canvas)
     {
-        if (walking)
+        if (walkDepth > 0)
         {
             pendingAdds.Remove(canvas);
             pendingRemoves.Add(canvas);
@@ -167,9 +167,11 @@ public sealed class UiEventSystem
         }
     }
 
+    /// <summary>Applies queued registrations and sorts back to front; a walk in progress keeps the list as it is.</summary>
     private void Prepare()
     {
-        if (!walking && (pendingAdds.Count > 0 || pendingRemoves.Count > 0))
+        if (walkDepth > 0) return;
+        if (pendingAdds.Count > 0 || pendingRemoves.Count > 0)
         {
             foreach (var canvas in pendingRemoves) canvases.Remove(canvas);
             pendingRemoves.Clear();
@@ -181,6 +183,7 @@ public sealed class UiEventSystem
         {
             var canvas = canvases[i];
             var j = i - 1;
+            if (!DrawsAfter(canvases[j], canvas)) continue;
             while (j >= 0 && DrawsAfter(canvases[j], canvas))
             {
                 canvases[j + 1] = canvases[j];
