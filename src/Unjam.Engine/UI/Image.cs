@@ -61,7 +61,7 @@ public class Image : Graphic
         item.CornerRadius = cornerRadius * item.Scale;
         item.BorderScale = Sprite is null ? 0f : item.Scale * 100f / Sprite.PixelsPerUnit;
         if (Type == ImageType.Filled && fillAmount <= 0f) return false;
-        if (PreserveAspect && Sprite is { Size: { X: > 0f, Y: > 0f } size}) item.ScreenRect = FitAspect(item.ScreenRect, size.X / size.Y);
+        if (PreserveAspect && Sprite is { Size: { X: > 0f, Y: > 0f } size }) item.ScreenRect = FitAspect(item.ScreenRect, size.X / size.Y);
         return true;
     }
 
