@@ -19,6 +19,7 @@ public sealed class GameEngine
         Random = new RandomGenerator();
         Layers = new LayerTable();
         Input = new InputState();
+        Ui = new UiEventSystem(this);
         Display = new DisplaySettings();
         MainThread = new MainThreadQueue();
         Lifecycle = new Lifecycle();
@@ -41,6 +42,7 @@ public sealed class GameEngine
     public RandomGenerator Random { get; }
     public LayerTable Layers { get; }
     public InputState Input { get; }
+    public UiEventSystem Ui { get; }
     public DisplaySettings Display { get; }
     public MainThreadQueue MainThread { get; }
     public Lifecycle Lifecycle { get; }
@@ -64,9 +66,10 @@ public sealed class GameEngine
         current = this;
         Clock.BeginFrame(frameSeconds);
 
-        // Input slot: what other threads finished, then what the fingers and keys did.
+        // Input slot: what other threads finished, then what the fingers and keys did; the UI takes its touches first.
         MainThread.Drain();
         Input.Latch();
+        Ui.Update();
         Catalogue.Update();
 
         // Fixed steps consume game time; none run while the time scale is 0.

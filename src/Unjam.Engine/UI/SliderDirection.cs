@@ -1,0 +1,10 @@
+namespace Unjam.Engine;
+
+/// <summary>The direction in which a slider's value grows.</summary>
+public enum SliderDirection
+{
+    LeftToRight = 0,
+    RightToLeft = 1,
+    BottomToTop = 2,
+    TopToBottom = 3,
+}

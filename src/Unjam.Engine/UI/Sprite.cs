@@ -1,0 +1,99 @@
+using System.Numerics;
+
+namespace Unjam.Engine;
+
+/// <summary>
+/// A picture for images: part of a named texture, or an RGBA pixel buffer held in memory (a still of the
+/// game view). Shared, never cloned: every image that shows it points at the same one. Texture pixels count
+/// from the top left corner, rows downward, as image files store them.
+/// </summary>
+public sealed class Sprite
+{
+    private byte[]? pixels;
+
+    private Sprite(string name, string? textureName, byte[]? pixels, int textureWidth, int textureHeight, Rect sourceRect,
+        Vector2 pivot, Vector4 border, float pixelsPerUnit)
+    {
+        Name = name;
+        TextureName = textureName;
+        this.pixels = pixels;
+        TextureWidth = textureWidth;
+        TextureHeight = textureHeight;
+        SourceRect = sourceRect;
+        Pivot = pivot;
+        Border = border;
+        PixelsPerUnit = pixelsPerUnit > 0f ? pixelsPerUnit : 100f;
+    }
+
+    public string Name { get; }
+
+    /// <summary>Catalogue key of the texture the desktop loads; null for a pixel-buffer sprite.</summary>
+    public string? TextureName { get; }
+
+    /// <summary>RGBA bytes, 4 per pixel, rows from the top; null for a texture sprite.</summary>
+    public ReadOnlySpan<byte> Pixels => pixels;
+
+    public bool HasPixels => pixels is not null;
+
+    public int TextureWidth { get; private set; }
+
+    public int TextureHeight { get; private set; }
+
+    /// <summary>The part of the texture shown, in texture pixels.</summary>
+    public Rect SourceRect { get; private set; }
+
+    /// <summary>Normalized point of the picture that sits on the owner's position (0,0 lower left).</summary>
+    public Vector2 Pivot { get; }
+
+    /// <summary>9-slice borders in texture pixels: left, bottom, right, top. Zero means not sliced.</summary>
+    public Vector4 Border { get; }
+
+    public bool HasBorder => Border != Vector4.Zero;
+
+    public float PixelsPerUnit { get; }
+
+    /// <summary>Bumped whenever the pixels change, so the desktop knows to upload them again.</summary>
+    public int Version { get; private set; }
+
+    public Vector2 Size => SourceRect.Size;
+
+    public static Sprite FromTexture(string textureName, Rect sourceRect, Vector4 border = default, Vector2? pivot = null,
+        float pixelsPerUnit = 100f)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(textureName);
+        return new Sprite(textureName, textureName, null, (int)sourceRect.XMax, (int)sourceRect.YMax, sourceRect,
+            pivot ?? new Vector2(0.5f), border, pixelsPerUnit);
+    }
+
+    /// <summary>A sprite over a whole pixel buffer of <paramref name="width"/> × <paramref name="height"/> RGBA pixels.</summary>
+    public static Sprite FromPixels(string name, byte[] rgba, int width, int height, Vector2? pivot = null, Vector4 border = default)
+    {
+        CheckBuffer(rgba, width, height);
+        return new Sprite(name, null, rgba, width, height, new Rect(0f, 0f, width, height), pivot ?? new Vector2(0.5f),
+            border, 100f);
+    }
+
+    /// <summary>Replaces the pixels of a buffer sprite (same or new size); the source rect becomes the whole buffer.</summary>
+    public void SetPixels(byte[] rgba, int width, int height)
+    {
+        if (pixels is null) throw new InvalidOperationException($"Sprite '{Name}' shows a texture, not a pixel buffer.");
+        CheckBuffer(rgba, width, height);
+        pixels = rgba;
+        TextureWidth = width;
+        TextureHeight = height;
+        SourceRect = new Rect(0f, 0f, width, height);
+        Version++;
+    }
+
+    private static void CheckBuffer(byte[] rgba, int width, int height)
+    {
+        ArgumentNullException.ThrowIfNull(rgba);
+        if (width <= 0 || height <= 0)
+            throw new ArgumentOutOfRangeException(nameof(width), $"A sprite needs a positive size, not {width} x {height}.");
+        if (rgba.Length != width * height * 4)
+            throw new ArgumentException($"A {width} x {height} RGBA buffer holds {width * height * 4} bytes, not {rgba.Length}.",
+                nameof(rgba));
+    }
+
+    public override string ToString() => Name;
+}
