@@ -22,25 +22,26 @@ public sealed class RectTransform : Component
     private float feedbackScale = 1f;
     private int localVersion;
 
-    private Transform? lookupParent;
-    private int lookupVersion = -1;
-    private RectTransform? parentRect;
-    private Canvas? ownCanvas;
+    // Layout caches: a copy works its own out.
+    [RuntimeOnly] private Transform? lookupParent;
+    [RuntimeOnly] private int lookupVersion = -1;
+    [RuntimeOnly] private RectTransform? parentRect;
+    [RuntimeOnly] private Canvas? ownCanvas;
 
-    private int stamp;
-    private RectTransform? seenParent;
-    private int seenParentStamp;
-    private int seenLocalVersion = -1;
-    private Vector3 seenScale;
-    private Quaternion seenRotation;
-    private Vector2 seenCanvasSize;
+    [RuntimeOnly] private int stamp;
+    [RuntimeOnly] private RectTransform? seenParent;
+    [RuntimeOnly] private int seenParentStamp;
+    [RuntimeOnly] private int seenLocalVersion = -1;
+    [RuntimeOnly] private Vector3 seenScale;
+    [RuntimeOnly] private Quaternion seenRotation;
+    [RuntimeOnly] private Vector2 seenCanvasSize;
 
-    private Rect localRect;
-    private Vector2 pivotInParent;
-    private Matrix3x2 toCanvas = Matrix3x2.Identity;
-    private Matrix3x2 fromCanvas = Matrix3x2.Identity;
-    private bool invertible = true;
-    private Canvas? canvas;
+    [RuntimeOnly] private Rect localRect;
+    [RuntimeOnly] private Vector2 pivotInParent;
+    [RuntimeOnly] private Matrix3x2 toCanvas = Matrix3x2.Identity;
+    [RuntimeOnly] private Matrix3x2 fromCanvas = Matrix3x2.Identity;
+    [RuntimeOnly] private bool invertible = true;
+    [RuntimeOnly] private Canvas? canvas;
 
     public RectTransform() => NoteTopologyChanged();
 

@@ -7,6 +7,7 @@ namespace Unjam.Engine;
 /// game view). Shared, never cloned: every image that shows it points at the same one. Texture pixels count
 /// from the top left corner, rows downward, as image files store them.
 /// </summary>
+[SharedAsset]
 public sealed class Sprite
 {
     private byte[]? pixels;

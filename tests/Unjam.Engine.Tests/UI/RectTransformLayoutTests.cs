@@ -28,6 +28,20 @@ public class RectTransformLayoutTests : UiTest
     }
 
     [Fact]
+    public void A_copy_of_a_laid_out_panel_lays_itself_out_under_its_new_parent()
+    {
+        var canvas = MakeCanvas();
+        var left = Box("left", canvas.Transform, 0f, 0f, 200f, 200f);
+        var right = Box("right", canvas.Transform, 300f, 500f, 200f, 200f);
+        var badge = Box("badge", left.Transform, 10f, 20f, 30f, 40f);
+        AssertRect(new Rect(10f, 20f, 30f, 40f), badge.GetWorldRect());
+
+        var copy = Instantiator.Instantiate(badge, right.Transform);
+        AssertRect(new Rect(310f, 520f, 30f, 40f), copy.GetWorldRect());
+        AssertRect(new Rect(10f, 20f, 30f, 40f), badge.GetWorldRect());
+    }
+
+    [Fact]
     public void A_child_lays_out_in_its_parent_and_follows_it_when_the_parent_changes()
     {
         var canvas = MakeCanvas();
