@@ -1,0 +1,77 @@
+using Raylib_cs;
+using Unjam.Engine;
+using RayTexture = Raylib_cs.Texture2D;
+
+namespace Unjam.Desktop;
+
+/// <summary>
+/// GPU textures for sprites: pixel-buffer sprites are uploaded (again when their version changes); named
+/// ones load from the content folder once. A texture that fails to load is reported once by name.
+/// </summary>
+internal sealed class SpriteTextures : IDisposable
+{
+    private readonly Dictionary<Sprite, (RayTexture Texture, int Version)> buffers = new();
+    private readonly Dictionary<string, RayTexture?> files = new(StringComparer.Ordinal);
+    private readonly Action<string> warn;
+
+    public SpriteTextures(Action<string> warn) => this.warn = warn;
+
+    public RayTexture? Get(Sprite sprite)
+    {
+        if (sprite.HasPixels) return FromBuffer(sprite);
+        var name = sprite.TextureName!;
+        if (files.TryGetValue(name, out var loaded)) return loaded;
+        var texture = FromFile(name);
+        files[name] = texture;
+        return texture;
+    }
+
+    public void Dispose()
+    {
+        foreach (var (texture, _) in buffers.Values) Raylib.UnloadTexture(texture);
+        foreach (var texture in files.Values)
+            if (texture is { } t) Raylib.UnloadTexture(t);
+        buffers.Clear();
+        files.Clear();
+    }
+
+    private unsafe RayTexture FromBuffer(Sprite sprite)
+    {
+        if (buffers.TryGetValue(sprite, out var entry))
+        {
+            if (entry.Version == sprite.Version) return entry.Texture;
+            Raylib.UnloadTexture(entry.Texture);
+        }
+        RayTexture texture;
+        fixed (byte* pixels = sprite.Pixels)
+        {
+            var image = new Raylib_cs.Image
+            {
+                Data = pixels,
+                Width = sprite.TextureWidth,
+                Height = sprite.TextureHeight,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            texture = Raylib.LoadTextureFromImage(image);
+        }
+        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        buffers[sprite] = (texture, sprite.Version);
+        return texture;
+    }
+
+    private RayTexture? FromFile(string name)
+    {
+        var candidates = new[] { ContentFolder.PathOf(Path.Combine("textures", name + ".png")), ContentFolder.PathOf(name) };
+        foreach (var path in candidates)
+        {
+            if (!File.Exists(path)) continue;
+            var texture = Raylib.LoadTexture(path);
+            if (texture.Id == 0) break;
+            Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+            return texture;
+        }
+        warn($"Texture '{name}' could not be loaded; the images that use it are drawn plain.");
+        return null;
+    }
+}
