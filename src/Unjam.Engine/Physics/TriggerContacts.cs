@@ -12,11 +12,11 @@ internal sealed class TriggerContacts
 {
     private readonly List<Collider> order = new();
     private Entry[] entries = new Entry[64];
-    private readonly Dictionary<long, Contact> contacts = new();
-    private readonly List<long> ended = new();
-    private List<ContactEvent> pending = new();
-    private List<ContactEvent> delivering = new();
-    private readonly List<Component> listeners = new();
+    private readonly Dictionary<long, Contact> contacts = new(64);
+    private readonly List<long> ended = new(16);
+    private List<ContactEvent> pending = new(64);
+    private List<ContactEvent> delivering = new(64);
+    private readonly List<Component> listeners = new(8);
     private int stepIndex;
 
     public int Count => contacts.Count;
@@ -116,7 +116,7 @@ internal sealed class TriggerContacts
         contact.Seen = stepIndex;
     }
 
-    private static bool Overlap(Collider a, Collider b)
+    internal static bool Overlap(Collider a, Collider b)
     {
         if (a is BoxCollider boxA)
         {
