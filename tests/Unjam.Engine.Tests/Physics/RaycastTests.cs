@@ -96,6 +96,17 @@ public sealed class RaycastTests : PhysicsTest
         AssertNear(new Vector3(MathF.Sign(x) * side, 0, -side), hit.Normal, 1e-3f);
     }
 
+    [Theory]
+    [InlineData(1f, 0f, 1f, false)]
+    [InlineData(0.1f, 0f, 1f, true)]
+    [InlineData(-0.05f, 0.05f, 1f, true)]
+    [InlineData(0f, 1f, 1f, false)]
+    public void SlantedRaysHitOrPassBesideABox(float x, float y, float z, bool hits)
+    {
+        Box(new Vector3(0, 0, 5));
+        Assert.Equal(hits, Physics.Raycast(Vector3.Zero, new Vector3(x, y, z), 100f));
+    }
+
     [Fact]
     public void ScaledAndParentedBoxesUseTheWorldMatrix()
     {

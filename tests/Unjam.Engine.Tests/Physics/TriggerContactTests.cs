@@ -84,24 +84,27 @@ public sealed class TriggerContactTests : PhysicsTest
     }
 
     [Theory]
-    [InlineData("box", "box", 0.95f, 0f, true)]
-    [InlineData("box", "box", 1.05f, 0f, false)]
+    [InlineData("box", "box", 0.95f, 0f, 0f, true)]
+    [InlineData("box", "box", 1.05f, 0f, 0f, false)]
     // A box turned 45° about y, against a unit box off its face: the bounds overlap in both cases.
-    [InlineData("box45", "box", 0.85f, 0.85f, true)]
-    [InlineData("box45", "box", 1.15f, 1.15f, false)]
-    [InlineData("boxTilted", "box", 1.15f, 1.15f, false)]
-    [InlineData("box", "sphere", 0.8f, 0.8f, true)]
-    [InlineData("box", "sphere", 0.9f, 0.9f, false)]
-    [InlineData("box45", "sphere", 1.1f, 0f, true)]
-    [InlineData("box45", "sphere", 0.8f, 0.8f, false)]
-    [InlineData("sphere", "sphere", 0.99f, 0f, true)]
-    [InlineData("sphere", "sphere", 0.8f, 0.8f, false)]
-    [InlineData("sphere", "box", 0.8f, 0.8f, true)]
-    public void OverlapFollowsTheShapesNotTheirBounds(string triggerShape, string otherShape, float x, float z,
+    [InlineData("box45", "box", 0.85f, 0f, 0.85f, true)]
+    [InlineData("box45", "box", 1.15f, 0f, 1.15f, false)]
+    [InlineData("boxTilted", "box", 1.15f, 0f, 1.15f, false)]
+    [InlineData("box", "sphere", 0.8f, 0f, 0.8f, true)]
+    [InlineData("box", "sphere", 0.9f, 0f, 0.9f, false)]
+    [InlineData("box45", "sphere", 1.1f, 0f, 0f, true)]
+    [InlineData("box45", "sphere", 0.8f, 0f, 0.8f, false)]
+    [InlineData("sphere", "sphere", 0.99f, 0f, 0f, true)]
+    [InlineData("sphere", "sphere", 0.8f, 0f, 0.8f, false)]
+    [InlineData("sphere", "box", 0.8f, 0f, 0.8f, true)]
+    // Only an edge-against-edge axis separates these two tilted boxes.
+    [InlineData("edgeA", "edgeB", 1.45f, 0.65f, 0f, false)]
+    [InlineData("edgeA", "edgeB", 1.2f, 0.5f, 0f, true)]
+    public void OverlapFollowsTheShapesNotTheirBounds(string triggerShape, string otherShape, float x, float y, float z,
         bool overlaps)
     {
         Make(triggerShape, Vector3.Zero, trigger: true);
-        Make(otherShape, new Vector3(x, 0, z), trigger: false);
+        Make(otherShape, new Vector3(x, y, z), trigger: false);
         PhysicsSteps();
         Assert.Equal(overlaps ? 1 : 0, World.TriggerContactCount);
     }
@@ -238,6 +241,8 @@ public sealed class TriggerContactTests : PhysicsTest
         "sphere" => Sphere(position, trigger: trigger),
         "box45" => Box(position, euler: new Vector3(0, 45, 0), trigger: trigger),
         "boxTilted" => Box(position, euler: new Vector3(30, 45, 20), trigger: trigger),
+        "edgeA" => Box(position, euler: new Vector3(45, 45, 0), trigger: trigger),
+        "edgeB" => Box(position, euler: new Vector3(0, 45, 45), trigger: trigger),
         _ => Box(position, trigger: trigger),
     };
 
