@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Unjam.Engine;
 
@@ -8,6 +9,7 @@ namespace Unjam.Engine;
 /// </summary>
 public abstract class Collider : Component
 {
+    private const float RayBoundsPadding = 1e-4f;
     private bool isTrigger;
     private int cachedStamp = -1;
     private bool shapeDirty = true;
@@ -21,6 +23,10 @@ public abstract class Collider : Component
     internal int contactId;
 
     internal Bounds bounds;
+
+    // The bounds padded a little for the ray rejection, so a ray running along a face is left to the exact test.
+    internal Vector3 boundsMin;
+    internal Vector3 boundsMax;
     internal Matrix4x4 worldToLocal;
     internal bool degenerate;
 
@@ -89,16 +95,23 @@ public abstract class Collider : Component
     protected sealed override void OnDisable() => world?.Unregister(this);
 
     /// <summary>Brings the cached world data up to date; cheap when the transform has not changed.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal void Sync()
     {
         var transform = Transform;
+        _ = transform.LocalToWorldMatrix;
+        if (transform.ChangeStamp != cachedStamp || shapeDirty) Resync(transform);
+    }
+
+    private void Resync(Transform transform)
+    {
         var matrix = transform.LocalToWorldMatrix;
-        var stamp = transform.ChangeStamp;
-        if (stamp == cachedStamp && !shapeDirty) return;
-        cachedStamp = stamp;
+        cachedStamp = transform.ChangeStamp;
         shapeDirty = false;
         degenerate = !Matrix4x4.Invert(matrix, out worldToLocal) || !float.IsFinite(worldToLocal.M11);
         RefreshShape(in matrix, transform);
+        boundsMin = bounds.Min - new Vector3(RayBoundsPadding);
+        boundsMax = bounds.Max + new Vector3(RayBoundsPadding);
     }
 
     private protected void MarkShapeDirty() => shapeDirty = true;

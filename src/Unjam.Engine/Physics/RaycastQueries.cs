@@ -3,8 +3,8 @@ using System.Numerics;
 namespace Unjam.Engine;
 
 /// <summary>
-/// Ray and sphere queries over the registered colliders: layer and trigger filters, a world-bounds rejection,
-/// then the exact shape test. Nothing here allocates except the array-returning forms.
+/// Ray and sphere queries over the registered colliders: a world-bounds rejection, the layer and trigger
+/// filters, then the exact shape test. Nothing here allocates except the array-returning forms.
 /// </summary>
 internal sealed class RaycastQueries(PhysicsWorld world)
 {
@@ -23,11 +23,9 @@ internal sealed class RaycastQueries(PhysicsWorld world)
         var bestNormal = Vector3.Zero;
         foreach (var collider in world.Colliders)
         {
-            if (!Accepts(collider, layerMask, triggers)) continue;
             collider.Sync();
-            if (collider.degenerate) continue;
-            var bounds = collider.bounds;
-            if (!ShapeTests.RaySlab(origin, inverse, bounds.Min, bounds.Max, best, out _, out _)) continue;
+            if (!ShapeTests.RayMayHitBox(origin, inverse, collider.boundsMin, collider.boundsMax, best)) continue;
+            if (collider.degenerate || !Accepts(collider, layerMask, triggers)) continue;
             if (!collider.IntersectRay(origin, direction, best, out var distance, out var normal)) continue;
             if (bestCollider is not null && distance >= best) continue;
             best = distance;
@@ -108,11 +106,9 @@ internal sealed class RaycastQueries(PhysicsWorld world)
         var count = 0;
         foreach (var collider in world.Colliders)
         {
-            if (!Accepts(collider, layerMask, triggers)) continue;
             collider.Sync();
-            if (collider.degenerate) continue;
-            var bounds = collider.bounds;
-            if (!ShapeTests.RaySlab(origin, inverse, bounds.Min, bounds.Max, maxDistance, out _, out _)) continue;
+            if (!ShapeTests.RayMayHitBox(origin, inverse, collider.boundsMin, collider.boundsMax, maxDistance)) continue;
+            if (collider.degenerate || !Accepts(collider, layerMask, triggers)) continue;
             if (!collider.IntersectRay(origin, direction, maxDistance, out var distance, out var normal)) continue;
             var hit = new RaycastHit(collider, origin + direction * distance, normal, distance);
             if (results is null) InsertSorted(hitScratch, hit);

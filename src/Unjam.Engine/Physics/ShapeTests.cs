@@ -8,6 +8,10 @@ internal static class ShapeTests
 {
     private const float ParallelEpsilon = 1e-12f;
 
+    // A ray parallel to a face and this close to its plane counts as on it: rays cast at ground level run
+    // along the bottom faces of boxes standing on the ground.
+    private const float FacePlaneTolerance = 1e-5f;
+
     /// <summary>An oriented box: centre, unit axes and half sizes along them, all in world space.</summary>
     internal struct Obb
     {
@@ -52,7 +56,7 @@ internal static class ShapeTests
         ref float enter, ref float exit, ref int entryAxis)
     {
         if (float.IsInfinity(inverse) || float.IsNaN(inverse))
-            return origin >= min && origin <= max;
+            return origin >= min - FacePlaneTolerance && origin <= max + FacePlaneTolerance;
         var t1 = (min - origin) * inverse;
         var t2 = (max - origin) * inverse;
         var face = axis;
@@ -68,6 +72,22 @@ internal static class ShapeTests
         }
         if (t2 < exit) exit = t2;
         return enter <= exit;
+    }
+
+    /// <summary>
+    /// A quick ray-box rejection for the (padded) world bounds: false when the ray misses within
+    /// <paramref name="maxDistance"/>. An origin exactly on a parallel face plane gives NaN, which passes.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal static bool RayMayHitBox(Vector3 origin, Vector3 inverseDirection, Vector3 min, Vector3 max, float maxDistance)
+    {
+        var t1 = (min - origin) * inverseDirection;
+        var t2 = (max - origin) * inverseDirection;
+        var near = Vector3.Min(t1, t2);
+        var far = Vector3.Max(t1, t2);
+        var enter = MathF.Max(MathF.Max(near.X, near.Y), near.Z);
+        var exit = MathF.Min(MathF.Min(far.X, far.Y), far.Z);
+        return !(exit < enter || exit < 0f || enter > maxDistance);
     }
 
     internal static Vector3 Reciprocal(Vector3 v) => new(Reciprocal(v.X), Reciprocal(v.Y), Reciprocal(v.Z));

@@ -107,6 +107,20 @@ public sealed class RaycastTests : PhysicsTest
         Assert.Equal(hits, Physics.Raycast(Vector3.Zero, new Vector3(x, y, z), 100f));
     }
 
+    [Theory]
+    [InlineData(0f, 0f, true)]
+    [InlineData(30f, 0f, true)]
+    [InlineData(0f, 1f, true)]
+    [InlineData(0f, -0.001f, false)]
+    [InlineData(30f, 1.001f, false)]
+    public void RaysAlongAFacePlaneHitTheBox(float yaw, float height, bool hits)
+    {
+        // A box standing on the ground, and a ray cast at ground level as a car's rays are.
+        Box(new Vector3(0.3f, 0.5f, 5), euler: new Vector3(0, yaw, 0));
+        Assert.Equal(hits, Physics.Raycast(new Vector3(0, height, 0), Forward, 100f));
+        Assert.Equal(hits, Physics.Raycast(new Vector3(0, height, 10), -Forward, 100f));
+    }
+
     [Fact]
     public void ScaledAndParentedBoxesUseTheWorldMatrix()
     {
