@@ -112,6 +112,7 @@ public abstract class Collider : Component
         RefreshShape(in matrix, transform);
         boundsMin = bounds.Min - new Vector3(RayBoundsPadding);
         boundsMax = bounds.Max + new Vector3(RayBoundsPadding);
+        world?.BoundsChanged(this);
     }
 
     private protected void MarkShapeDirty() => shapeDirty = true;

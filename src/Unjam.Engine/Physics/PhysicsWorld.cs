@@ -13,6 +13,7 @@ public sealed class PhysicsWorld
 
     private readonly TriggerContacts contacts;
     private readonly RaycastQueries queries;
+    private readonly ColliderBoundsTable boundsTable = new();
     private Collider[] colliders = new Collider[64];
     private int colliderCount;
     private Rigidbody[] bodies = new Rigidbody[16];
@@ -48,6 +49,8 @@ public sealed class PhysicsWorld
     public int TriggerContactCount => contacts.Count;
 
     internal ReadOnlySpan<Collider> Colliders => colliders.AsSpan(0, colliderCount);
+
+    internal ColliderBoundsTable BoundsTable => boundsTable;
 
     public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
         int layerMask = DefaultRaycastLayers, QueryTriggers triggers = QueryTriggers.Ignore) =>
@@ -110,10 +113,13 @@ public sealed class PhysicsWorld
     {
         if (IsRegistered(collider)) return;
         if (colliderCount == colliders.Length) Array.Resize(ref colliders, colliders.Length * 2);
+        boundsTable.EnsureCapacity(colliders.Length);
         collider.world = this;
         collider.worldSlot = colliderCount;
         collider.contactId = ++nextContactId;
         colliders[colliderCount++] = collider;
+        collider.Sync();
+        boundsTable.Set(collider.worldSlot, collider.boundsMin, collider.boundsMax);
         contacts.Add(collider);
     }
 
@@ -124,6 +130,7 @@ public sealed class PhysicsWorld
         var last = colliders[--colliderCount];
         colliders[slot] = last;
         last.worldSlot = slot;
+        boundsTable.Move(colliderCount, slot);
         colliders[colliderCount] = null!;
         collider.worldSlot = -1;
         collider.world = null;
@@ -164,6 +171,11 @@ public sealed class PhysicsWorld
         }
         if (anyDynamic && GroundEnabled) ResolveGround(deltaTime);
         contacts.Step();
+    }
+
+    internal void BoundsChanged(Collider collider)
+    {
+        if (IsRegistered(collider)) boundsTable.Set(collider.worldSlot, collider.boundsMin, collider.boundsMax);
     }
 
     private bool IsRegistered(Collider collider) =>

@@ -17,20 +17,28 @@ internal sealed class RaycastQueries(PhysicsWorld world)
         hit = default;
         direction = PhysicsWorld.NormalizeOrZero(direction);
         if (!Valid(origin, direction, maxDistance)) return false;
-        var inverse = ShapeTests.Reciprocal(direction);
+        var colliders = SyncAll();
+        var lanes = new ColliderBoundsTable.RayLanes(origin, ShapeTests.Reciprocal(direction));
+        var table = world.BoundsTable;
         var best = maxDistance;
         Collider? bestCollider = null;
         var bestNormal = Vector3.Zero;
-        foreach (var collider in world.Colliders)
+        for (var start = 0; start < colliders.Length; start += ColliderBoundsTable.LaneCount)
         {
-            collider.Sync();
-            if (!ShapeTests.RayMayHitBox(origin, inverse, collider.boundsMin, collider.boundsMax, best)) continue;
-            if (collider.degenerate || !Accepts(collider, layerMask, triggers)) continue;
-            if (!collider.IntersectRay(origin, direction, best, out var distance, out var normal)) continue;
-            if (bestCollider is not null && distance >= best) continue;
-            best = distance;
-            bestCollider = collider;
-            bestNormal = normal;
+            var candidates = table.RayBlock(start, lanes, best);
+            while (candidates != 0)
+            {
+                var i = start + BitOperations.TrailingZeroCount(candidates);
+                candidates &= candidates - 1;
+                if (i >= colliders.Length) break;
+                var collider = colliders[i];
+                if (collider.degenerate || !Accepts(collider, layerMask, triggers)) continue;
+                if (!collider.IntersectRay(origin, direction, best, out var distance, out var normal)) continue;
+                if (bestCollider is not null && distance >= best) continue;
+                best = distance;
+                bestCollider = collider;
+                bestNormal = normal;
+            }
         }
         if (bestCollider is null) return false;
         hit = new RaycastHit(bestCollider, origin + direction * best, bestNormal, best);
@@ -102,19 +110,35 @@ internal sealed class RaycastQueries(PhysicsWorld world)
         direction = PhysicsWorld.NormalizeOrZero(direction);
         if (!Valid(origin, direction, maxDistance)) return 0;
         if (results is { Length: 0 }) return 0;
-        var inverse = ShapeTests.Reciprocal(direction);
+        var colliders = SyncAll();
+        var lanes = new ColliderBoundsTable.RayLanes(origin, ShapeTests.Reciprocal(direction));
+        var table = world.BoundsTable;
         var count = 0;
-        foreach (var collider in world.Colliders)
+        for (var start = 0; start < colliders.Length; start += ColliderBoundsTable.LaneCount)
         {
-            collider.Sync();
-            if (!ShapeTests.RayMayHitBox(origin, inverse, collider.boundsMin, collider.boundsMax, maxDistance)) continue;
-            if (collider.degenerate || !Accepts(collider, layerMask, triggers)) continue;
-            if (!collider.IntersectRay(origin, direction, maxDistance, out var distance, out var normal)) continue;
-            var hit = new RaycastHit(collider, origin + direction * distance, normal, distance);
-            if (results is null) InsertSorted(hitScratch, hit);
-            else count = InsertSorted(results, count, hit);
+            var candidates = table.RayBlock(start, lanes, maxDistance);
+            while (candidates != 0)
+            {
+                var i = start + BitOperations.TrailingZeroCount(candidates);
+                candidates &= candidates - 1;
+                if (i >= colliders.Length) break;
+                var collider = colliders[i];
+                if (collider.degenerate || !Accepts(collider, layerMask, triggers)) continue;
+                if (!collider.IntersectRay(origin, direction, maxDistance, out var distance, out var normal)) continue;
+                var hit = new RaycastHit(collider, origin + direction * distance, normal, distance);
+                if (results is null) InsertSorted(hitScratch, hit);
+                else count = InsertSorted(results, count, hit);
+            }
         }
         return results is null ? hitScratch.Count : count;
+    }
+
+    /// <summary>Brings every collider's cached bounds (and its row of the bounds table) up to date.</summary>
+    private ReadOnlySpan<Collider> SyncAll()
+    {
+        var colliders = world.Colliders;
+        foreach (var collider in colliders) collider.Sync();
+        return colliders;
     }
 
     private static void InsertSorted(List<RaycastHit> hits, RaycastHit hit)

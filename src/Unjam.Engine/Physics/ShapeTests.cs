@@ -74,22 +74,6 @@ internal static class ShapeTests
         return enter <= exit;
     }
 
-    /// <summary>
-    /// A quick ray-box rejection for the (padded) world bounds: false when the ray misses within
-    /// <paramref name="maxDistance"/>. An origin exactly on a parallel face plane gives NaN, which passes.
-    /// </summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    internal static bool RayMayHitBox(Vector3 origin, Vector3 inverseDirection, Vector3 min, Vector3 max, float maxDistance)
-    {
-        var t1 = (min - origin) * inverseDirection;
-        var t2 = (max - origin) * inverseDirection;
-        var near = Vector3.Min(t1, t2);
-        var far = Vector3.Max(t1, t2);
-        var enter = MathF.Max(MathF.Max(near.X, near.Y), near.Z);
-        var exit = MathF.Min(MathF.Min(far.X, far.Y), far.Z);
-        return !(exit < enter || exit < 0f || enter > maxDistance);
-    }
-
     internal static Vector3 Reciprocal(Vector3 v) => new(Reciprocal(v.X), Reciprocal(v.Y), Reciprocal(v.Z));
 
     private static float Reciprocal(float f) => MathF.Abs(f) < ParallelEpsilon ? float.PositiveInfinity : 1f / f;
