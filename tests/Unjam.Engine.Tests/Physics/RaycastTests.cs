@@ -340,6 +340,51 @@ public sealed class RaycastTests : PhysicsTest
     }
 
     [Fact]
+    public void CastsAgreeWithTestingEveryColliderAlone()
+    {
+        var random = new Random(11);
+        var colliders = new List<Collider>();
+        for (var i = 0; i < 130; i++)
+        {
+            var position = new Vector3(random.NextSingle() * 30, random.NextSingle() * 4, random.NextSingle() * 30);
+            Collider collider = random.NextDouble() < 0.75
+                ? Box(position, size: new Vector3(0.3f + random.NextSingle() * 3, 1, 0.3f + random.NextSingle()),
+                    euler: new Vector3(random.Next(4) * 15, random.Next(360), 0), layer: random.Next(3))
+                : Sphere(position, radius: 0.2f + random.NextSingle());
+            colliders.Add(collider);
+        }
+        // Churn the slots after a first cast has cached everything, so the bounds table has moved rows.
+        Physics.Raycast(Vector3.Zero, Vector3.UnitX, 1f);
+        for (var i = 0; i < colliders.Count; i += 5) colliders[i].Enabled = false;
+        for (var i = 0; i < colliders.Count; i += 10) colliders[i].Enabled = true;
+        foreach (var collider in colliders.Where((_, i) => i % 7 == 0))
+            collider.Transform.Position += new Vector3(1, 0, -1);
+
+        var results = new RaycastHit[200];
+        for (var r = 0; r < 400; r++)
+        {
+            var origin = new Vector3(random.NextSingle() * 30, random.Next(5) * 0.5f, random.NextSingle() * 30);
+            var angle = random.NextSingle() * MathF.Tau;
+            var direction = new Vector3(MathF.Sin(angle), r % 3 == 0 ? 0f : random.NextSingle() - 0.5f, MathF.Cos(angle));
+            var maxDistance = r % 2 == 0 ? 6f : float.PositiveInfinity;
+            var mask = r % 4 == 0 ? 1 << 1 : PhysicsWorld.AllLayers;
+
+            var expected = colliders
+                .Where(c => c.IsActiveAndEnabled && (mask & (1 << c.SceneObject.Layer)) != 0)
+                .Select(c => c.Raycast(new Ray(origin, direction), out var h, maxDistance) ? h.Distance : float.NaN)
+                .Where(d => !float.IsNaN(d))
+                .OrderBy(d => d)
+                .ToList();
+
+            var found = Physics.Raycast(origin, direction, out var hit, maxDistance, mask);
+            Assert.Equal(expected.Count > 0, found);
+            if (found) AssertNear(expected[0], hit.Distance);
+            var count = Physics.RaycastAll(origin, direction, results, maxDistance, mask);
+            Assert.Equal(expected, results.Take(count).Select(h => h.Distance));
+        }
+    }
+
+    [Fact]
     public void CastsAllocateNothing()
     {
         for (var i = 0; i < 50; i++)
