@@ -11,24 +11,24 @@ public abstract class Collider : Component
 {
     private const float RayBoundsPadding = 1e-4f;
     private bool isTrigger;
-    private int cachedStamp = -1;
-    private bool shapeDirty = true;
-    private Rigidbody? body;
-    private int bodyStamp = -1;
-    private int bodyVersion = -1;
+    [RuntimeOnly] private int cachedStamp = -1;
+    [RuntimeOnly] private bool shapeDirty = true;
+    [RuntimeOnly] private Rigidbody? body;
+    [RuntimeOnly] private int bodyStamp = -1;
+    [RuntimeOnly] private int bodyVersion = -1;
 
     // Registration with the world; checked by identity, so a copied value cannot fool it.
-    internal PhysicsWorld? world;
-    internal int worldSlot = -1;
-    internal int contactId;
+    [RuntimeOnly] internal PhysicsWorld? world;
+    [RuntimeOnly] internal int worldSlot = -1;
+    [RuntimeOnly] internal int contactId;
 
-    internal Bounds bounds;
+    [RuntimeOnly] internal Bounds bounds;
 
     // The bounds padded a little for the ray rejection, so a ray running along a face is left to the exact test.
-    internal Vector3 boundsMin;
-    internal Vector3 boundsMax;
-    internal Matrix4x4 worldToLocal;
-    internal bool degenerate;
+    [RuntimeOnly] internal Vector3 boundsMin;
+    [RuntimeOnly] internal Vector3 boundsMax;
+    [RuntimeOnly] internal Matrix4x4 worldToLocal;
+    [RuntimeOnly] internal bool degenerate;
 
     private protected Collider()
     {

@@ -14,30 +14,30 @@ public sealed class Rigidbody : Component
 
     private bool isKinematic;
     private float mass = 1f;
-    private Vector3 velocity;
-    private Vector3 angularVelocity;
-    private Vector3 acceleration;
-    private Vector3 velocityChange;
-    private Vector3 torque;
-    private Vector3 angularAcceleration;
-    private Vector3 torqueImpulse;
-    private Vector3 angularVelocityChange;
-    private Vector3 movePosition;
-    private Quaternion moveRotation = Quaternion.Identity;
-    private bool hasMovePosition;
-    private bool hasMoveRotation;
-    private bool sleeping;
-    private int sleepStamp;
-    private float restTime;
+    [RuntimeOnly] private Vector3 velocity;
+    [RuntimeOnly] private Vector3 angularVelocity;
+    [RuntimeOnly] private Vector3 acceleration;
+    [RuntimeOnly] private Vector3 velocityChange;
+    [RuntimeOnly] private Vector3 torque;
+    [RuntimeOnly] private Vector3 angularAcceleration;
+    [RuntimeOnly] private Vector3 torqueImpulse;
+    [RuntimeOnly] private Vector3 angularVelocityChange;
+    [RuntimeOnly] private Vector3 movePosition;
+    [RuntimeOnly] private Quaternion moveRotation = Quaternion.Identity;
+    [RuntimeOnly] private bool hasMovePosition;
+    [RuntimeOnly] private bool hasMoveRotation;
+    [RuntimeOnly] private bool sleeping;
+    [RuntimeOnly] private int sleepStamp;
+    [RuntimeOnly] private float restTime;
 
     // Ground pass scratch, filled from the body's solid colliders after integration.
-    internal bool needsGround;
-    internal bool hasSolidCollider;
-    internal Bounds solidBounds;
+    [RuntimeOnly] internal bool needsGround;
+    [RuntimeOnly] internal bool hasSolidCollider;
+    [RuntimeOnly] internal Bounds solidBounds;
     private float inertiaFactor = 1f / 6f;
 
-    internal PhysicsWorld? world;
-    internal int worldSlot = -1;
+    [RuntimeOnly] internal PhysicsWorld? world;
+    [RuntimeOnly] internal int worldSlot = -1;
 
     /// <summary>Bumped whenever any body is enabled or disabled, so colliders look up their body again.</summary>
     internal static int AttachmentVersion { get; private set; }

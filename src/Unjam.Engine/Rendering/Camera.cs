@@ -82,18 +82,18 @@ public sealed class Camera : Component
 
     public Vector3 ScreenToWorldPoint(Vector3 screen) => ViewportToWorldPoint(ScreenToViewportPoint(screen));
 
-    /// <summary>Origin and unit direction of the ray from the camera through a viewport point.</summary>
-    public (Vector3 Origin, Vector3 Direction) ViewportRay(Vector2 viewport)
+    /// <summary>The ray from the near plane through a viewport point, for picking what the point shows.</summary>
+    public Ray ViewportPointToRay(Vector2 viewport)
     {
         var direction = ViewportDirection(viewport);
         var near = NearClipPlane / MathF.Max(Vector3.Dot(direction, Transform.Forward), 1e-6f);
-        return (Transform.Position + direction * near, direction);
+        return new Ray(Transform.Position + direction * near, direction);
     }
 
-    public (Vector3 Origin, Vector3 Direction) ScreenRay(Vector2 screen)
+    public Ray ScreenPointToRay(Vector2 screen)
     {
         var viewport = ScreenToViewportPoint(new Vector3(screen, 0f));
-        return ViewportRay(new Vector2(viewport.X, viewport.Y));
+        return ViewportPointToRay(new Vector2(viewport.X, viewport.Y));
     }
 
     protected override void OnEnable() => GameEngine.Current.Rendering.Add(this);

@@ -407,4 +407,19 @@ public sealed class RaycastTests : PhysicsTest
     }
 
     private static Collider? FirstHit() => Physics.Raycast(Vector3.Zero, Forward, out var hit) ? hit.Collider : null;
+
+    [Fact]
+    public void A_copy_of_a_live_body_is_its_own_collider_in_the_world()
+    {
+        var original = Box(new Vector3(0f, 0f, 5f));
+        original.SceneObject.AddComponent<Rigidbody>().IsKinematic = true;
+        var copy = Instantiator.Instantiate(original, new Vector3(0f, 0f, 3f), Quaternion.Identity);
+
+        Assert.True(Physics.Raycast(Vector3.Zero, Forward, out var hit));
+        Assert.Same(copy, hit.Collider);
+        Assert.Same(copy.SceneObject.GetComponent<Rigidbody>(), hit.Rigidbody);
+        EngineObject.DestroyImmediate(copy.SceneObject);
+        Assert.True(Physics.Raycast(Vector3.Zero, Forward, out hit));
+        Assert.Same(original, hit.Collider);
+    }
 }

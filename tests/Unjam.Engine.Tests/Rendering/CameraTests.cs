@@ -43,11 +43,23 @@ public class CameraTests : EngineTest
     {
         var target = new Vector3(2f, 0f, 3f);
         var screen = camera.WorldToScreenPoint(target);
-        var (origin, direction) = camera.ScreenRay(new Vector2(screen.X, screen.Y));
+        var ray = camera.ScreenPointToRay(new Vector2(screen.X, screen.Y));
+        var (origin, direction) = (ray.Origin, ray.Direction);
         var along = Vector3.Dot(target - origin, direction);
         var closest = origin + direction * along;
         Assert.True(Vector3.Distance(target, closest) < 1e-3f);
         Assert.True(Vector3.Distance(origin, camera.Transform.Position) < camera.NearClipPlane + 0.1f);
+    }
+
+    [Fact]
+    public void A_touch_on_a_box_picks_it_through_the_physics_world()
+    {
+        var crate = new SceneObject("crate") { Layer = 8 };
+        crate.Transform.Position = new Vector3(1f, 0.5f, 2f);
+        crate.AddComponent<BoxCollider>();
+        var screen = camera.WorldToScreenPoint(crate.Transform.Position);
+        Assert.True(Physics.Raycast(camera.ScreenPointToRay(new Vector2(screen.X, screen.Y)), out var hit, 100f, 1 << 8));
+        Assert.Same(crate.Transform, hit.Transform);
     }
 
     [Fact]
