@@ -12,6 +12,7 @@ public sealed class DesktopHost : IDisposable
     private const string Title = "Unjam";
     private readonly DesktopInput input = new();
     private readonly SceneRenderer scene;
+    private readonly UiRenderer ui;
     private int appliedFrameRate = int.MinValue;
     private bool disposed;
 
@@ -20,6 +21,7 @@ public sealed class DesktopHost : IDisposable
         Engine = engine;
         scene = new SceneRenderer();
         if (!scene.ShaderReady) Console.Error.WriteLine("unjam: the lit shader did not compile; drawing may be wrong.");
+        ui = new UiRenderer(message => Log.Warning(message));
         if (GraphicsInfo.RendererName() is { Length: > 0 } name) engine.Platform.Device.GraphicsDeviceName = name;
         SyncScreenSize();
     }
@@ -59,6 +61,7 @@ public sealed class DesktopHost : IDisposable
 
         Raylib.BeginDrawing();
         scene.Draw(Engine, display.ScreenWidth, display.ScreenHeight);
+        ui.Draw(Engine.Ui, display.ScreenHeight);
         Raylib.EndDrawing();
     }
 
@@ -90,6 +93,7 @@ public sealed class DesktopHost : IDisposable
     {
         if (disposed) return;
         disposed = true;
+        ui.Dispose();
         scene.Dispose();
         Raylib.CloseWindow();
     }

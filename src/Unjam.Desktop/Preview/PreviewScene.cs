@@ -52,6 +52,8 @@ internal static class PreviewScene
             car.CastsBlobShadow = true;
         }
 
+        BuildOverlay();
+
         var tree = Tree();
         foreach (var (x, z) in new[] { (-7f, 6f), (7.5f, 7f), (-8f, -1f), (8f, 0.5f), (-5f, 12f), (6f, 14f), (0.5f, 16f) })
         {
@@ -60,6 +62,47 @@ internal static class PreviewScene
             renderer.CastsBlobShadow = true;
             renderer.BlobShadowScale = 1.2f;
         }
+    }
+
+    /// <summary>A title banner and a button, to show the UI drawing over the street.</summary>
+    private static void BuildOverlay()
+    {
+        var canvas = new SceneObject("Canvas").AddComponent<Canvas>();
+        canvas.ReferenceResolution = new Vector2(540f, 960f);
+        canvas.MatchWidthOrHeight = 0.5f;
+
+        var banner = UiObject.Create<Image>("Banner", canvas.Transform);
+        Place(banner.RectTransform, new Vector2(0.5f, 1f), new Vector2(0f, -90f), new Vector2(420f, 96f));
+        banner.Color = new Color(1f, 0.78f, 0.2f);
+        banner.CornerRadius = 30f;
+        var title = UiObject.Create<Text>("Title", banner.Transform);
+        title.RectTransform.Stretch();
+        title.Value = "UNJAM";
+        title.FontSize = 58f;
+        title.Color = Color.White;
+        title.OutlineColor = new Color(0.8f, 0.42f, 0.1f);
+        title.OutlineWidth = 3f;
+
+        var button = UiObject.Create<Button>("Play", canvas.Transform);
+        var face = button.SceneObject.AddComponent<Image>();
+        face.Color = new Color(0.3f, 0.78f, 0.4f);
+        face.CornerRadius = 34f;
+        Place(face.RectTransform, new Vector2(0.5f, 0f), new Vector2(0f, 140f), new Vector2(300f, 92f));
+        button.TargetGraphic = face;
+        var label = UiObject.Create<Text>("Label", button.Transform);
+        label.RectTransform.Stretch();
+        label.Value = "Tap to play";
+        label.FontSize = 38f;
+        label.Color = Color.White;
+        label.ShadowColor = new Color(0f, 0f, 0f, 0.25f);
+    }
+
+    private static void Place(RectTransform rect, Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        rect.SetAnchors(anchor, anchor);
+        rect.Pivot = new Vector2(0.5f);
+        rect.AnchoredPosition = position;
+        rect.SizeDelta = size;
     }
 
     private static MeshRenderer Add(string name, Mesh mesh, Material material)
