@@ -49,6 +49,7 @@ public sealed class GameEngine
     public TweenRunner Tweens { get; }
     public AssetCatalogue Catalogue { get; }
     public PlatformServices Platform { get; }
+    public AudioSystem Audio { get; } = new();
 
     /// <summary>Makes this engine the one the static fronts talk to (the newest engine is current by default).</summary>
     public void MakeCurrent() => current = this;
