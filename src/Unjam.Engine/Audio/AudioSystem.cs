@@ -8,7 +8,6 @@ namespace Unjam.Engine;
 public sealed class AudioSystem
 {
     internal const int ChunkFrames = 512;
-    private const int PumpFrames = 2048;
     private const float SoftClipKnee = 0.75f;
     // A mixer that went quiet for this long (a lost device) hands playback back to the frames.
     private const double MixTimeout = 0.25;
@@ -17,10 +16,10 @@ public sealed class AudioSystem
     private readonly List<AudioListener> listeners = new();
     private readonly List<AudioMixer> mixers = new();
     private readonly float[] master = new float[ChunkFrames * 2];
-    private readonly float[] pumpBuffer = new float[PumpFrames * 2];
-    private Clock? clock;
+    private float[] pumpBuffer = new float[2048 * 2];
     private double lastMixTime = double.NegativeInfinity;
-    private bool mixedWithoutClock;
+    // Set by a mix (or an opened device) and stamped with the frame time by the next source that asks.
+    private bool mixedSinceAsked;
     private int outputSampleRate = 44100;
     private float masterVolume = 1f;
     private float appliedMasterVolume = 1f;
@@ -78,6 +77,7 @@ public sealed class AudioSystem
             opened = false;
         }
         if (!opened) Log.Warning("No sound device: the game runs silent.");
+        mixedSinceAsked = opened;
         return opened;
     }
 
@@ -86,25 +86,23 @@ public sealed class AudioSystem
         Device?.Close();
         Device = null;
         lastMixTime = double.NegativeInfinity;
-        mixedWithoutClock = false;
+        mixedSinceAsked = false;
     }
 
-    /// <summary>Mixes what the device wants and queues it; once per frame, on the main thread.</summary>
+    /// <summary>Mixes what the device wants and queues it in one block; once per frame, on the main thread.</summary>
     public void Pump()
     {
         var device = Device;
         if (device is null || !device.IsReady) return;
         var rate = device.SampleRate > 0 ? device.SampleRate : outputSampleRate;
         // A device that claims more than a second is not believed.
-        var wanted = Math.Min(device.FramesWanted, rate);
-        while (wanted > 0)
-        {
-            var frames = Math.Min(wanted, PumpFrames);
-            var block = pumpBuffer.AsSpan(0, frames * 2);
-            Mix(block, rate);
-            device.QueueSamples(block);
-            wanted -= frames;
-        }
+        var frames = Math.Min(device.FramesWanted, rate);
+        if (frames <= 0) return;
+        // Grows only while the device asks for more than ever before (its buffer size, at start-up).
+        if (pumpBuffer.Length < frames * 2) pumpBuffer = new float[frames * 2];
+        var block = pumpBuffer.AsSpan(0, frames * 2);
+        Mix(block, rate);
+        device.QueueSamples(block);
     }
 
     public void Mix(Span<float> interleavedStereo) => Mix(interleavedStereo, outputSampleRate);
@@ -122,8 +120,7 @@ public sealed class AudioSystem
             interleavedStereo.Clear();
             return;
         }
-        if (clock is not null) lastMixTime = clock.UnscaledTime;
-        else mixedWithoutClock = true;
+        mixedSinceAsked = true;
 
         var listener = ActiveListener;
         var pose = listener is null
@@ -159,17 +156,16 @@ public sealed class AudioSystem
     /// <summary>True when this frame should move playback on itself: nothing has mixed lately.</summary>
     internal bool AdvancesWithFrames(double unscaledTime)
     {
-        if (mixedWithoutClock)
+        if (mixedSinceAsked)
         {
             lastMixTime = unscaledTime;
-            mixedWithoutClock = false;
+            mixedSinceAsked = false;
         }
         return unscaledTime - lastMixTime > MixTimeout;
     }
 
     internal void Register(AudioSource source)
     {
-        clock ??= GameEngine.Current.Clock;
         if (source.systemSlot >= 0) return;
         source.systemSlot = sources.Count;
         sources.Add(source);
