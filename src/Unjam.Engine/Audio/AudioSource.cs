@@ -112,7 +112,7 @@ public sealed class AudioSource : Component
         }
     }
 
-    /// <summary>Starts the clip: from the beginning when it is playing already, else from <see cref="Time"/>.</summary>
+    /// <summary>Starts the clip: from the beginning when it is playing or paused, else from <see cref="Time"/>.</summary>
     public void Play()
     {
         if (!CanPlay("Play")) return;
