@@ -53,6 +53,7 @@ public sealed class GameEngine
     public AssetCatalogue Catalogue { get; }
     public RenderWorld Rendering { get; }
     public PlatformServices Platform { get; }
+    public AudioSystem Audio { get; } = new();
 
     /// <summary>Makes this engine the one the static fronts talk to (the newest engine is current by default).</summary>
     public void MakeCurrent() => current = this;

@@ -1,0 +1,38 @@
+namespace Unjam.Engine;
+
+/// <summary>
+/// The ears of the scene: 3D sources are attenuated by their distance to the active listener and panned by
+/// its right-hand side. The most recently enabled listener is the active one.
+/// </summary>
+public sealed class AudioListener : Component
+{
+    private AudioSystem? system;
+
+    /// <summary>Holds every source that does not ignore the listener pause, keeping positions.</summary>
+    public static bool Pause
+    {
+        get => GameEngine.Current.Audio.Paused;
+        set => GameEngine.Current.Audio.Paused = value;
+    }
+
+    /// <summary>Master volume, 0..1.</summary>
+    public static float Volume
+    {
+        get => GameEngine.Current.Audio.MasterVolume;
+        set => GameEngine.Current.Audio.MasterVolume = value;
+    }
+
+    protected override void Awake() => system = null;
+
+    protected override void OnEnable()
+    {
+        system = GameEngine.Current.Audio;
+        system.AddListener(this);
+    }
+
+    protected override void OnDisable()
+    {
+        system?.RemoveListener(this);
+        system = null;
+    }
+}

@@ -1,0 +1,86 @@
+namespace Unjam.Engine;
+
+/// <summary>One clip playing on a source: where it is (in the clip's frames) and how loud against the source.</summary>
+internal struct AudioVoice
+{
+    public AudioClip? Clip;
+    public double Position;
+    public float Scale;
+    public long Serial;
+
+    /// <summary>
+    /// Adds <paramref name="frames"/> output frames into <paramref name="destination"/>, reading the clip
+    /// <paramref name="step"/> frames per output frame with linear interpolation, the gains ramping linearly
+    /// from the start to the end values. False when a non-looping clip ran out.
+    /// </summary>
+    public bool Render(Span<float> destination, int frames, double step, bool loop,
+        float leftFrom, float leftTo, float rightFrom, float rightTo)
+    {
+        var clip = Clip!;
+        var data = clip.samples;
+        var length = clip.Samples;
+        if (length == 0) return false;
+        var left = leftFrom * Scale;
+        var right = rightFrom * Scale;
+        var leftStep = (leftTo - leftFrom) * Scale / frames;
+        var rightStep = (rightTo - rightFrom) * Scale / frames;
+        var position = Position;
+        var stereo = clip.Channels == 2;
+        for (var k = 0; k < frames; k++)
+        {
+            var i = (int)position;
+            var fraction = (float)(position - i);
+            var j = i + 1;
+            if (j >= length) j = loop ? 0 : i;
+            float l, r;
+            if (stereo)
+            {
+                var a = data[2 * i];
+                l = a + (data[2 * j] - a) * fraction;
+                var b = data[2 * i + 1];
+                r = b + (data[2 * j + 1] - b) * fraction;
+            }
+            else
+            {
+                var a = data[i];
+                l = r = a + (data[j] - a) * fraction;
+            }
+            destination[2 * k] += l * left;
+            destination[2 * k + 1] += r * right;
+            left += leftStep;
+            right += rightStep;
+
+            position += step;
+            if (position >= length)
+            {
+                if (!loop)
+                {
+                    Position = length;
+                    return false;
+                }
+                position %= length;
+            }
+        }
+        Position = position;
+        return true;
+    }
+
+    /// <summary>Moves on by <paramref name="clipFrames"/> without sound. False when a non-looping clip ran out.</summary>
+    public bool Advance(double clipFrames, bool loop)
+    {
+        var length = Clip!.Samples;
+        if (length == 0) return false;
+        var position = Position + clipFrames;
+        if (position >= length)
+        {
+            if (!loop)
+            {
+                Position = length;
+                return false;
+            }
+            position %= length;
+        }
+        Position = position;
+        return true;
+    }
+}

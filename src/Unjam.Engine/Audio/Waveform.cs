@@ -1,0 +1,10 @@
+namespace Unjam.Engine;
+
+public enum Waveform
+{
+    Sine,
+    Square,
+    Triangle,
+    Sawtooth,
+    Noise,
+}
