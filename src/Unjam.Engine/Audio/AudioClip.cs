@@ -4,6 +4,7 @@ namespace Unjam.Engine;
 /// PCM audio held in memory as interleaved floats in −1..1. A clip is a shared asset: sources and copies
 /// of scene objects refer to the same clip, which never changes after it is made.
 /// </summary>
+[SharedAsset]
 public sealed class AudioClip
 {
     internal readonly float[] samples;

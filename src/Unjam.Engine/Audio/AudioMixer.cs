@@ -4,6 +4,7 @@ namespace Unjam.Engine;
 /// A tree of groups under "Master" (made with "Music" and "Sound" beneath it) and the parameters the game
 /// exposes by name: a group's volume in decibels or its low-pass cutoff in Hz. A mixer is a shared asset.
 /// </summary>
+[SharedAsset]
 public sealed class AudioMixer
 {
     // Parents always come before their children, so a reverse walk mixes children first.

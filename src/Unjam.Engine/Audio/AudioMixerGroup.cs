@@ -4,6 +4,7 @@ namespace Unjam.Engine;
 /// A bus of a mixer: what its sources and child groups send in is low-passed, scaled by the group's volume
 /// and sent on to the parent (the master group sends to the output).
 /// </summary>
+[SharedAsset]
 public sealed class AudioMixerGroup
 {
     internal readonly float[] buffer = new float[AudioSystem.ChunkFrames * 2];

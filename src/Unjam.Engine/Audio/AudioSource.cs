@@ -20,17 +20,17 @@ public sealed class AudioSource : Component
     private float panStereo;
 
     // Run-time state; a copy made from a live source starts fresh in Awake.
-    private AudioSystem? system;
-    internal int systemSlot = -1;
-    private AudioVoice main;
-    private bool mainPlaying;
-    private bool paused;
-    private AudioVoice[] oneShots = [];
-    private int oneShotCount;
-    private long nextSerial;
-    private float appliedLeft;
-    private float appliedRight;
-    private bool sounding;
+    [RuntimeOnly] private AudioSystem? system;
+    [RuntimeOnly] internal int systemSlot = -1;
+    [RuntimeOnly] private AudioVoice main;
+    [RuntimeOnly] private bool mainPlaying;
+    [RuntimeOnly] private bool paused;
+    [RuntimeOnly] private AudioVoice[] oneShots = [];
+    [RuntimeOnly] private int oneShotCount;
+    [RuntimeOnly] private long nextSerial;
+    [RuntimeOnly] private float appliedLeft;
+    [RuntimeOnly] private float appliedRight;
+    [RuntimeOnly] private bool sounding;
 
     /// <summary>Changing the clip stops the main clip.</summary>
     public AudioClip? Clip

@@ -3,6 +3,24 @@ namespace Unjam.Engine.Tests;
 public class AudioPlaybackTests : AudioTest
 {
     [Fact]
+    public void A_copy_of_a_playing_source_shares_its_clip_and_group_and_plays_on_its_own()
+    {
+        var original = NewSource(Constant(0.1f, 1f), SoundGroup);
+        original.PlayOnAwake = false;
+        original.Play();
+        RenderSeconds(0.2f);
+
+        var copy = Instantiator.Instantiate(original);
+        Assert.Same(original.Clip, copy.Clip);
+        Assert.Same(original.OutputGroup, copy.OutputGroup);
+        Assert.False(copy.IsPlaying);
+        copy.Play();
+        var block = RenderSeconds(0.1f);
+        Assert.Equal(0.2f, block[100], 4);
+        Assert.Equal(0.1f, copy.Time, 3);
+    }
+
+    [Fact]
     public void Pause_holds_the_position_in_silence_and_unpause_resumes_from_it()
     {
         var source = NewSource(Sine(441f, 1f), loop: false);
