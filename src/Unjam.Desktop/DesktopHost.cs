@@ -13,6 +13,7 @@ public sealed class DesktopHost : IDisposable
     private readonly DesktopInput input = new();
     private readonly SceneRenderer scene;
     private readonly UiRenderer ui;
+    private readonly RaylibAudioDevice speakers = new();
     private int appliedFrameRate = int.MinValue;
     private bool disposed;
 
@@ -22,6 +23,7 @@ public sealed class DesktopHost : IDisposable
         scene = new SceneRenderer();
         if (!scene.ShaderReady) Console.Error.WriteLine("unjam: the lit shader did not compile; drawing may be wrong.");
         ui = new UiRenderer(message => Log.Warning(message));
+        engine.Audio.OpenDevice(speakers);
         if (GraphicsInfo.RendererName() is { Length: > 0 } name) engine.Platform.Device.GraphicsDeviceName = name;
         SyncScreenSize();
     }
@@ -57,6 +59,7 @@ public sealed class DesktopHost : IDisposable
         input.Report(Engine.Input, display.ScreenHeight);
 
         Engine.Step(seconds);
+        Engine.Audio.Pump();
         ApplyDisplayRequests(display);
 
         Raylib.BeginDrawing();
@@ -93,6 +96,7 @@ public sealed class DesktopHost : IDisposable
     {
         if (disposed) return;
         disposed = true;
+        speakers.Close();
         ui.Dispose();
         scene.Dispose();
         Raylib.CloseWindow();
