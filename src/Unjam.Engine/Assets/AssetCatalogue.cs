@@ -84,10 +84,20 @@ public sealed class AssetCatalogue
         return false;
     }
 
+    /// <summary>
+    /// Loads of one location share one handle while it is held: a second load while the first runs joins it,
+    /// and a load after it finished gets the finished handle, which answers its listeners at once.
+    /// </summary>
     public AsyncOperationHandle<T> LoadAssetAsync<T>(ResourceLocation location)
     {
         ArgumentNullException.ThrowIfNull(location);
+        if (liveHandles.TryGetValue(location, out var live) && live is AsyncOperationHandle<T> shared && shared.IsValid)
+        {
+            shared.Shares++;
+            return shared;
+        }
         var handle = new AsyncOperationHandle<T>(location.PrimaryKey, location);
+        liveHandles[location] = handle;
         pendingLoads.Add(new PendingLoad(handle, null));
         return handle;
     }
@@ -113,7 +123,10 @@ public sealed class AssetCatalogue
             Log.Warning($"'{handle.DebugName}' was released already.");
             return;
         }
+        if (--handle.Shares > 0) return;
         handle.IsValid = false;
+        if (handle.Location is { } shared && liveHandles.TryGetValue(shared, out var live) && live == handle)
+            liveHandles.Remove(shared);
         if (handle.HoldsReference && handle.Location is { } location) DropReference(location);
         handle.HoldsReference = false;
     }
@@ -213,6 +226,8 @@ public sealed class AssetCatalogue
                     ? $"Asset '{location.PrimaryKey}' failed to load from '{location.InternalId}': {reason}"
                     : $"Asset '{location.PrimaryKey}' failed to load: {reason}";
                 Log.Error(message);
+                // A failed load is not shared: asking again tries again.
+                if (liveHandles.TryGetValue(location, out var live) && live == handle) liveHandles.Remove(location);
                 handle.Fail(message);
                 continue;
             }
@@ -355,6 +370,8 @@ public sealed class AssetCatalogue
     {
         if (loaded.TryGetValue(location, out var held) && --held.References <= 0) loaded.Remove(location);
     }
+
+    private readonly Dictionary<ResourceLocation, AsyncOperationHandle> liveHandles = new();
 
     private readonly record struct PendingLoad(AsyncOperationHandle Handle, string? Error);
 

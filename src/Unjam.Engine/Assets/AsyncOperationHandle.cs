@@ -38,6 +38,9 @@ public class AsyncOperationHandle : IEnumerator
     /// <summary>True while the handle keeps its loaded asset in the catalogue's memory.</summary>
     internal bool HoldsReference { get; set; }
 
+    /// <summary>How many loads were answered with this handle; each release gives one back.</summary>
+    internal int Shares { get; set; } = 1;
+
     public event Action<AsyncOperationHandle>? Completed
     {
         add

@@ -232,28 +232,34 @@ public sealed class AssetCatalogueTests : EngineTest, IDisposable
     }
 
     [Fact]
-    public void Loads_of_one_location_share_the_asset_until_every_handle_is_released()
+    public void Loads_of_one_location_share_one_handle_and_a_load_after_completion_answers_at_once()
     {
         var made = 0;
         Catalogue.RegisterFactory("Spark", () => new SkinData { colour = $"spark {++made}" });
 
         var first = Catalogue.LoadAssetAsync<SkinData>("Spark");
         var second = Catalogue.LoadAssetAsync<SkinData>("Spark");
+        Assert.Same(first, second);
         Step();
-        Assert.NotSame(first, second);
-        Assert.Same(first.Result, second.Result);
         Assert.Equal("Spark", first.Result!.Name);
 
-        Catalogue.Release(first);
-        Assert.False(first.IsValid);
+        SkinData? answered = null;
         var third = Catalogue.LoadAssetAsync<SkinData>("Spark");
-        Step();
-        Assert.Same(second.Result, third.Result);
+        third.Completed += h => answered = (SkinData?)h.Result;
+        Assert.Same(first, third);
+        Assert.Same(first.Result, answered);
+        Assert.Equal(1, made);
 
+        // One release per load: the handle stays valid until the last one.
+        Catalogue.Release(first);
         Catalogue.Release(second);
+        Assert.True(third.IsValid);
         Catalogue.Release(third);
+        Assert.False(third.IsValid);
         Assert.Equal(0, Catalogue.LoadedCount);
+
         var fresh = Catalogue.LoadAssetAsync<SkinData>("Spark");
+        Assert.NotSame(first, fresh);
         Step();
         Assert.Equal("spark 2", fresh.Result!.colour);
 
