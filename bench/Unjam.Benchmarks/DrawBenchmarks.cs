@@ -15,6 +15,7 @@ namespace Unjam.Benchmarks;
 /// </summary>
 [InProcess]
 [MemoryDiagnoser]
+[MedianColumn]
 public class DrawBenchmarks
 {
     private GameEngine engine = null!;
@@ -97,6 +98,15 @@ public class DrawBenchmarks
         foreach (var (mesh, model) in bare) Raylib.DrawMesh(bareMeshes.Get(mesh), bareMaterial, model.ToRay());
         Rlgl.SetCullFace(1);
         Raylib.EndMode3D();
+        Raylib.EndDrawing();
+    }
+
+    /// <summary>What presenting a frame costs by itself, for reading the two above.</summary>
+    [Benchmark]
+    public void EmptyFrame()
+    {
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Raylib_cs.Color.SkyBlue);
         Raylib.EndDrawing();
     }
 

@@ -9,48 +9,40 @@ internal static class BlobShadow
     /// <summary>Height above the ground plane, enough to stay clear of it in the depth buffer.</summary>
     public const float Lift = 0.02f;
 
-    /// <summary>A unit disc, dark in the middle and fading to nothing at the rim.</summary>
-    public static Mesh BuildDisc()
+    /// <summary>Dark in the middle, fading to nothing at the rim; the tint gives the colour and strength.</summary>
+    public static Texture2D BuildTexture()
     {
-        const int segments = 20;
-        var vertices = new List<Vector3> { Vector3.Zero };
-        var colors = new List<Engine.Color> { new(1f, 1f, 1f, 1f) };
-        var rings = new[] { (0.55f, 0.75f), (1f, 0f) };
-        foreach (var (radius, alpha) in rings)
-            for (var i = 0; i < segments; i++)
+        const int size = 64;
+        var texture = new Texture2D(size, size, "Blob shadow");
+        for (var y = 0; y < size; y++)
+            for (var x = 0; x < size; x++)
             {
-                var a = MathF.Tau * i / segments;
-                vertices.Add(new Vector3(MathF.Cos(a) * radius, 0f, MathF.Sin(a) * radius));
-                colors.Add(new Engine.Color(1f, 1f, 1f, alpha));
+                var dx = (x + 0.5f) / size * 2f - 1f;
+                var dy = (y + 0.5f) / size * 2f - 1f;
+                var r = MathF.Sqrt(dx * dx + dy * dy);
+                var alpha = MathEx.SmoothStep(1f, 0f, MathEx.InverseLerp(0.35f, 1f, r));
+                texture.SetPixel(x, y, new Color(1f, 1f, 1f, alpha));
             }
-        var indices = new List<int>();
-        for (var i = 0; i < segments; i++)
-        {
-            var next = (i + 1) % segments;
-            // Centre fan, then the band out to the rim; all facing up.
-            indices.AddRange(new[] { 0, 1 + next, 1 + i });
-            indices.AddRange(new[] { 1 + i, 1 + next, 1 + segments + next });
-            indices.AddRange(new[] { 1 + i, 1 + segments + next, 1 + segments + i });
-        }
-        var normals = Enumerable.Repeat(Vector3.UnitY, vertices.Count).ToArray();
-        var mesh = new Mesh("Blob shadow");
-        mesh.Set(vertices.ToArray(), normals, colors.ToArray(), Array.Empty<Vector2>(), indices.ToArray());
-        return mesh;
+        texture.Apply();
+        return texture;
     }
 
-    /// <summary>Where the disc goes under <paramref name="renderer"/>: its footprint, turned with its yaw.</summary>
-    public static Matrix4x4 Placement(MeshRenderer renderer, float groundHeight)
+    /// <summary>
+    /// The shadow's rectangle on the ground (x, z) under <paramref name="renderer"/>: its centre and half-axes,
+    /// sized by the mesh's footprint and turned with the object's yaw.
+    /// </summary>
+    public static void Footprint(MeshRenderer renderer, out Vector2 centre, out Vector2 across, out Vector2 along)
     {
         var mesh = renderer.Mesh!;
         var transform = renderer.Transform;
-        var scale = transform.LossyScale;
-        var size = (mesh.BoundsMax - mesh.BoundsMin) * scale;
-        var centre = transform.TransformPoint((mesh.BoundsMin + mesh.BoundsMax) * 0.5f);
+        var size = (mesh.BoundsMax - mesh.BoundsMin) * transform.LossyScale;
+        var middle = transform.TransformPoint((mesh.BoundsMin + mesh.BoundsMax) * 0.5f);
         var forward = transform.Forward;
-        var yaw = MathF.Atan2(forward.X, forward.Z);
+        var flat = new Vector2(forward.X, forward.Z);
+        flat = flat.LengthSquared() > 1e-8f ? Vector2.Normalize(flat) : Vector2.UnitY;
         var k = 0.62f * renderer.BlobShadowScale;
-        return Matrix4x4.CreateScale(MathF.Abs(size.X) * k, 1f, MathF.Abs(size.Z) * k)
-               * Matrix4x4.CreateRotationY(yaw)
-               * Matrix4x4.CreateTranslation(centre.X, groundHeight + Lift, centre.Z);
+        centre = new Vector2(middle.X, middle.Z);
+        along = flat * (MathF.Abs(size.Z) * k);
+        across = new Vector2(flat.Y, -flat.X) * (MathF.Abs(size.X) * k);
     }
 }

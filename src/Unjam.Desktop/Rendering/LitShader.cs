@@ -56,8 +56,11 @@ internal sealed class LitShader : IDisposable
         {
             vec4 base = texture(texture0, uv) * colDiffuse * mix(vec4(1.0), vertColor, useVertexColor);
             // Dissolve: a blocky world-space noise eats the surface as cutOff rises from 0 to 1.
-            float noise = fract(sin(dot(floor(worldPos * 9.0), vec3(12.9898, 78.233, 37.719))) * 43758.5453);
-            if (noise < cutOff) discard;
+            if (cutOff > 0.0)
+            {
+                float noise = fract(sin(dot(floor(worldPos * 9.0), vec3(12.9898, 78.233, 37.719))) * 43758.5453);
+                if (noise < cutOff) discard;
+            }
             vec3 n = normalize(worldNormal);
             float facing = max(dot(n, -lightDirection), 0.0);
             // Half-wrapped diffuse keeps the shaded sides readable, as a toy-like scene wants.

@@ -22,11 +22,13 @@ internal sealed class SceneRenderer : IDisposable
     private readonly LitShader lit = new();
     private readonly GpuMeshes meshes = new();
     private readonly GpuTextures textures = new();
-    private readonly Engine.Mesh shadowDisc = BlobShadow.BuildDisc();
+    private readonly Engine.Texture2D shadowTexture = BlobShadow.BuildTexture();
     private readonly EffectsRenderer effects;
     private readonly List<EngineCamera> cameras = new();
     private float[] transparentKeys = new float[64];
     private MeshRenderer[] transparentItems = new MeshRenderer[64];
+    private float[] opaqueKeys = new float[256];
+    private MeshRenderer[] opaqueItems = new MeshRenderer[256];
     private RayMaterial material;
     private RenderTexture2D target;
     private bool hasTarget;
@@ -48,12 +50,22 @@ internal sealed class SceneRenderer : IDisposable
     {
         var world = engine.Rendering;
         var scale = engine.Display.RenderScale;
-        EnsureTarget(Math.Max(1, (int)(windowWidth * scale)), Math.Max(1, (int)(windowHeight * scale)));
-
-        Raylib.BeginTextureMode(target);
-        Raylib.ClearBackground(Raylib_cs.Color.Black);
         SortCameras(world);
-        foreach (var camera in cameras) DrawView(world, camera);
+
+        // At full scale the view goes straight to the window: a software renderer feels every extra full-screen pass.
+        if (MathF.Abs(scale - 1f) < 0.001f && !world.HasSnapshotRequests)
+        {
+            var width = Raylib.GetRenderWidth();
+            var height = Raylib.GetRenderHeight();
+            if (!CoversWindow()) Raylib.ClearBackground(Raylib_cs.Color.Black);
+            foreach (var camera in cameras) DrawView(world, camera, width, height);
+            return;
+        }
+
+        EnsureTarget(Math.Max(1, (int)(windowWidth * scale)), Math.Max(1, (int)(windowHeight * scale)));
+        Raylib.BeginTextureMode(target);
+        if (!CoversWindow()) Raylib.ClearBackground(Raylib_cs.Color.Black);
+        foreach (var camera in cameras) DrawView(world, camera, target.Texture.Width, target.Texture.Height);
         Raylib.EndTextureMode();
 
         if (world.HasSnapshotRequests) world.DeliverSnapshot(ReadBack());
@@ -64,6 +76,13 @@ internal sealed class SceneRenderer : IDisposable
             Vector2.Zero, 0f, Raylib_cs.Color.White);
     }
 
+    private bool CoversWindow()
+    {
+        foreach (var camera in cameras)
+            if (camera.Rect == new Vector4(0f, 0f, 1f, 1f)) return true;
+        return false;
+    }
+
     public void Dispose()
     {
         meshes.Dispose();
@@ -72,17 +91,15 @@ internal sealed class SceneRenderer : IDisposable
         lit.Dispose();
     }
 
-    private void DrawView(RenderWorld world, EngineCamera camera)
+    private void DrawView(RenderWorld world, EngineCamera camera, int width, int height)
     {
-        var width = target.Texture.Width;
-        var height = target.Texture.Height;
         var rect = camera.Rect;
         var x = (int)(rect.X * width);
         var y = (int)(rect.Y * height);
         var w = Math.Max(1, (int)(rect.Z * width));
         var h = Math.Max(1, (int)(rect.W * height));
 
-        ClearView(world, camera, x, height - y - h, w, h);
+        ClearView(world, camera, x, height - y - h, w, h, x == 0 && y == 0 && w == width && h == height);
 
         var eye = camera.Transform.Position;
         var settings = world.Settings;
@@ -101,19 +118,22 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.SetCullFace(0);
 
         var transparentCount = 0;
+        var opaqueCount = 0;
         var renderers = world.Renderers;
         for (var i = 0; i < renderers.Count; i++)
         {
             var renderer = renderers[i];
             var surface = renderer.SharedMaterial;
             if (!renderer.Visible || renderer.Mesh is null || surface is null) continue;
-            if (surface.Transparent)
-            {
-                AddTransparent(ref transparentCount, renderer, Vector3.DistanceSquared(renderer.Transform.Position, eye));
-                continue;
-            }
-            DrawRenderer(renderer, surface);
+            var distance = Vector3.DistanceSquared(renderer.Transform.Position, eye);
+            if (surface.Transparent) Add(ref transparentKeys, ref transparentItems, ref transparentCount, renderer, distance);
+            else Add(ref opaqueKeys, ref opaqueItems, ref opaqueCount, renderer, distance);
         }
+
+        // Near to far, so the depth test spares the shading of what is hidden behind.
+        Array.Sort(opaqueKeys, opaqueItems, 0, opaqueCount);
+        for (var i = 0; i < opaqueCount; i++) DrawRenderer(opaqueItems[i], opaqueItems[i].SharedMaterial!);
+        Array.Clear(opaqueItems, 0, opaqueCount);
 
         DrawShadows(world, renderers, sun);
 
@@ -129,7 +149,7 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.Viewport(0, 0, width, height);
     }
 
-    private void ClearView(RenderWorld world, EngineCamera camera, int x, int top, int w, int h)
+    private void ClearView(RenderWorld world, EngineCamera camera, int x, int top, int w, int h, bool whole)
     {
         var background = camera.BackgroundColor;
         if (camera.ClearFlags == CameraClearFlags.Skybox)
@@ -139,6 +159,10 @@ internal sealed class SceneRenderer : IDisposable
             var horizon = useSky ? globals.GetColor(SkyStartId, background) : background;
             var zenith = useSky ? globals.GetColor(SkyEndId, background) : EngineColor.Lerp(background, EngineColor.White, 0.35f);
             Raylib.DrawRectangleGradientV(x, top, w, h, zenith.ToRay(), horizon.ToRay());
+        }
+        else if (whole)
+        {
+            Raylib.ClearBackground(background.WithAlpha(1f).ToRay());
         }
         else
         {
@@ -168,46 +192,57 @@ internal sealed class SceneRenderer : IDisposable
         Raylib.DrawMesh(meshes.Get(renderer.Mesh!), material, renderer.Transform.LocalToWorldMatrix.ToRay());
     }
 
+    /// <summary>Every blob shadow in one batch of ground quads with a soft round texture.</summary>
     private void DrawShadows(RenderWorld world, IReadOnlyList<MeshRenderer> renderers, Light? sun)
     {
         var strength = sun?.ShadowStrength ?? 0.5f;
         if (strength <= 0f) return;
-        var disc = meshes.Get(shadowDisc);
-        var ground = world.ShadowGroundHeight;
-        var drawn = false;
+        var ground = world.ShadowGroundHeight + BlobShadow.Lift;
+        var started = false;
         for (var i = 0; i < renderers.Count; i++)
         {
             var renderer = renderers[i];
             if (!renderer.CastsBlobShadow || !renderer.Visible || renderer.Mesh is null) continue;
-            if (!drawn)
+            if (!started)
             {
+                Rlgl.DrawRenderBatchActive();
                 Rlgl.DisableDepthMask();
                 Rlgl.DisableBackfaceCulling();
-                unsafe
-                {
-                    material.Maps[(int)MaterialMapIndex.Albedo].Color = new EngineColor(0.05f, 0.07f, 0.12f, strength * 0.85f).ToRay();
-                    material.Maps[(int)MaterialMapIndex.Albedo].Texture =
-                        new Raylib_cs.Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-                }
-                lit.SetSurface(vertexColors: true, isUnlit: true, dissolve: 0f);
-                drawn = true;
+                Rlgl.SetTexture(textures.Get(shadowTexture).Id);
+                Rlgl.Begin((int)DrawMode.Quads);
+                var tint = new EngineColor(0.05f, 0.07f, 0.12f, MathEx.Clamp01(strength * 0.85f)).ToRay();
+                Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
+                started = true;
             }
-            Raylib.DrawMesh(disc, material, BlobShadow.Placement(renderer, ground).ToRay());
+            BlobShadow.Footprint(renderer, out var centre, out var across, out var along);
+            Corner(centre - across - along, ground, 0f, 0f);
+            Corner(centre + across - along, ground, 1f, 0f);
+            Corner(centre + across + along, ground, 1f, 1f);
+            Corner(centre - across + along, ground, 0f, 1f);
         }
-        if (!drawn) return;
+        if (!started) return;
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
     }
 
-    private void AddTransparent(ref int count, MeshRenderer renderer, float key)
+    private static void Corner(Vector2 groundPoint, float height, float u, float v)
     {
-        if (count == transparentItems.Length)
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex3f(groundPoint.X, height, groundPoint.Y);
+    }
+
+    private static void Add(ref float[] keys, ref MeshRenderer[] items, ref int count, MeshRenderer renderer, float key)
+    {
+        if (count == items.Length)
         {
-            Array.Resize(ref transparentItems, count * 2);
-            Array.Resize(ref transparentKeys, count * 2);
+            Array.Resize(ref items, count * 2);
+            Array.Resize(ref keys, count * 2);
         }
-        transparentKeys[count] = key;
-        transparentItems[count++] = renderer;
+        keys[count] = key;
+        items[count++] = renderer;
     }
 
     private void SortCameras(RenderWorld world)
