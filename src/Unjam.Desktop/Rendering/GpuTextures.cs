@@ -8,28 +8,15 @@ internal sealed class GpuTextures : IDisposable
 {
     private readonly Dictionary<int, (Texture2D Gpu, int Version)> uploaded = new();
 
-    public unsafe Texture2D Get(EngineTexture texture)
+    public Texture2D Get(EngineTexture texture)
     {
         if (uploaded.TryGetValue(texture.Id, out var entry))
         {
             if (entry.Version == texture.Version) return entry.Gpu;
             Raylib.UnloadTexture(entry.Gpu);
         }
-        Texture2D gpu;
-        fixed (byte* pixels = texture.Pixels)
-        {
-            var image = new Image
-            {
-                Data = pixels,
-                Width = texture.Width,
-                Height = texture.Height,
-                Mipmaps = 1,
-                Format = PixelFormat.UncompressedR8G8B8A8,
-            };
-            // Engine rows run bottom-up; GL samples them that way when v runs up, which the meshes' uvs do.
-            gpu = Raylib.LoadTextureFromImage(image);
-        }
-        Raylib.SetTextureFilter(gpu, texture.Bilinear ? TextureFilter.Bilinear : TextureFilter.Point);
+        // Engine rows run bottom-up; GL samples them that way when v runs up, which the meshes' uvs do.
+        var gpu = TextureUpload.FromRgba(texture.Pixels, texture.Width, texture.Height, texture.Bilinear);
         uploaded[texture.Id] = (gpu, texture.Version);
         return gpu;
     }

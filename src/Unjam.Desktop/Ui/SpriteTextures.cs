@@ -35,27 +35,14 @@ internal sealed class SpriteTextures : IDisposable
         files.Clear();
     }
 
-    private unsafe RayTexture FromBuffer(Sprite sprite)
+    private RayTexture FromBuffer(Sprite sprite)
     {
         if (buffers.TryGetValue(sprite, out var entry))
         {
             if (entry.Version == sprite.Version) return entry.Texture;
             Raylib.UnloadTexture(entry.Texture);
         }
-        RayTexture texture;
-        fixed (byte* pixels = sprite.Pixels)
-        {
-            var image = new Raylib_cs.Image
-            {
-                Data = pixels,
-                Width = sprite.TextureWidth,
-                Height = sprite.TextureHeight,
-                Mipmaps = 1,
-                Format = PixelFormat.UncompressedR8G8B8A8,
-            };
-            texture = Raylib.LoadTextureFromImage(image);
-        }
-        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        var texture = TextureUpload.FromRgba(sprite.Pixels, sprite.TextureWidth, sprite.TextureHeight, bilinear: true);
         buffers[sprite] = (texture, sprite.Version);
         return texture;
     }
