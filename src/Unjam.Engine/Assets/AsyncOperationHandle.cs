@@ -46,7 +46,7 @@ public class AsyncOperationHandle : IEnumerator
         add
         {
             if (value is null) return;
-            if (IsDone) Notify(value);
+            if (IsDone) Callbacks.InvokeEach(value, this);
             else completed += value;
         }
         remove => completed -= value;
@@ -75,20 +75,7 @@ public class AsyncOperationHandle : IEnumerator
         OperationException = exception;
         var listeners = completed;
         completed = null;
-        if (listeners is null) return;
-        foreach (var listener in listeners.GetInvocationList()) Notify((Action<AsyncOperationHandle>)listener);
+        Callbacks.InvokeEach(listeners, this);
     }
 
-    // One failing listener must not keep the others from hearing about the load.
-    private void Notify(Action<AsyncOperationHandle> listener)
-    {
-        try
-        {
-            listener(this);
-        }
-        catch (Exception e)
-        {
-            Log.Exception(e);
-        }
-    }
 }

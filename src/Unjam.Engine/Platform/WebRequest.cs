@@ -39,7 +39,7 @@ public sealed class WebRequest : IEnumerator, IDisposable
         add
         {
             if (value is null) return;
-            if (IsDone) Notify(value);
+            if (IsDone) Callbacks.InvokeEach(value, this);
             else completed += value;
         }
         remove => completed -= value;
@@ -102,21 +102,9 @@ public sealed class WebRequest : IEnumerator, IDisposable
         if (Result != WebResult.Success) Log.Info($"GET {LogUrl} failed: {Error}");
         var listeners = completed;
         completed = null;
-        if (listeners is null) return;
-        foreach (var listener in listeners.GetInvocationList()) Notify((Action<WebRequest>)listener);
+        Callbacks.InvokeEach(listeners, this);
     }
 
-    private void Notify(Action<WebRequest> listener)
-    {
-        try
-        {
-            listener(this);
-        }
-        catch (Exception e)
-        {
-            Log.Exception(e);
-        }
-    }
 
     internal readonly record struct Outcome(WebResult Result, long ResponseCode, string Text, string? Error);
 }
