@@ -1,0 +1,16 @@
+namespace Unjam.Game;
+
+/// <summary>
+/// The game-wide events through which the game flow, the level, the asset manager and the screens tell
+/// each other what happened. The car events join this set when the cars do.
+/// </summary>
+public sealed class GameEvents
+{
+    public GameEvent StartGameSequenceStarted { get; } = new();
+    public GameEvent StartGameSequenceFinished { get; } = new();
+    public GameEvent GameOverSequenceStarted { get; } = new();
+    public GameEvent GameOverSequenceFinished { get; } = new();
+    public GameEvent LevelCompleteSequenceStarted { get; } = new();
+    public GameEvent LevelCompleteSequenceFinished { get; } = new();
+    public GameEvent AssetCatalogueInitialized { get; } = new();
+}
