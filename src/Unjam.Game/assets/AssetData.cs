@@ -1,0 +1,63 @@
+using Unjam.Engine;
+
+namespace Unjam.Game;
+
+/// <summary>
+/// The designer's table of the game's default keys, shared templates, physics layer masks, rating texts
+/// and unlockable car looks. The game configuration, emoji effects and environments join it with their
+/// own types.
+/// </summary>
+public sealed class AssetData : DataAsset
+{
+    public string defaultEnvironmentKey = "Default";
+    public string defaultCarKey = "Car1";
+    public string defaultCarSkin = "Default";
+    public Texture2D? defaultTexture;
+    public RectTransform? moneyTemplate;
+    public SplinePositioner? carSplinePositionerTemplate;
+    public CompletedRatingText[] completedTexts = Array.Empty<CompletedRatingText>();
+    public LayerMasks layers;
+    public List<CarReplacer> carReplacements = new();
+
+    public string DefaultEnvironmentKey => defaultEnvironmentKey;
+    public string DefaultCarKey => defaultCarKey;
+    public string DefaultCarSkin => defaultCarSkin;
+    public Texture2D? DefaultTexture => defaultTexture;
+    public RectTransform? MoneyTemplate => moneyTemplate;
+    public SplinePositioner? CarSplinePositionerTemplate => carSplinePositionerTemplate;
+    public LayerMasks Layers => layers;
+    public CompletedRatingText[] CompletedRatingTexts => completedTexts;
+    public List<CarReplacer> CarReplacements => carReplacements;
+
+    /// <summary>Rebuilds the look-up tables from the designer's lists.</summary>
+    public void Initialize()
+    {
+    }
+
+    /// <summary>Four physics layer masks: touch picking uses <see cref="pawn"/>, car rays <see cref="obstacles"/>.</summary>
+    public struct LayerMasks
+    {
+        public int ground;
+        public int gib;
+        public int pawn;
+        public int obstacles;
+    }
+
+    public struct CompletedRatingText
+    {
+        public string text;
+        public int showAfterHits;
+    }
+
+    /// <summary>An unlockable look: which model it dresses, where its skin data lives, and its picture.</summary>
+    public struct CarReplacer
+    {
+        public string carKey;
+        public string scriptable;
+        public Sprite? carSprite;
+
+        public readonly string CarKey => carKey;
+        public readonly string Scriptable => scriptable;
+        public readonly Sprite? CarSprite => carSprite;
+    }
+}
