@@ -3,8 +3,8 @@ using Unjam.Engine;
 namespace Unjam.Game;
 
 /// <summary>
-/// The designer's table of the game's default keys, shared templates, physics layer masks, rating texts
-/// and unlockable car looks. The game configuration, emoji effects and environments join it with their
+/// The designer's table of the game's default keys, shared templates, physics layer masks, emoji effects,
+/// rating texts and unlockable car looks. The game configuration and the environments join it with their
 /// own types.
 /// </summary>
 public sealed class AssetData : DataAsset
@@ -15,6 +15,10 @@ public sealed class AssetData : DataAsset
     public Texture2D? defaultTexture;
     public RectTransform? moneyTemplate;
     public SplinePositioner? carSplinePositionerTemplate;
+    public Effect[] negativeEmojiEffects = Array.Empty<Effect>();
+    public Effect[] positiveEmojiEffects = Array.Empty<Effect>();
+    public Effect[] duckHitEmojiEffects = Array.Empty<Effect>();
+    public Effect[] waitEmojiEffects = Array.Empty<Effect>();
     public CompletedRatingText[] completedTexts = Array.Empty<CompletedRatingText>();
     public LayerMasks layers;
     public List<CarReplacer> carReplacements = new();
@@ -28,6 +32,17 @@ public sealed class AssetData : DataAsset
     public LayerMasks Layers => layers;
     public CompletedRatingText[] CompletedRatingTexts => completedTexts;
     public List<CarReplacer> CarReplacements => carReplacements;
+
+    public Effect GetRandomNegativeEmoji() => RandomOf(negativeEmojiEffects);
+
+    public Effect GetRandomPositiveEmoji() => RandomOf(positiveEmojiEffects);
+
+    public Effect GetRandomDuckHitEmoji() => RandomOf(duckHitEmojiEffects);
+
+    public Effect GetRandomWaitEmoji() => RandomOf(waitEmojiEffects);
+
+    /// <summary>An empty list gives the empty effect, which refuses to spawn.</summary>
+    private static Effect RandomOf(Effect[] effects) => effects.Length == 0 ? default : effects[Rng.Range(0, effects.Length)];
 
     /// <summary>Rebuilds the look-up tables from the designer's lists.</summary>
     public void Initialize()

@@ -113,6 +113,19 @@ public sealed class AssetManagerTests : GameTest
         Assert.Contains(Logged, e => e.Level == LogLevel.Error && e.Message.Contains("cannot be spawned as a scene object"));
     }
 
+    [Fact]
+    public void Emoji_come_at_random_from_their_list_and_an_empty_list_gives_the_empty_effect()
+    {
+        var data = new AssetData();
+        Assert.Null(data.GetRandomWaitEmoji().effect);
+        var happy = SceneObject.CreateTemplate("Happy");
+        var glad = SceneObject.CreateTemplate("Glad");
+        data.positiveEmojiEffects = new[] { new Effect { effect = happy }, new Effect { effect = glad } };
+        Rng.InitState(3);
+        var seen = Enumerable.Range(0, 40).Select(_ => data.GetRandomPositiveEmoji().effect).Distinct().ToList();
+        Assert.Equal(2, seen.Count);
+    }
+
     [Theory]
     [InlineData(5, 5.0)]
     [InlineData("7", 7.0)]
