@@ -4,8 +4,7 @@ namespace Unjam.Game;
 
 /// <summary>
 /// The designer's table of the game's default keys, shared templates, physics layer masks, emoji effects,
-/// rating texts and unlockable car looks. The game configuration and the environments join it with their
-/// own types.
+/// rating texts, environments and unlockable car looks. The game configuration joins it with its own type.
 /// </summary>
 public sealed class AssetData : DataAsset
 {
@@ -21,6 +20,9 @@ public sealed class AssetData : DataAsset
     public Effect[] waitEmojiEffects = Array.Empty<Effect>();
     public CompletedRatingText[] completedTexts = Array.Empty<CompletedRatingText>();
     public LayerMasks layers;
+    public EnvironmentData[] environments = Array.Empty<EnvironmentData>();
+    [RuntimeOnly]
+    public Dictionary<string, EnvironmentData> environmentHash = new();
     public List<CarReplacer> carReplacements = new();
 
     public string DefaultEnvironmentKey => defaultEnvironmentKey;
@@ -44,10 +46,16 @@ public sealed class AssetData : DataAsset
     /// <summary>An empty list gives the empty effect, which refuses to spawn.</summary>
     private static Effect RandomOf(Effect[] effects) => effects.Length == 0 ? default : effects[Rng.Range(0, effects.Length)];
 
-    /// <summary>Rebuilds the look-up tables from the designer's lists.</summary>
+    /// <summary>Rebuilds the environment table from the designer's list, by key.</summary>
     public void Initialize()
     {
+        environmentHash.Clear();
+        foreach (var environment in environments)
+            if (environment is not null) environmentHash[environment.key] = environment;
     }
+
+    public EnvironmentData? GetEnvironment(string? key) =>
+        key is not null && environmentHash.TryGetValue(key, out var environment) ? environment : null;
 
     /// <summary>Four physics layer masks: touch picking uses <see cref="pawn"/>, car rays <see cref="obstacles"/>.</summary>
     public struct LayerMasks

@@ -1,0 +1,64 @@
+using System.Numerics;
+using Unjam.Engine;
+
+namespace Unjam.Game;
+
+/// <summary>The surroundings of a run of levels: fog, ambient and sun light, and the key its prop skins are filed under.</summary>
+public sealed class EnvironmentData : DataAsset
+{
+    public string key = "";
+    public FogData fog = new();
+    public LightingData lighting = new();
+
+    public string Key => key;
+
+    /// <summary>Applies the fog, the ambient light, the camera's background and the sun of the render settings.</summary>
+    public void Apply()
+    {
+        var settings = RenderSettings.Current;
+        settings.Fog = fog.enabled;
+        settings.FogMode = fog.mode;
+        settings.FogColor = fog.color;
+        ApplyFog(fog.startDistance, fog.endDistance);
+        settings.AmbientSkyColor = lighting.ambientColor;
+        settings.AmbientEquatorColor = lighting.ambientColor;
+        settings.AmbientGroundColor = lighting.ambientColor;
+
+        if (Camera.Main is { } camera) camera.BackgroundColor = fog.color;
+        if (GameEngine.Current.Rendering.Sun is { } sun)
+        {
+            sun.Color = lighting.color;
+            sun.Intensity = lighting.intensity;
+            sun.ShadowStrength = lighting.shadowStrength;
+            sun.Transform.Rotation = MathEx.Euler(lighting.rotation);
+        }
+    }
+
+    /// <summary>Sets the fog range of the renderer and of the shaders that read it.</summary>
+    public static void ApplyFog(float startDistance, float endDistance)
+    {
+        ShaderGlobals.SetGlobalFloat(ShaderHash.FOG_START_DISTANCE, startDistance);
+        ShaderGlobals.SetGlobalFloat(ShaderHash.FOG_END_DISTANCE, endDistance);
+        var settings = RenderSettings.Current;
+        settings.FogStartDistance = startDistance;
+        settings.FogEndDistance = endDistance;
+    }
+
+    public sealed class FogData
+    {
+        public bool enabled = true;
+        public FogMode mode = FogMode.Linear;
+        public Color color = Color.White;
+        public float startDistance = 80f;
+        public float endDistance = 120f;
+    }
+
+    public sealed class LightingData
+    {
+        public Color color = Color.White;
+        public Vector3 rotation = new(50f, 330f, 0f);
+        public float intensity = 0.55f;
+        public float shadowStrength = 0.5f;
+        public Color ambientColor = Color.White;
+    }
+}
