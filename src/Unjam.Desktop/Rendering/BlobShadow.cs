@@ -6,8 +6,8 @@ namespace Unjam.Desktop;
 /// <summary>The soft round shadow drawn on the ground under renderers that ask for one.</summary>
 internal static class BlobShadow
 {
-    /// <summary>Height above the ground plane, enough to stay clear of it in the depth buffer.</summary>
-    public const float Lift = 0.02f;
+    /// <summary>Height above the ground plane: clear of it and of flat markings on it (roads, lines) in the depth buffer.</summary>
+    public const float Lift = 0.05f;
 
     /// <summary>Dark in the middle, fading to nothing at the rim; the tint gives the colour and strength.</summary>
     public static Texture2D BuildTexture()
