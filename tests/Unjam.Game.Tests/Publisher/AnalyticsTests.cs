@@ -168,4 +168,23 @@ public sealed class AnalyticsTests : PublisherTest
         Assert.Contains(Errors, e => e.Message == "Vantrel save file was invalid!");
         Assert.Equal(Device.DeviceUniqueIdentifier, Vantrel.deviceId);
     }
+
+    [Fact]
+    public void Conversion_data_prefers_media_source_and_is_saved()
+    {
+        StartLayer();
+        Vantrel.SendConversionData(new Dictionary<string, object?>
+        {
+            ["install_status"] = "Organic",
+            ["media_source"] = "adnet",
+            ["campaign"] = "winter",
+        }, "{raw}");
+        Step();
+        Assert.Equal("adnet", Vantrel.source);
+        Assert.Equal("winter", Vantrel.vantrelSavedSettings.campaign);
+        var last = JsonDocument.Parse(EventLines[^1]).RootElement;
+        Assert.Equal("conversion_data", last.GetProperty("eventName").GetString());
+        Assert.Equal("{raw}", last.GetProperty("context").GetString());
+        Assert.Contains("\"source\":\"adnet\"", File.ReadAllText(Path.Combine(DataFolder, "VantrelSettings.json")));
+    }
 }

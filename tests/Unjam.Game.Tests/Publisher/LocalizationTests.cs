@@ -54,4 +54,30 @@ public sealed class LocalizationTests : PublisherTest
         Assert.Equal(1, Unjam.Engine.Prefs.GetInt("GDPRConsent"));
         Assert.True(GdprManager.gdprConsent);
     }
+
+    [Theory]
+    [InlineData(false, 1)]
+    [InlineData(true, 0)]
+    public void The_popup_shows_only_without_stored_consent(bool consented, int shown)
+    {
+        GdprManager.SaveGDPRConsent(consented);
+        var popup = new CountingPopup();
+        GdprManager.FindPopup = () => popup;
+        try
+        {
+            GdprManager.init();
+        }
+        finally
+        {
+            GdprManager.FindPopup = null;
+        }
+        Assert.Equal(shown, popup.Shown);
+    }
+
+    private sealed class CountingPopup : IGdprPopup
+    {
+        public int Shown { get; private set; }
+
+        public void ShowPopup() => Shown++;
+    }
 }
