@@ -29,4 +29,14 @@ public sealed class ShippedConfigurationTests : PublisherTest
         Assert.Equal(5, config.screenRateUsAfterLevel);
         Assert.False(VantrelRemoteConfig.gameInternalSettings.gdpr_enabled);
     }
+
+    [Fact]
+    public void Desktop_configuration_installs_the_bridge_and_the_option()
+    {
+        VantrelDesktop.Configure(Engine.Platform, "http://127.0.0.1:9");
+        Assert.IsType<DesktopNativeBridge>(Engine.Platform.Bridge);
+        Assert.Equal("http://127.0.0.1:9", VantrelSettings.Current.ConfigUrl);
+        Assert.False(Engine.Platform.Bridge.GetStatic<bool>("com.Vantrel.VantrelJava", "CheckIdfa"));
+        Assert.Equal("", Engine.Platform.Bridge.GetStatic<string>("com.Vantrel.VantrelJava", "IDFA"));
+    }
 }
