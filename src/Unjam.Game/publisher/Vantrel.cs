@@ -68,8 +68,8 @@ public sealed partial class Vantrel : Component
         try
         {
             var text = Files.ReadAllText(vantrelSavePath) ?? throw new IOException("unreadable");
-            var loaded = VantrelJson.Deserialize<VantrelSavedSettings>(text);
-            if (loaded is not null) vantrelSavedSettings = loaded;
+            // A file holding only "null" yields no record: reported like any other bad file.
+            vantrelSavedSettings = VantrelJson.Deserialize<VantrelSavedSettings>(text) ?? throw new FormatException("no record");
         }
         catch (Exception)
         {

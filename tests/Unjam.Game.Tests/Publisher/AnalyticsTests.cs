@@ -160,10 +160,12 @@ public sealed class AnalyticsTests : PublisherTest
         Assert.Contains(Errors, e => e.Message.Contains("was invalid"));
     }
 
-    [Fact]
-    public void A_broken_settings_file_is_reported_and_a_fresh_record_used()
+    [Theory]
+    [InlineData("{oops")]
+    [InlineData("null")]
+    public void A_broken_settings_file_is_reported_and_a_fresh_record_used(string text)
     {
-        File.WriteAllText(Path.Combine(DataFolder, "VantrelSettings.json"), "{oops");
+        File.WriteAllText(Path.Combine(DataFolder, "VantrelSettings.json"), text);
         StartLayer();
         Assert.Contains(Errors, e => e.Message == "Vantrel save file was invalid!");
         Assert.Equal(Device.DeviceUniqueIdentifier, Vantrel.deviceId);

@@ -80,4 +80,28 @@ public sealed class LocalizationTests : PublisherTest
 
         public void ShowPopup() => Shown++;
     }
+
+    [Theory]
+    [InlineData(TextTransformation.ToUpper, "SCORE {1} OF {2}\nNEXT {3}")]
+    [InlineData(TextTransformation.AsIs, "NOT FOUND[nothing]")]
+    public void Localized_text_component_writes_its_text(TextTransformation transformation, string expected)
+    {
+        VantrelLocalization.SystemLanguage = () => VantrelLanguages.English;
+        VantrelLocalization.Setup(Table);
+        var label = new Unjam.Engine.SceneObject("label");
+        var text = label.AddComponent<Unjam.Engine.Text>();
+        var localized = label.AddComponent<VantrelLocalizationText>();
+        localized.key = transformation == TextTransformation.AsIs ? "nothing" : "score";
+        localized.textTransformation = transformation;
+        localized.UpdateText();
+        Assert.Equal(expected, text.Value);
+    }
+
+    [Fact]
+    public void Localized_text_without_a_text_component_is_reported()
+    {
+        new Unjam.Engine.SceneObject("bare").AddComponent<VantrelLocalizationText>();
+        Step();
+        Assert.Contains(Errors, e => e.Message == "No Text component attached!!");
+    }
 }
