@@ -1,0 +1,22 @@
+using Unjam.Engine;
+
+namespace Unjam.Game;
+
+/// <summary>The developer's overrides; all empty in a release build.</summary>
+public sealed class DebugData : DataAsset
+{
+    public bool showInteractionRange;
+    public bool showVisibilityRange;
+    public bool showAttackRange;
+    public bool showHomeRange;
+    public string levelString = "";
+    public string levelNumber = "";
+    public string remoteLevelJSON = "";
+    public string manualLevelJSON = "";
+    public string randomLevelJSON = "";
+
+    // An environment data asset; the environment manager reads it as its own type.
+    public DataAsset? environment;
+
+    public string environmentSequenceJSON = "";
+}

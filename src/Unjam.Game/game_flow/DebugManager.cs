@@ -1,0 +1,30 @@
+using Unjam.Engine;
+using VantrelSpace;
+
+namespace Unjam.Game;
+
+public sealed class DebugManager : Component
+{
+    public DebugData? debugProfile;
+
+    public static DebugManager? I { get; private set; }
+
+    public DebugData Profile => debugProfile ??= new DebugData();
+
+    public static bool DebugMode => Application.IsDevelopmentBuild || Vantrel.remoteConfig.debugPanelEnabled == 1;
+
+    protected override void Awake()
+    {
+        if (I is not null && EngineObject.Exists(I) && I != this)
+        {
+            Destroy(SceneObject);
+            return;
+        }
+        I = this;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (I == this) I = null;
+    }
+}

@@ -1,0 +1,8 @@
+namespace VantrelSpace;
+
+public enum TextTransformation
+{
+    AsIs = 0,
+    ToLower = 1,
+    ToUpper = 2,
+}

@@ -1,0 +1,6 @@
+namespace VantrelSpace;
+
+public sealed class VantrelAdsConfig
+{
+    public bool test_ads;
+}

@@ -1,0 +1,13 @@
+namespace VantrelSpace;
+
+public static class VantrelConfig
+{
+    public static string gameId = "d04b7e2c5a19f6e3b8c07d4e2a6f91c5";
+
+    // Run once by the host when the app starts.
+    public static void init()
+    {
+        Vantrel.Init();
+        Vantrel.ShowBanner();
+    }
+}

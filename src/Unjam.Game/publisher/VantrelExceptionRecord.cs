@@ -1,0 +1,8 @@
+namespace VantrelSpace;
+
+public sealed class VantrelExceptionRecord
+{
+    public string scene = "";
+    public string exception = "";
+    public string stackTrace = "";
+}

@@ -1,0 +1,117 @@
+using System.Globalization;
+using Unjam.Engine;
+
+namespace VantrelSpace;
+
+public static class VantrelLocalization
+{
+    public static VantrelLanguages currentLanguage = VantrelLanguages.English;
+    public static Dictionary<string, Dictionary<VantrelLanguages, string>> localizationTexts = new();
+
+    public static readonly IReadOnlyList<VantrelLanguages> supportedLanguages = new[]
+    {
+        VantrelLanguages.Arabic, VantrelLanguages.German, VantrelLanguages.English, VantrelLanguages.French,
+        VantrelLanguages.Italian, VantrelLanguages.Japanese, VantrelLanguages.Korean, VantrelLanguages.Portuguese,
+        VantrelLanguages.Russian, VantrelLanguages.Spanish, VantrelLanguages.Turkish, VantrelLanguages.Chinese,
+        VantrelLanguages.ChineseTraditional, VantrelLanguages.ChineseSimplified, VantrelLanguages.Hindi,
+    };
+
+    /// <summary>The platform's system language (the host's user-interface culture on the desktop).</summary>
+    public static Func<VantrelLanguages> SystemLanguage { get; set; } = () => FromCulture(CultureInfo.CurrentUICulture);
+
+    public static void Setup(IEnumerable<LocalizationData> localizationDatas)
+    {
+        currentLanguage = SystemLanguage();
+        if (currentLanguage == VantrelLanguages.Unknown)
+            currentLanguage = GetNativeSystemLanguage() == "hi" ? VantrelLanguages.Hindi : VantrelLanguages.English;
+        if (!supportedLanguages.Contains(currentLanguage))
+        {
+            Log.Warning("Lanugage: " + currentLanguage + " is not supported! Changing to English!");
+            currentLanguage = VantrelLanguages.English;
+        }
+        foreach (var data in localizationDatas)
+        {
+            if (data is null) continue;
+            localizationTexts.Remove(data.code);
+            localizationTexts[data.code] = new Dictionary<VantrelLanguages, string>
+            {
+                [VantrelLanguages.Arabic] = data.ar ?? "",
+                [VantrelLanguages.German] = data.de ?? "",
+                [VantrelLanguages.English] = data.en ?? "",
+                [VantrelLanguages.French] = data.fr ?? "",
+                [VantrelLanguages.Italian] = data.it ?? "",
+                [VantrelLanguages.Japanese] = data.jp ?? "",
+                [VantrelLanguages.Korean] = data.ko ?? "",
+                [VantrelLanguages.Portuguese] = data.pt ?? "",
+                [VantrelLanguages.Russian] = data.ru ?? "",
+                [VantrelLanguages.Spanish] = data.sp ?? "",
+                [VantrelLanguages.Turkish] = data.tr ?? "",
+                [VantrelLanguages.Chinese] = data.zh ?? "",
+                [VantrelLanguages.ChineseTraditional] = data.zh ?? "",
+                [VantrelLanguages.ChineseSimplified] = data.zh ?? "",
+                [VantrelLanguages.Hindi] = data.hi ?? "",
+            };
+        }
+    }
+
+    public static string GetNativeSystemLanguage()
+    {
+        try
+        {
+            var locale = GameEngine.Current.Platform.Bridge.CallStatic<INativeObject>("java.util.Locale", "getDefault");
+            return locale?.Call<string>("getLanguage") ?? "";
+        }
+        catch (Exception e)
+        {
+            Log.Error(e.Message);
+            return "";
+        }
+    }
+
+    public static string GetLocalizedText(string key, string? val1 = null, string? val2 = null, string? val3 = null,
+        string? val4 = null, string? val5 = null)
+    {
+        if (!localizationTexts.TryGetValue(key, out var row)) return "NOT FOUND[" + key + "]";
+        if (!row.TryGetValue(currentLanguage, out var text)) text = row.GetValueOrDefault(VantrelLanguages.English, "");
+        var values = new[] { val1, val2, val3, val4, val5 };
+        for (var i = 0; i < values.Length; i++)
+            if (values[i] is not null) text = text.Replace("{" + (i + 1) + "}", values[i]);
+        return text.Replace("\\n", "\n").Replace("\\t", "\t");
+    }
+
+    public static void OverrideLanguage(VantrelLanguages language) => currentLanguage = language;
+
+    public static VantrelLanguages FromCulture(CultureInfo culture)
+    {
+        if (culture.Name.StartsWith("zh-Hans", StringComparison.OrdinalIgnoreCase) || culture.Name is "zh-CN" or "zh-SG")
+            return VantrelLanguages.ChineseSimplified;
+        if (culture.Name.StartsWith("zh-Hant", StringComparison.OrdinalIgnoreCase) || culture.Name is "zh-TW" or "zh-HK" or "zh-MO")
+            return VantrelLanguages.ChineseTraditional;
+        return culture.TwoLetterISOLanguageName switch
+        {
+            "af" => VantrelLanguages.Afrikaans, "ar" => VantrelLanguages.Arabic, "eu" => VantrelLanguages.Basque,
+            "be" => VantrelLanguages.Belarusian, "bg" => VantrelLanguages.Bulgarian, "ca" => VantrelLanguages.Catalan,
+            "zh" => VantrelLanguages.Chinese, "cs" => VantrelLanguages.Czech, "da" => VantrelLanguages.Danish,
+            "nl" => VantrelLanguages.Dutch, "en" => VantrelLanguages.English, "et" => VantrelLanguages.Estonian,
+            "fo" => VantrelLanguages.Faroese, "fi" => VantrelLanguages.Finnish, "fr" => VantrelLanguages.French,
+            "de" => VantrelLanguages.German, "el" => VantrelLanguages.Greek, "he" => VantrelLanguages.Hebrew,
+            "hu" => VantrelLanguages.Hungarian, "is" => VantrelLanguages.Icelandic, "id" => VantrelLanguages.Indonesian,
+            "it" => VantrelLanguages.Italian, "ja" => VantrelLanguages.Japanese, "ko" => VantrelLanguages.Korean,
+            "lv" => VantrelLanguages.Latvian, "lt" => VantrelLanguages.Lithuanian,
+            "nb" or "nn" or "no" => VantrelLanguages.Norwegian, "pl" => VantrelLanguages.Polish,
+            "pt" => VantrelLanguages.Portuguese, "ro" => VantrelLanguages.Romanian, "ru" => VantrelLanguages.Russian,
+            "sr" or "hr" or "bs" => VantrelLanguages.SerboCroatian, "sk" => VantrelLanguages.Slovak,
+            "sl" => VantrelLanguages.Slovenian, "es" => VantrelLanguages.Spanish, "sv" => VantrelLanguages.Swedish,
+            "th" => VantrelLanguages.Thai, "tr" => VantrelLanguages.Turkish, "uk" => VantrelLanguages.Ukrainian,
+            "vi" => VantrelLanguages.Vietnamese,
+            _ => VantrelLanguages.Unknown,
+        };
+    }
+
+    internal static void ResetState()
+    {
+        currentLanguage = VantrelLanguages.English;
+        localizationTexts = new Dictionary<string, Dictionary<VantrelLanguages, string>>();
+        SystemLanguage = () => FromCulture(CultureInfo.CurrentUICulture);
+    }
+}

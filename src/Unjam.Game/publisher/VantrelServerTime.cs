@@ -1,0 +1,6 @@
+namespace VantrelSpace;
+
+public sealed class VantrelServerTime
+{
+    public int ts_int = -1;
+}

@@ -1,0 +1,7 @@
+namespace Unjam.Game;
+
+public sealed class ManualLevel
+{
+    public string k = "";
+    public int n;
+}

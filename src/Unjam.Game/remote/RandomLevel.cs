@@ -1,0 +1,7 @@
+namespace Unjam.Game;
+
+public sealed class RandomLevel
+{
+    public string k = "";
+    public int r;
+}

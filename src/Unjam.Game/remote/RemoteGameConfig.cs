@@ -1,0 +1,26 @@
+namespace Unjam.Game;
+
+/// <summary>The game's values that the publisher's configuration can override; JSON keys are the field names.</summary>
+public sealed class RemoteGameConfig
+{
+    public int debugPanelEnabled;
+    public int audioMusicEnabled = 1;
+    public int audioSoundEnabled = 1;
+    public int hapticsEnabled = 1;
+    public int bannerEnabled;
+    public int graphicsDefaultSetting;
+    public int graphicsTargetFrameRate;
+    public int screenRateUsAfterLevel = 5;
+    public int UIJoystickEnabled;
+    public RemoteLevels? progressionRemoteLevels;
+    public ManualLevels? progressionManualLevels;
+    public RandomLevels? progressionRandomLevels;
+    public string environmentSequence = "{}";
+    public float delayCompleteConstructionInterstitial = 0.5f;
+    public float cooldownRateUsInterstitials = 5f;
+    public int splineSampleRate = 20;
+    public int toggleRandomColors;
+
+    // 0 or less means the default of 60.
+    public int TargetFrameRate => graphicsTargetFrameRate > 0 ? graphicsTargetFrameRate : 60;
+}

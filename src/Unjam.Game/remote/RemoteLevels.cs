@@ -1,0 +1,6 @@
+namespace Unjam.Game;
+
+public sealed class RemoteLevels
+{
+    public RemoteLevel[]? remoteLevels;
+}

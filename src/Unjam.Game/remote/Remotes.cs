@@ -1,0 +1,149 @@
+using System.Globalization;
+using System.Text.Json;
+using Unjam.Engine;
+using VantrelSpace;
+
+namespace Unjam.Game;
+
+/// <summary>The game's one door to the publisher layer: remote values, level analytics, advert requests.</summary>
+public static class Remotes
+{
+    public static bool DEBUG_EVENTS;
+
+    static Remotes() => InitializeEvents();
+
+    public static bool SendEvents { get; set; } = true;
+
+    // Unscaled seconds since the app started: the cooldown survives scene reloads and pauses.
+    public static float InterstitialAvailableTime { get; set; }
+
+    public static event Action? OnRewardedCalled;
+
+    public static event Action? OnInterstitialCalled;
+
+    public static RemoteGameConfig Config => Vantrel.remoteConfig;
+
+    public static bool Initialized => Vantrel.initialized;
+
+    public static bool RequireGDPR => false;
+
+    /// <summary>Base address of the runtime-data endpoint; none means the request fails at once.</summary>
+    public static string? RuntimeDataUrl { get; set; }
+
+    public sealed class RuntimeData
+    {
+        public int timestamp;
+        public string country = "";
+    }
+
+    public static void InitializeEvents()
+    {
+        OnRewardedCalled = null;
+        OnInterstitialCalled = null;
+    }
+
+    public static void SetInterstitialCooldown(float cooldown) => InterstitialAvailableTime = Time.UnscaledTime + cooldown;
+
+    public static bool ShowInterstitial(string interstitial, Action? onCloseCallback)
+    {
+        OnInterstitialCalled?.Invoke();
+        if (Time.UnscaledTime < InterstitialAvailableTime)
+        {
+            onCloseCallback?.Invoke();
+            return false;
+        }
+        return Vantrel.ShowInterstitial(interstitial, onCloseCallback);
+    }
+
+    public static bool RewardedAvailable(string rewarded) => Vantrel.RewardedAvailable(rewarded);
+
+    public static void ShowRewarded(string rewarded, Action? onSuccessCallback, Action? onFailedCallback)
+    {
+        OnRewardedCalled?.Invoke();
+        Vantrel.ShowRewarded(rewarded, success =>
+        {
+            if (success) onSuccessCallback?.Invoke();
+            else onFailedCallback?.Invoke();
+        });
+    }
+
+    public static void TrackLevelStarted(int level)
+    {
+        if (!SendEvents) return;
+        Vantrel.LevelStart(level, "");
+        Debug("[Analytics] Level Started ({0})", level);
+    }
+
+    public static void TrackLevelFailed(int level, int score)
+    {
+        if (!SendEvents) return;
+        Vantrel.LevelFail(level, score.ToString(CultureInfo.InvariantCulture));
+        Debug("[Analytics] Level Failed ({0}, {1})", level, score);
+    }
+
+    public static void TrackLevelCompleted(int level, int score)
+    {
+        if (!SendEvents) return;
+        Vantrel.LevelComplete(level, score.ToString(CultureInfo.InvariantCulture));
+        Debug("[Analytics] Level Completed ({0}, {1})", level, score);
+    }
+
+    public static void TrackRateUs() => Debug("[Analytics] Rate Us shown");
+
+    public static void TrackStageStarted(int stage) => Debug("[Analytics] Stage Started ({0})", stage);
+
+    public static void TrackStageFailed(int stage, int score) => Debug("[Analytics] Stage Failed ({0}, {1})", stage, score);
+
+    public static void TrackStageCompleted(int stage, int score) => Debug("[Analytics] Stage Completed ({0}, {1})", stage, score);
+
+    public static void TrackChunkStarted(string chunkName, int chunkIndex) => Debug("[Analytics] Chunk Started ({0}, {1})", chunkName, chunkIndex);
+
+    public static void TrackChunkFailed(string chunkName, int chunkIndex) => Debug("[Analytics] Chunk Failed ({0}, {1})", chunkName, chunkIndex);
+
+    public static void TrackChunkCompleted(string chunkName, int chunkIndex) =>
+        Debug("[Analytics] Chunk Completed ({0}, {1})", chunkName, chunkIndex);
+
+    public static void GetRuntimeData(Action<RuntimeData?> callback)
+    {
+        if (string.IsNullOrWhiteSpace(RuntimeDataUrl))
+        {
+            callback(null);
+            return;
+        }
+        var request = WebRequest.Get(RuntimeDataUrl, null, 5f);
+        request.Completed += done =>
+        {
+            RuntimeData? data = null;
+            if (done.Result == WebResult.Success)
+            {
+                try
+                {
+                    data = JsonSerializer.Deserialize<RuntimeData>(done.Text, new JsonSerializerOptions { IncludeFields = true });
+                }
+                catch (JsonException)
+                {
+                }
+            }
+            done.Dispose();
+            callback(data);
+        };
+    }
+
+    public static void WithdrawConsent()
+    {
+    }
+
+    private static void Debug(string format, params object[] args)
+    {
+        if (SendEvents && DEBUG_EVENTS) Log.Info(string.Format(CultureInfo.InvariantCulture, format, args));
+    }
+
+    internal static void ResetState()
+    {
+        SendEvents = true;
+        DEBUG_EVENTS = false;
+        InterstitialAvailableTime = 0f;
+        RuntimeDataUrl = null;
+        InitializeEvents();
+    }
+}

@@ -1,0 +1,5 @@
+namespace Unjam.Game;
+
+public sealed class DictionaryStringString : SerializableDictionary<string, string>
+{
+}

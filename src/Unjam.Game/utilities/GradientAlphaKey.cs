@@ -1,0 +1,3 @@
+namespace Unjam.Game;
+
+public record struct GradientAlphaKey(float alpha, float time);

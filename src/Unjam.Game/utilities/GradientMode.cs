@@ -1,0 +1,7 @@
+namespace Unjam.Game;
+
+public enum GradientMode
+{
+    Blend = 0,
+    Fixed = 1,
+}

@@ -1,0 +1,13 @@
+using Unjam.Engine;
+
+namespace Unjam.Game;
+
+/// <summary>Lets a parent react to a child collider's trigger contacts through wired listeners.</summary>
+public abstract class RedirectColliderEventBase : Component
+{
+    public UiEvent<Collider> redirectTarget = new();
+
+    public UiEvent<Collider> Event => redirectTarget;
+
+    protected void Raise(Collider other) => redirectTarget.Invoke(other);
+}

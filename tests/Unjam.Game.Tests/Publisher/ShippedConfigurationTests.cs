@@ -1,0 +1,42 @@
+using VantrelSpace;
+
+namespace Unjam.Game.Tests.Publisher;
+
+public sealed class ShippedConfigurationTests : PublisherTest
+{
+    private static string RepositoryContent()
+    {
+        var folder = new DirectoryInfo(AppContext.BaseDirectory);
+        while (folder is not null && !File.Exists(Path.Combine(folder.FullName, "Unjam.sln"))) folder = folder.Parent;
+        Assert.NotNull(folder);
+        return Path.Combine(folder!.FullName, "content");
+    }
+
+    [Fact]
+    public void The_shipped_document_gives_playable_level_lists()
+    {
+        VantrelSettings.Current.ContentFolder = RepositoryContent();
+        VantrelRemoteConfig.LoadLocalGameConfig(VantrelConfig.gameId, "1.0.0");
+        Assert.Empty(Errors);
+        var config = Remotes.Config;
+        var keys = config.progressionRemoteLevels!.remoteLevels!.Select(l => l.k).ToHashSet();
+        Assert.Equal(new[] { "Level1", "Level2", "Level3", "Level4", "Level5" }, config.progressionRemoteLevels.remoteLevels!.Select(l => l.p));
+        Assert.All(config.progressionManualLevels!.manualLevels!, l => Assert.Contains(l.k, keys));
+        Assert.All(config.progressionRandomLevels!.randomLevels!.SelectMany(g => g.k.Split(';')), k => Assert.Contains(k, keys));
+        Assert.Equal(Enumerable.Range(1, 5), config.progressionManualLevels.manualLevels!.Select(l => l.n));
+        using var sequence = System.Text.Json.JsonDocument.Parse(config.environmentSequence);
+        Assert.Equal(2, sequence.RootElement.GetProperty("environmentSequence").GetArrayLength());
+        Assert.Equal(5, config.screenRateUsAfterLevel);
+        Assert.False(VantrelRemoteConfig.gameInternalSettings.gdpr_enabled);
+    }
+
+    [Fact]
+    public void Desktop_configuration_installs_the_bridge_and_the_option()
+    {
+        VantrelDesktop.Configure(Engine.Platform, "http://127.0.0.1:9");
+        Assert.IsType<DesktopNativeBridge>(Engine.Platform.Bridge);
+        Assert.Equal("http://127.0.0.1:9", VantrelSettings.Current.ConfigUrl);
+        Assert.False(Engine.Platform.Bridge.GetStatic<bool>("com.Vantrel.VantrelJava", "CheckIdfa"));
+        Assert.Equal("", Engine.Platform.Bridge.GetStatic<string>("com.Vantrel.VantrelJava", "IDFA"));
+    }
+}
