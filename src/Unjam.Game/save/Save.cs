@@ -1,0 +1,200 @@
+using Quorbit;
+
+namespace Unjam.Game;
+
+/// <summary>
+/// The three records that survive a restart: game progress, items and settings. Holders read them through
+/// these properties at the moment of use, since loading and resetting replace the record objects.
+/// </summary>
+public static class Save
+{
+    public const string GAME_SAVEDATA_SAVE_VERSION = "1.0.0";
+    public const string ITEM_SAVE_DATA_VERSION = "1.0.0";
+
+    private static SettingsSaveData? settingsData;
+    private static GameSaveData? gameData;
+    private static ItemSaveData? itemData;
+
+    public static SettingsSaveData SettingsData => settingsData ??= new SettingsSaveData();
+
+    public static GameSaveData GameData => gameData ??= new GameSaveData();
+
+    public static ItemSaveData ItemData => itemData ??= new ItemSaveData();
+
+    /// <summary>Drops the records, for a test that starts a fresh data folder as if the app started.</summary>
+    internal static void ForgetProcessState()
+    {
+        settingsData = null;
+        gameData = null;
+        itemData = null;
+    }
+
+    public sealed class GameSaveData : SaveData
+    {
+        public string? saveVersion;
+        public bool showedRateUs;
+        public int currentLevel;
+        public Dictionary<string, string> replaceCarModels = new()
+        {
+            ["Car1"] = "Car1Default",
+            ["Car2"] = "Car2Default",
+            ["Car3"] = "Car3Default",
+            ["Car4"] = "Car4Default",
+        };
+        public int lastSeenReplacerIndex;
+        public List<int> carReplacerIndexes = new();
+        public int carReplacementProgression;
+
+        public GameSaveData()
+            : base("/SaveData.json")
+        {
+        }
+
+        public override void Save()
+        {
+            saveVersion = GAME_SAVEDATA_SAVE_VERSION;
+            base.Save();
+        }
+
+        public override void Load()
+        {
+            base.Load();
+            var current = GameData;
+            ProcessVersion(() => current.saveVersion, () => GameData.Reset(), () => GameData.Save(), resetOld: true);
+        }
+
+        public override void Reset()
+        {
+            gameData = new GameSaveData();
+            gameData.Save();
+        }
+
+        public override void ApplyDataString(string dataString) =>
+            gameData = SaveJson.Read<GameSaveData>(dataString) is { } record
+                ? Adopt(record)
+                : throw new FormatException("Unable to read GameSaveData json");
+
+        public bool RateUsAvailable() => !showedRateUs && currentLevel >= Remotes.Config.screenRateUsAfterLevel;
+
+        public void AdvanceLevel()
+        {
+            currentLevel++;
+            Save();
+        }
+
+        public void ReduceLevel()
+        {
+            if (currentLevel > 0) currentLevel--;
+            Save();
+        }
+
+        public int IncreaseCarReplacementProgressionBy(int progression)
+        {
+            carReplacementProgression += progression;
+            Save();
+            return carReplacementProgression;
+        }
+
+        public void ResetCarReplacementProgression()
+        {
+            carReplacementProgression = 0;
+            Save();
+        }
+
+        public void RegisterReplacerIndex(int index)
+        {
+            if (!carReplacerIndexes.Contains(index)) carReplacerIndexes.Add(index);
+            Save();
+        }
+
+        /// <summary>Moves on to the next look not yet unlocked; with every look unlocked it ends where it started.</summary>
+        public void IncrementLastSeenReplacerIndexForAvailableCar()
+        {
+            var count = AssetManager.I?.Assets.CarReplacements.Count ?? 0;
+            for (var i = 0; i < count; i++)
+            {
+                lastSeenReplacerIndex++;
+                if (lastSeenReplacerIndex >= count) lastSeenReplacerIndex = 0;
+                if (!carReplacerIndexes.Contains(lastSeenReplacerIndex)) break;
+            }
+            Save();
+        }
+
+        public void SetSkin(string carKey, string scriptable)
+        {
+            replaceCarModels[carKey] = scriptable;
+            Save();
+        }
+
+        private static GameSaveData Adopt(GameSaveData record)
+        {
+            record.replaceCarModels ??= new Dictionary<string, string>();
+            record.carReplacerIndexes ??= new List<int>();
+            return record;
+        }
+    }
+
+    public sealed class ItemSaveData : SaveData
+    {
+        public string? saveVersion;
+
+        public ItemSaveData()
+            : base("/ItemSaveData.json")
+        {
+        }
+
+        public override void Save()
+        {
+            saveVersion = ITEM_SAVE_DATA_VERSION;
+            base.Save();
+        }
+
+        public override void Load()
+        {
+            base.Load();
+            var current = ItemData;
+            ProcessVersion(() => current.saveVersion, () => ItemData.Reset(), () => ItemData.Save(), resetOld: false);
+        }
+
+        public override void Reset()
+        {
+            itemData = new ItemSaveData();
+            itemData.Save();
+        }
+
+        public override void ApplyDataString(string dataString) =>
+            itemData = SaveJson.Read<ItemSaveData>(dataString) ?? throw new FormatException("Unable to read ItemSaveData json");
+    }
+
+    public sealed class SettingsSaveData : SaveData
+    {
+        public float musicVolume = 1f;
+        public float soundVolume = 1f;
+        public bool musicMuted = Remotes.Config.audioMusicEnabled == 0;
+        public bool soundMuted = Remotes.Config.audioSoundEnabled == 0;
+        public bool hapticsEnabled = Remotes.Config.hapticsEnabled != 0;
+        public int qualityTierIndex = DeviceInfo.DeviceTier;
+
+        public SettingsSaveData()
+            : base("/Settings.json")
+        {
+        }
+
+        public override void Load()
+        {
+            base.Load();
+            Vibration.Toggle(SettingsData.hapticsEnabled);
+        }
+
+        /// <summary>Keeps the player's settings but takes the device's quality tier again, and writes the file.</summary>
+        public override void Reset()
+        {
+            var current = SettingsData;
+            current.qualityTierIndex = DeviceInfo.DeviceTier;
+            current.Save();
+        }
+
+        public override void ApplyDataString(string dataString) =>
+            settingsData = SaveJson.Read<SettingsSaveData>(dataString) ?? throw new FormatException("Unable to read SettingsSaveData json");
+    }
+}
