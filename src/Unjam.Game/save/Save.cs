@@ -34,13 +34,7 @@ public static class Save
         public string? saveVersion;
         public bool showedRateUs;
         public int currentLevel;
-        public Dictionary<string, string> replaceCarModels = new()
-        {
-            ["Car1"] = "Car1Default",
-            ["Car2"] = "Car2Default",
-            ["Car3"] = "Car3Default",
-            ["Car4"] = "Car4Default",
-        };
+        public DictionaryStringString replaceCarModels = DefaultSkins();
         public int lastSeenReplacerIndex;
         public List<int> carReplacerIndexes = new();
         public int carReplacementProgression;
@@ -128,10 +122,17 @@ public static class Save
 
         private static GameSaveData Adopt(GameSaveData record)
         {
-            record.replaceCarModels ??= new Dictionary<string, string>();
+            record.replaceCarModels ??= new DictionaryStringString();
             record.carReplacerIndexes ??= new List<int>();
             return record;
         }
+    }
+
+    private static DictionaryStringString DefaultSkins()
+    {
+        var skins = new DictionaryStringString();
+        for (var model = 1; model <= 4; model++) skins[$"Car{model}"] = $"Car{model}Default";
+        return skins;
     }
 
     public sealed class ItemSaveData : SaveData
@@ -173,7 +174,7 @@ public static class Save
         public bool musicMuted = Remotes.Config.audioMusicEnabled == 0;
         public bool soundMuted = Remotes.Config.audioSoundEnabled == 0;
         public bool hapticsEnabled = Remotes.Config.hapticsEnabled != 0;
-        public int qualityTierIndex = DeviceInfo.DeviceTier;
+        public int qualityTierIndex = (int)DeviceInfo.DeviceTier;
 
         public SettingsSaveData()
             : base("/Settings.json")
@@ -190,7 +191,7 @@ public static class Save
         public override void Reset()
         {
             var current = SettingsData;
-            current.qualityTierIndex = DeviceInfo.DeviceTier;
+            current.qualityTierIndex = (int)DeviceInfo.DeviceTier;
             current.Save();
         }
 

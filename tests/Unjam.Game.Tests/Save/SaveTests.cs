@@ -9,7 +9,7 @@ public sealed class SaveTests : GameTest
     public SaveTests()
     {
         Save.ForgetProcessState();
-        Remotes.Config = new RemoteGameConfig();
+        VantrelSpace.Vantrel.remoteConfig = new RemoteGameConfig();
     }
 
     private string PathOf(string name) => DataFolder + name;
@@ -58,18 +58,23 @@ public sealed class SaveTests : GameTest
         Assert.StartsWith("{\"saveVersion\":\"1.0.0\",\"showedRateUs\":false,\"currentLevel\":0,\"replaceCarModels\":{\"keys\":[", text);
         Assert.DoesNotContain(" ", text);
         Assert.DoesNotContain("savePath", text);
-        Assert.Contains("\"values\":[\"Car1Default\",\"Car2Taxi\",\"Car3Default\",\"Car4Default\"]", text);
+        var map = FileJson("/SaveData.json").GetProperty("replaceCarModels");
+        var keys = map.GetProperty("keys").EnumerateArray().Select(e => e.GetString()).ToList();
+        var values = map.GetProperty("values").EnumerateArray().Select(e => e.GetString()).ToList();
+        Assert.Equal("Car2Taxi", values[keys.IndexOf("Car2")]);
+        Assert.Equal(4, keys.Count);
 
         Save.GameData.SetSkin("Car5", "Car5Default");
         Save.ForgetProcessState();
         Save.GameData.Load();
         Assert.Equal(5, Save.GameData.replaceCarModels.Count);
+        Assert.Equal("Car5Default", Save.GameData.replaceCarModels["Car5"]);
         Assert.Equal("Car2Taxi", Save.GameData.replaceCarModels["Car2"]);
     }
 
     [Theory]
     [InlineData("{\"currentLevel\":\"three\"}", "was invalid!")]
-    [InlineData("{\"replaceCarModels\":{\"keys\":[\"Car1\"],\"values\":[]}}", "1 keys but 0 values")]
+    [InlineData("{\"replaceCarModels\":{\"keys\":[\"Car1\"],\"values\":[]}}", "1 keys and 0 values")]
     [InlineData("not json", "was invalid!")]
     [InlineData("null", "Unable to read GameSaveData json")]
     [InlineData("{\"saveVersion\":\"1.x.0\",\"currentLevel\":4}", "Invalid Save Version, cannot parse")]
@@ -88,19 +93,18 @@ public sealed class SaveTests : GameTest
     [InlineData("null")]
     public void Invalid_settings_are_overwritten_with_the_settings_in_memory_and_the_device_tier(string content)
     {
-        DeviceInfo.DeviceTier = 1;
         File.WriteAllText(PathOf("/Settings.json"), content);
         Save.SettingsData.Load();
         Assert.Contains(Errors, e => e.Message.StartsWith("The save file in " + PathOf("/Settings.json")));
         var written = FileJson("/Settings.json");
-        Assert.Equal(1, written.GetProperty("qualityTierIndex").GetInt32());
+        Assert.Equal((int)DeviceInfo.DeviceTier, written.GetProperty("qualityTierIndex").GetInt32());
         Assert.Equal(1.0, written.GetProperty("musicVolume").GetDouble());
     }
 
     [Fact]
     public void Fresh_settings_take_their_defaults_from_the_remote_values_and_loading_applies_haptics()
     {
-        Remotes.Config = new RemoteGameConfig { audioMusicEnabled = 0, hapticsEnabled = 0 };
+        VantrelSpace.Vantrel.remoteConfig = new RemoteGameConfig { audioMusicEnabled = 0, hapticsEnabled = 0 };
         Vibration.Toggle(true);
         File.WriteAllText(PathOf("/Settings.json"), "{\"soundVolume\":0.25}");
         Save.SettingsData.Load();
@@ -127,7 +131,7 @@ public sealed class SaveTests : GameTest
         data.RegisterReplacerIndex(1);
         data.RegisterReplacerIndex(1);
         Assert.Equal(new[] { 1 }, FileJson("/SaveData.json").GetProperty("carReplacerIndexes").EnumerateArray().Select(e => e.GetInt32()));
-        Remotes.Config = new RemoteGameConfig { screenRateUsAfterLevel = 2 };
+        VantrelSpace.Vantrel.remoteConfig = new RemoteGameConfig { screenRateUsAfterLevel = 2 };
         Assert.True(data.RateUsAvailable());
         data.showedRateUs = true;
         Assert.False(data.RateUsAvailable());
