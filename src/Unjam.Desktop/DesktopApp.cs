@@ -1,5 +1,6 @@
 using Raylib_cs;
 using Unjam.Engine;
+using VantrelSpace;
 
 namespace Unjam.Desktop;
 
@@ -25,6 +26,9 @@ public sealed class DesktopApp
         if (host is null) return 1;
         try
         {
+            // The publisher layer starts with the app, before any scene of the game.
+            VantrelDesktop.Configure(platform, options.ConfigUrl);
+            VantrelConfig.init();
             (Boot ?? PreviewScene.Build)(engine);
             return Loop(host);
         }

@@ -13,6 +13,7 @@ public sealed record DesktopOptions
           --fullscreen          start full screen
           --screenshot FILE     run --frames frames, save the window as a PNG, exit
           --frames N            frames to run before exiting (default 120 with --screenshot)
+          --config-url URL      the publisher's configuration and server-time endpoint (or UNJAM_CONFIG_URL)
           --help                show this text
         """;
 
@@ -23,9 +24,15 @@ public sealed record DesktopOptions
     public string? ScreenshotPath { get; init; }
     public int? Frames { get; init; }
     public bool ShowHelp { get; init; }
+    public string? ConfigUrl { get; init; }
 
     /// <summary>Frames to run before exiting, or null to run until the window closes.</summary>
     public int? FrameLimit => Frames ?? (ScreenshotPath is null ? null : 120);
+
+    private static string AbsoluteUrl(string name, string text) =>
+        Uri.TryCreate(text, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps)
+            ? text
+            : throw new FormatException($"Option {name} needs an http or https address, not '{text}'.");
 
     /// <summary>Parses the arguments; on failure <paramref name="error"/> says what was wrong, for the user.</summary>
     public static DesktopOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -58,6 +65,7 @@ public sealed record DesktopOptions
                     "--fullscreen" => options with { Fullscreen = true },
                     "--screenshot" => options with { ScreenshotPath = Value() },
                     "--frames" => options with { Frames = Positive(arg, Value(), 10_000_000) },
+                    "--config-url" => options with { ConfigUrl = AbsoluteUrl(arg, Value()) },
                     _ => throw new FormatException($"Unknown option '{arg}'."),
                 };
             }

@@ -36,6 +36,7 @@ public sealed class ProgramTests
     [InlineData("--width 0", "from 1 to 16384, not '0'")]
     [InlineData("--frames ten", "not 'ten'")]
     [InlineData("--screenshot --frames 3", "Option --screenshot needs a value")]
+    [InlineData("--config-url ftp://example", "needs an http or https address")]
     public void Bad_options_exit_2_with_a_clear_message(string args, string message)
     {
         var (exit, _, err) = RunProgram(args, withDisplay: false);

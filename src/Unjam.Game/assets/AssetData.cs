@@ -3,11 +3,12 @@ using Unjam.Engine;
 namespace Unjam.Game;
 
 /// <summary>
-/// The designer's table of the game's default keys, shared templates, physics layer masks, emoji effects,
-/// rating texts, environments and unlockable car looks. The game configuration joins it with its own type.
+/// The designer's table of the game's tuning, default keys, shared templates, physics layer masks, emoji
+/// effects, rating texts, environments and unlockable car looks.
 /// </summary>
 public sealed class AssetData : DataAsset
 {
+    public GameConfigData gameConfig = new();
     public string defaultEnvironmentKey = "Default";
     public string defaultCarKey = "Car1";
     public string defaultCarSkin = "Default";
@@ -25,6 +26,7 @@ public sealed class AssetData : DataAsset
     public Dictionary<string, EnvironmentData> environmentHash = new();
     public List<CarReplacer> carReplacements = new();
 
+    public GameConfigData GameConfig => gameConfig;
     public string DefaultEnvironmentKey => defaultEnvironmentKey;
     public string DefaultCarKey => defaultCarKey;
     public string DefaultCarSkin => defaultCarSkin;
