@@ -18,6 +18,7 @@ public sealed class DesktopApp
     {
         var platform = new PlatformServices();
         if (options.DataDir is not null) platform.PersistentDataPath = Path.GetFullPath(options.DataDir);
+        ApplyPlatformVersion(platform.Device);
         var engine = new GameEngine(platform);
         engine.Logger.MessageLogged += ConsoleLog.Write;
         engine.Catalogue.ContentRoot = ContentFolder.Root;
@@ -37,6 +38,15 @@ public sealed class DesktopApp
             engine.NotifyApplicationQuit();
             platform.Shutdown();
         }
+    }
+
+    /// <summary>The platform version the device tiers read is a setting (UNJAM_PLATFORM_VERSION); it defaults to 34.</summary>
+    private static void ApplyPlatformVersion(DeviceFacts device)
+    {
+        var text = Environment.GetEnvironmentVariable("UNJAM_PLATFORM_VERSION");
+        if (string.IsNullOrWhiteSpace(text)) return;
+        if (int.TryParse(text, out var version) && version > 0) device.PlatformVersion = version;
+        else Console.Error.WriteLine($"unjam: UNJAM_PLATFORM_VERSION must be a positive whole number, not '{text}'; using {device.PlatformVersion}.");
     }
 
     private int Loop(DesktopHost host)

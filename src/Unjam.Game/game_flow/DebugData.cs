@@ -15,8 +15,8 @@ public sealed class DebugData : DataAsset
     public string manualLevelJSON = "";
     public string randomLevelJSON = "";
 
-    // An environment data asset; the environment manager reads it as its own type.
-    public DataAsset? environment;
+    // Forces the level environment when set.
+    public EnvironmentData? environment;
 
     public string environmentSequenceJSON = "";
 }
