@@ -1,12 +1,14 @@
+using System.Numerics;
 using System.Runtime.InteropServices;
 
 namespace Unjam.Engine;
 
 /// <summary>
-/// Trigger contacts: every pair with at least one trigger is tested, whether or not either side has a rigid
-/// body, so a moving car meets a bare trigger volume and two triggers meet each other. Colliders of one object
-/// or of one body never meet. A sort-and-sweep along x keeps the pair search cheap; pairs persist in a map
-/// keyed by the colliders' contact ids, and enter, stay and leave go out after the search, when no walk runs.
+/// Contacts. Trigger contacts: every pair with at least one trigger is tested, whether or not either side has
+/// a rigid body, so a moving car meets a bare trigger volume and two triggers meet each other. Solid contacts
+/// (collisions): two solid colliders of which at least one sits on a body that is not kinematic. Colliders of
+/// one object or of one body never meet. A sort-and-sweep along x keeps the pair search cheap; pairs persist in
+/// a map keyed by the colliders' contact ids, and enter, stay and leave go out after the search, when no walk runs.
 /// </summary>
 internal sealed class TriggerContacts
 {
@@ -87,18 +89,19 @@ internal sealed class TriggerContacts
             for (var j = i + 1; j < count && entries[j].MinX <= maxX; j++)
             {
                 var b = entries[j].Collider;
-                if (!a.IsTrigger && !b.IsTrigger) continue;
                 if (b.degenerate || !a.bounds.Intersects(b.bounds) || a.SceneObject == b.SceneObject) continue;
                 var bodyA = a.AttachedRigidbody;
                 var bodyB = b.AttachedRigidbody;
                 if (bodyA is not null && bodyA == bodyB) continue;
+                var solid = !a.IsTrigger && !b.IsTrigger;
+                if (solid && bodyA is not { IsKinematic: false } && bodyB is not { IsKinematic: false }) continue;
                 if (!Overlap(a, b)) continue;
-                Touch(a, bodyA, b, bodyB);
+                Touch(a, bodyA, b, bodyB, solid);
             }
         }
     }
 
-    private void Touch(Collider a, Rigidbody? bodyA, Collider b, Rigidbody? bodyB)
+    private void Touch(Collider a, Rigidbody? bodyA, Collider b, Rigidbody? bodyB, bool solid)
     {
         var key = a.contactId < b.contactId
             ? ((long)a.contactId << 32) | (uint)b.contactId
@@ -106,7 +109,7 @@ internal sealed class TriggerContacts
         ref var contact = ref CollectionsMarshal.GetValueRefOrAddDefault(contacts, key, out var existed);
         if (!existed)
         {
-            contact = new Contact { A = a, B = b, BodyA = bodyA, BodyB = bodyB };
+            contact = new Contact { A = a, B = b, BodyA = bodyA, BodyB = bodyB, Solid = solid };
             pending.Add(new ContactEvent(ContactKind.Enter, key, contact));
         }
         else
@@ -138,16 +141,25 @@ internal sealed class TriggerContacts
             {
                 if (e.Kind == ContactKind.Stay && !contacts.ContainsKey(e.Key)) continue;
                 var c = e.Contact;
-                Notify(c.A.SceneObject, c.B, e.Kind);
-                if (c.BodyA is not null && c.BodyA.SceneObject != c.A.SceneObject) Notify(c.BodyA.SceneObject, c.B, e.Kind);
-                Notify(c.B.SceneObject, c.A, e.Kind);
-                if (c.BodyB is not null && c.BodyB.SceneObject != c.B.SceneObject) Notify(c.BodyB.SceneObject, c.A, e.Kind);
+                var seenByA = c.Solid ? Seen(c.A, c.BodyA, c.B, c.BodyB) : default;
+                var seenByB = c.Solid ? Seen(c.B, c.BodyB, c.A, c.BodyA) : default;
+                Notify(c.A.SceneObject, c.B, seenByA, c.Solid, e.Kind);
+                if (c.BodyA is not null && c.BodyA.SceneObject != c.A.SceneObject) Notify(c.BodyA.SceneObject, c.B, seenByA, c.Solid, e.Kind);
+                Notify(c.B.SceneObject, c.A, seenByB, c.Solid, e.Kind);
+                if (c.BodyB is not null && c.BodyB.SceneObject != c.B.SceneObject) Notify(c.BodyB.SceneObject, c.A, seenByB, c.Solid, e.Kind);
             }
             delivering.Clear();
         }
     }
 
-    private void Notify(SceneObject target, Collider other, ContactKind kind)
+    /// <summary>The contact as <paramref name="self"/> sees it: the other side, how fast it comes, where they touch.</summary>
+    private static Collision Seen(Collider self, Rigidbody? selfBody, Collider other, Rigidbody? otherBody)
+    {
+        var relative = (otherBody?.Velocity ?? Vector3.Zero) - (selfBody?.Velocity ?? Vector3.Zero);
+        return new Collision(other, otherBody, relative, other.ClosestPoint(self.bounds.Center));
+    }
+
+    private void Notify(SceneObject target, Collider other, Collision collision, bool solid, ContactKind kind)
     {
         if (target.IsDestroyed) return;
         var components = target.Components;
@@ -155,8 +167,10 @@ internal sealed class TriggerContacts
         {
             var component = components[i];
             if (!component.IsActiveAndEnabled) continue;
-            if (kind == ContactKind.Stay ? component is ITriggerStayListener : component is ITriggerListener)
-                listeners.Add(component);
+            var wants = solid
+                ? kind == ContactKind.Stay ? component is ICollisionStayListener : component is ICollisionListener
+                : kind == ContactKind.Stay ? component is ITriggerStayListener : component is ITriggerListener;
+            if (wants) listeners.Add(component);
         }
         if (listeners.Count == 0) return;
         // A listener may add or remove components; call a copy of the list.
@@ -166,11 +180,23 @@ internal sealed class TriggerContacts
             if (!component.IsActiveAndEnabled) continue;
             try
             {
-                switch (kind)
+                if (solid)
                 {
-                    case ContactKind.Enter: ((ITriggerListener)component).OnTriggerEnter(other); break;
-                    case ContactKind.Exit: ((ITriggerListener)component).OnTriggerExit(other); break;
-                    default: ((ITriggerStayListener)component).OnTriggerStay(other); break;
+                    switch (kind)
+                    {
+                        case ContactKind.Enter: ((ICollisionListener)component).OnCollisionEnter(collision); break;
+                        case ContactKind.Exit: ((ICollisionListener)component).OnCollisionExit(collision); break;
+                        default: ((ICollisionStayListener)component).OnCollisionStay(collision); break;
+                    }
+                }
+                else
+                {
+                    switch (kind)
+                    {
+                        case ContactKind.Enter: ((ITriggerListener)component).OnTriggerEnter(other); break;
+                        case ContactKind.Exit: ((ITriggerListener)component).OnTriggerExit(other); break;
+                        default: ((ITriggerStayListener)component).OnTriggerStay(other); break;
+                    }
                 }
             }
             catch (Exception e)
@@ -189,6 +215,7 @@ internal sealed class TriggerContacts
         public Collider B;
         public Rigidbody? BodyA;
         public Rigidbody? BodyB;
+        public bool Solid;
         public int Seen;
     }
 

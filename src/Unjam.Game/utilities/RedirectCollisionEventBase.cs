@@ -1,0 +1,13 @@
+using Unjam.Engine;
+
+namespace Unjam.Game;
+
+/// <summary>Lets a parent react to a child collider's solid contacts through wired listeners.</summary>
+public abstract class RedirectCollisionEventBase : Component
+{
+    public UiEvent<Collision> redirectTarget = new();
+
+    public UiEvent<Collision> Event => redirectTarget;
+
+    protected void Raise(Collision collision) => redirectTarget.Invoke(collision);
+}
