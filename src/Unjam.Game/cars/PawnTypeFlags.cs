@@ -1,0 +1,7 @@
+namespace Unjam.Game;
+
+[Flags]
+public enum PawnTypeFlags
+{
+    Car = 1,
+}

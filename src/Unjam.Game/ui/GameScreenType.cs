@@ -1,0 +1,13 @@
+namespace Unjam.Game;
+
+public enum GameScreenType
+{
+    MainMenu = 0,
+    Gameplay = 1,
+    GameOver = 2,
+    LevelComplete = 3,
+    Settings = 4,
+    Pause = 5,
+    RateUs = 6,
+    Shop = 7,
+}
