@@ -14,6 +14,9 @@ public sealed class ApplicationInfo
     /// <summary>Whether the host believes a network is there; requests are still attempted when it is false.</summary>
     public bool InternetReachable { get; set; } = true;
 
+    /// <summary>How eagerly background loads may use the machine; the boot scene raises it while the game loads.</summary>
+    public LoadingPriority BackgroundLoadingPriority { get; set; } = LoadingPriority.BelowNormal;
+
     private static string DefaultPlatformName()
     {
         if (OperatingSystem.IsWindows()) return "Windows";

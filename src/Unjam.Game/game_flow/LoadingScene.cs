@@ -1,0 +1,47 @@
+using System.Collections;
+using Unjam.Engine;
+
+namespace Unjam.Game;
+
+/// <summary>
+/// The boot scene's one component: sets the quality for the device's tier, loads the game scene beside the
+/// boot scene, activates it and then unloads the boot scene, itself included.
+/// </summary>
+public sealed class LoadingScene : Component
+{
+    public const string GameSceneKey = "GameScene";
+
+    protected override void Awake()
+    {
+        ApplyQuality();
+        StartSequence(LoadGameScene());
+    }
+
+    internal static void ApplyQuality()
+    {
+        var tier = DeviceInfo.DeviceTier;
+        Quality.Level = (int)tier;
+        Quality.AntiAliasing = 0;
+        var high = tier != DeviceInfo.Tier.Low;
+        Quality.TargetFrameRate = high ? 60 : 30;
+        Time.FixedDeltaTime = high ? 1f / 60f : 1f / 30f;
+    }
+
+    private IEnumerator LoadGameScene()
+    {
+        var engine = GameEngine.Current;
+        var bootScene = engine.Scenes.ActiveScene;
+        var app = engine.Platform.App;
+        var priority = app.BackgroundLoadingPriority;
+        app.BackgroundLoadingPriority = LoadingPriority.High;
+
+        var load = engine.Catalogue.LoadSceneAsync(GameSceneKey, LoadSceneMode.Additive, activateOnLoad: false, priority: 100);
+        // A game scene that never loads keeps the boot scene waiting, quietly.
+        while (load.Status != AsyncOperationStatus.Succeeded) yield return null;
+        yield return load.ActivateAsync();
+
+        app.BackgroundLoadingPriority = priority;
+        engine.Scenes.SetActiveScene(load.Scene!);
+        yield return engine.Catalogue.UnloadSceneAsync(bootScene);
+    }
+}
