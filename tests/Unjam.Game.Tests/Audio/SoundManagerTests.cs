@@ -62,6 +62,32 @@ public sealed class SoundManagerTests : AudioTest
     }
 
     [Fact]
+    public void The_audio_outlives_a_reload_of_the_game_scene_and_its_pooled_sources_come_home_first()
+    {
+        Engine.Scenes.Register("GameScene", _ => AudioSetup.Build(poolSize: 2));
+        Engine.Scenes.LoadScene("GameScene");
+        Step();
+        var first = Manager;
+        var music = MusicSystem.I;
+        var host = new SceneObject("Car");
+        Pool[0].AttachTo(host.Transform);
+
+        SoundSourcePooler.I!.ResetSourcePool();
+        Engine.Scenes.LoadScene("GameScene");
+        Step(2);
+
+        Assert.Same(first, SoundManager.I);
+        Assert.Same(music, MusicSystem.I);
+        Assert.False(music!.IsDestroyed);
+        Assert.True(host.IsDestroyed);
+        Assert.Equal(2, Pool.Count);
+        Assert.All(Pool, p => Assert.False(p.IsDestroyed));
+        Assert.Single(Engine.Scenes.Survivors.GetRootObjects(), r => r.GetComponent<SoundManager>() is not null);
+        Sound.PlaySound(Tones("after", 1), host.Transform.Position);
+        Assert.Equal(["after-0"], Device.StartedClips.Where(c => c == "after-0"));
+    }
+
+    [Fact]
     public void The_listener_configuration_switches_between_system_and_player()
     {
         AudioSetup.Build();
