@@ -3,8 +3,9 @@ using Unjam.Engine;
 namespace Unjam.Game;
 
 /// <summary>
-/// The game's sounds, made in code until recorded ones ship: real content, kept soft and short. Clips are
-/// made once per run and shared; each sound plays into the mixer group it is given.
+/// The game's sounds, synthesised until recorded ones ship. They are the shipped content, not stand-ins for
+/// missing code: soft, short, and quiet under the music. Clips are made once per run and shared; each
+/// sound plays into the mixer group it is given.
 /// </summary>
 public static class GameSounds
 {

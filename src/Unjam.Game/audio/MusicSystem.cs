@@ -171,6 +171,7 @@ public sealed partial class MusicSystem : Component
         var mix = SoundManager.I?.settings.masterMix;
         if (mix is null || !mix.GetFloat(settings.loPassFilter, out var f))
         {
+            Log.Warning($"Music filter '{settings.loPassFilter}' is not exposed by a master mix; the music is not muffled.", this);
             filterFadeRoutine = null;
             yield break;
         }
