@@ -199,6 +199,26 @@ public sealed class GameCameraTests : CameraTest
         AssertClose(new Vector4(Vector3.Transform(Vector3.UnitZ, rotation), 0f), globals.GetVector(ShaderHash.CAMERA_FORWARD));
     }
 
+    [Theory]
+    [InlineData(CameraMoveType.Lerp)]
+    [InlineData(CameraMoveType.Slerp)]
+    [InlineData(CameraMoveType.MoveTowards)]
+    [InlineData(CameraMoveType.SmoothDamp)]
+    public void Moving_the_camera_allocates_nothing_once_running(CameraMoveType moveType)
+    {
+        RenderSettings.Current.FogEndDistance = 200f;
+        var manager = BuildRig(clearFlags: CameraClearFlags.Skybox, defaultMoveType: moveType);
+        var world = manager.worldCamera!;
+        world.CameraStates.GetCameraState(GameState.Gameplay)!.camera!.LookAt = new SceneObject("Target").Transform;
+        manager.SetCameraState(GameState.Gameplay);
+        manager.shaker!.Shake(new CameraShakeImpactData { shakeData = new CameraShaker.ShakeData { sustainDuration = 10f } }, 1f);
+        Step(2);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 100; i++) world.OnLateUpdate(Frame);
+        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+    }
+
     private static void AssertClose(Vector4 expected, Vector4 actual) =>
         Assert.True(Vector4.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
 }
