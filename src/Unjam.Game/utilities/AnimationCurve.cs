@@ -1,8 +1,12 @@
+using System.Text.Json.Serialization;
+
 namespace Unjam.Game;
 
 /// <summary>Keys joined by cubic Hermite segments; holds the end values outside the keys.</summary>
 public sealed class AnimationCurve
 {
+    // Files carry the keys through the Keys property.
+    [JsonIgnore]
     private Keyframe[] keys;
 
     public AnimationCurve(params Keyframe[] keys)

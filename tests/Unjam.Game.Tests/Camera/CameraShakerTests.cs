@@ -157,4 +157,19 @@ public sealed class CameraShakerTests : CameraTest
         var expectedRotation = applyShake ? target.GetTargetRotation() * shaker.ShakeRotation : target.GetTargetRotation();
         Assert.True(MathEx.Angle(expectedRotation, manager.WorldCameraRotation) < 0.01f);
     }
+
+    [Fact]
+    public void A_preset_reads_from_its_file_with_its_curves()
+    {
+        const string json = """
+            { "haptic": "HeavyImpact", "shakeData": { "frequency": 12, "rotationMasterMagnitude": 4,
+              "introCurve": { "Keys": [ { "time": 0, "value": 0, "inTangent": 0, "outTangent": 0 },
+                                        { "time": 1, "value": 1, "inTangent": 0, "outTangent": 0 } ] } } }
+            """;
+        var preset = Unjam.Engine.DataAssetJson.Read<CameraShakeImpactData>(json, "shake.json");
+        Assert.NotNull(preset);
+        Assert.Equal(Quorbit.HapticTypes.HeavyImpact, preset!.haptic);
+        Assert.Equal(12f, preset.shakeData.frequency);
+        Assert.Equal(0.5f, preset.shakeData.introCurve.Evaluate(0.5f), 3);
+    }
 }
