@@ -1,0 +1,7 @@
+namespace Unjam.Game;
+
+public enum ListenerConfiguration
+{
+    System = 0,
+    Player = 1,
+}

@@ -1,0 +1,7 @@
+namespace Unjam.Game;
+
+public enum PawnSoundSet
+{
+    Enemy = 0,
+    Player = 1,
+}

@@ -1,0 +1,47 @@
+using Unjam.Engine;
+
+namespace Unjam.Game.Tests;
+
+/// <summary>A fresh engine with the game's audio built and a recording sound device.</summary>
+public abstract class AudioTest : GameTest
+{
+    protected AudioTest()
+    {
+        SoundManager.ForgetProcessState();
+        SoundSourcePooler.ForgetProcessState();
+        MusicSystem.ForgetProcessState();
+        Device = new HeadlessAudioDevice();
+        Engine.Audio.OpenDevice(Device);
+    }
+
+    protected HeadlessAudioDevice Device { get; }
+
+    protected SoundManager Manager => SoundManager.I!;
+
+    protected AudioMixer Mix => Manager.settings.masterMix!;
+
+    protected IReadOnlyList<MovingAudioSource> Pool => SoundSourcePooler.I!.SourcePool;
+
+    protected float Parameter(string name)
+    {
+        Assert.True(Mix.GetFloat(name, out var value), name);
+        return value;
+    }
+
+    protected static SoundData Tones(string name, int clips, float seconds = 0.2f)
+    {
+        var made = new AudioClip[clips];
+        for (var i = 0; i < clips; i++)
+            made[i] = ToneGenerator.Sine($"{name}-{i}", 300f + 100f * i, seconds, Envelope.Flat);
+        return new SoundData { Name = name, clips = made };
+    }
+
+    public override void Dispose()
+    {
+        Time.TimeScale = 1f;
+        SoundManager.ForgetProcessState();
+        SoundSourcePooler.ForgetProcessState();
+        MusicSystem.ForgetProcessState();
+        base.Dispose();
+    }
+}
