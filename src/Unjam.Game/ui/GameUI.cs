@@ -1,0 +1,152 @@
+using System.Collections;
+using System.Numerics;
+using Quorbit;
+using Unjam.Engine;
+
+namespace Unjam.Game;
+
+/// <summary>
+/// The screen manager at the root of the interface canvas: finds every screen below it, keeps them by type,
+/// and switches between them when the game state changes, the player pauses, or a screen asks for another.
+/// </summary>
+public sealed class GameUI : Component
+{
+    public Canvas? canvas;
+    public RectTransform? canvasRectTransform;
+    public Image? overlay;
+
+    /// <summary>Called every frame for the developer overlay, once it exists.</summary>
+    public Action? debugPanelUpdate;
+
+    /// <summary>Tells the music which screen is up; the music system by default.</summary>
+    [RuntimeOnly]
+    public Action<GameScreenType> tellMusic = static type => MusicSystem.I?.MusicSystemUpdate(type);
+
+    [RuntimeOnly]
+    public Camera? worldCamera;
+
+    public static GameUI? I { get; private set; }
+
+    public GameScreen? CurrentGameScreen { get; private set; }
+
+    public GameScreen? PreviousGameScreen { get; private set; }
+
+    public Dictionary<GameScreenType, GameScreen> Screens { get; } = new();
+
+    public LoadingScreen? LoadingScreen { get; private set; }
+
+    public GameScreen? MainMenuScreen { get; private set; }
+
+    public GameScreen? GameplayScreen { get; private set; }
+
+    protected override void Awake()
+    {
+        if (EngineObject.Exists(I) && I != this)
+        {
+            Destroy(SceneObject);
+            return;
+        }
+        I = this;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (I == this) I = null;
+    }
+
+    protected override void Update() => debugPanelUpdate?.Invoke();
+
+    public void Initialize()
+    {
+        worldCamera = CameraManager.I?.worldCamera?.Camera;
+        LoadingScreen = SceneObject.GetComponentInChildren<LoadingScreen>(includeInactive: true);
+        foreach (var screen in SceneObject.GetComponentsInChildren<GameScreen>(includeInactive: true))
+        {
+            screen.SceneObject.SetActive(false);
+            if (!Screens.TryAdd(screen.type, screen))
+                Log.Error($"Two screens of type {screen.type} under '{Name}': '{Screens[screen.type].Name}' and '{screen.Name}'.", screen);
+            screen.Initialize();
+        }
+        MainMenuScreen = Screens.GetValueOrDefault(GameScreenType.MainMenu);
+        GameplayScreen = Screens.GetValueOrDefault(GameScreenType.Gameplay);
+        if (MainMenuScreen is null || GameplayScreen is null)
+            Log.Error($"'{Name}' needs a main-menu and a gameplay screen below it.", this);
+        overlay?.SceneObject.SetActive(false);
+    }
+
+    public void OpenScreen(GameScreenType screenType, bool forced, bool onTopOfCurrent)
+    {
+        if (CurrentGameScreen is not null && CurrentGameScreen.type == screenType && !forced) return;
+        PreviousGameScreen = CurrentGameScreen;
+        foreach (var (type, screen) in Screens)
+        {
+            if (type == screenType)
+            {
+                CurrentGameScreen = screen;
+                screen.Open();
+            }
+            else if (!onTopOfCurrent)
+            {
+                screen.Close();
+            }
+        }
+        if (CurrentGameScreen is not null) tellMusic(CurrentGameScreen.type);
+    }
+
+    public void OpenPreviousScreen()
+    {
+        if (PreviousGameScreen is not null) OpenScreen(PreviousGameScreen.type, false, false);
+    }
+
+    public void CloseCurrentScreen()
+    {
+        if (CurrentGameScreen is null) return;
+        CurrentGameScreen.Close();
+        CurrentGameScreen = null;
+    }
+
+    public void ShowRateUs()
+    {
+        Remotes.SetInterstitialCooldown(Remotes.Config.cooldownRateUsInterstitials);
+        if (Save.GameData.RateUsAvailable()) OpenScreen(GameScreenType.RateUs, forced: false, onTopOfCurrent: true);
+    }
+
+    public void CloseRateUs()
+    {
+        CurrentGameScreen?.SceneObject.SetActive(false);
+        CurrentGameScreen = PreviousGameScreen;
+    }
+
+    public void ClickFeedback(SoundManager.ButtonType type, bool hapticFeedback)
+    {
+        _ = type; // the click's sound is the button's own
+        if (hapticFeedback) Vibration.Vibrate(HapticTypes.LightImpact, false);
+    }
+
+    /// <summary>Flies one money icon from a world position to a place on the canvas in 0.8 s of game time.</summary>
+    public IEnumerator MoneySequence(Transform parent, Vector3 startWorldPos, Vector2 targetAnchoredPos)
+    {
+        var template = AssetManager.I?.Assets.MoneyTemplate;
+        if (template is null || worldCamera is null || canvasRectTransform is null) yield break;
+        var icon = Instantiator.Instantiate(template, parent);
+        var start = CanvasExt.WorldToCanvas(startWorldPos, worldCamera, canvasRectTransform, icon, false);
+        icon.AnchoredPosition = start;
+        var startSize = icon.SizeDelta;
+        var targetSize = new Vector2(70f, 70f);
+        var t = 0f;
+        while (t < 1f)
+        {
+            t += Time.DeltaTime / 0.8f;
+            var e = MathEx.Clamp01(Curves.easeIn.Evaluate(t));
+            icon.AnchoredPosition = start + (targetAnchoredPos - start) * e;
+            icon.SizeDelta = startSize + (targetSize - startSize) * e;
+            yield return null;
+        }
+        Destroy(icon.SceneObject);
+    }
+
+    public static bool IsPointerOverUI() => UiEventSystem.Current.IsPointerOverUi;
+
+    /// <summary>Forgets the instance, for a test that starts a fresh engine.</summary>
+    internal static void ForgetProcessState() => I = null;
+}
