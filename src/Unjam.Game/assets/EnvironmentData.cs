@@ -19,7 +19,7 @@ public sealed class EnvironmentData : DataAsset
         settings.Fog = fog.enabled;
         settings.FogMode = fog.mode;
         settings.FogColor = fog.color;
-        ApplyFog(fog.startDistance, fog.endDistance);
+        EnvironmentManager.ApplyFog(fog.startDistance, fog.endDistance);
         settings.AmbientSkyColor = lighting.ambientColor;
         settings.AmbientEquatorColor = lighting.ambientColor;
         settings.AmbientGroundColor = lighting.ambientColor;
@@ -32,16 +32,6 @@ public sealed class EnvironmentData : DataAsset
             sun.ShadowStrength = lighting.shadowStrength;
             sun.Transform.Rotation = MathEx.Euler(lighting.rotation);
         }
-    }
-
-    /// <summary>Sets the fog range of the renderer and of the shaders that read it.</summary>
-    public static void ApplyFog(float startDistance, float endDistance)
-    {
-        ShaderGlobals.SetGlobalFloat(ShaderHash.FOG_START_DISTANCE, startDistance);
-        ShaderGlobals.SetGlobalFloat(ShaderHash.FOG_END_DISTANCE, endDistance);
-        var settings = RenderSettings.Current;
-        settings.FogStartDistance = startDistance;
-        settings.FogEndDistance = endDistance;
     }
 
     public sealed class FogData

@@ -144,11 +144,11 @@ public sealed class GameCamera : Component
         if (MathF.Abs(currentFogMax - fog.max) > FOG_TOLERANCE)
         {
             camera.FarClipPlane = currentFogMax;
-            EnvironmentData.ApplyFog(currentFogMin, currentFogMax);
+            EnvironmentManager.ApplyFog(currentFogMin, currentFogMax);
         }
         else if (MathF.Abs(currentFogMin - fog.min) > FOG_TOLERANCE)
         {
-            EnvironmentData.ApplyFog(currentFogMin, currentFogMax);
+            EnvironmentManager.ApplyFog(currentFogMin, currentFogMax);
         }
     }
 
