@@ -110,7 +110,7 @@ public sealed class JoystickTests : GameTest
         Assert.Equal(new Vector2(50f, 50f), joystick.backgroundRect!.AnchoredPosition);
         Assert.All(Run(20), a => Assert.Equal(1f, a));
 
-        // Part way through the fade-out, a new show fades in from where the alpha is.
+        // Midway through the fade-out, a new show fades in from where the alpha is.
         var fadingOut = Run(12).Last();
         Assert.False(joystick.Active);
         Assert.InRange(fadingOut, 0.01f, 0.99f);
