@@ -166,4 +166,31 @@ public sealed class AnimatedRotationTests : GameTest
         Assert.Equal(0f, delay.Evaluate(0.5f, 0.5f));
         Assert.Contains(Logged, e => e.Level == LogLevel.Warning && e.Message.Contains("no curve"));
     }
+
+    [Fact]
+    public void The_playback_toggle_plays_and_stops()
+    {
+        var rotator = NewRotator(AnimationRotationMode.Constant);
+        rotator.playbackToggle = true;
+        Step(1, Tick);
+        Assert.True(rotator.IsPlaying);
+
+        rotator.playbackToggle = false;
+        Step(1, Tick);
+        Assert.False(rotator.IsPlaying);
+    }
+
+    [Fact]
+    public void A_steady_swing_frame_allocates_nothing()
+    {
+        var rotator = NewRotator(AnimationRotationMode.ToAndBackLooped);
+        rotator.Play();
+        Step(30, Tick);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Step(40, Tick);
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(targetsReached > 10);
+    }
 }
