@@ -3,28 +3,16 @@ using Unjam.Engine;
 namespace Unjam.Game;
 
 /// <summary>Moves an object along its waypoints on scaled time, with loop modes, waits and optional turning.</summary>
-public sealed class AnimatedMovement : Component
+public sealed class AnimatedMovement : AnimatedComponent
 {
-    public enum AnimationStartMode
-    {
-        Enabled = 0,
-        Manual = 1,
-    }
-
-    public Transform? transformToAnimate;
-    public AnimationStartMode startMode;
     public List<Transform> waypoints = new();
     public bool followWaypointRotation;
     public bool firstPointIsSpecial;
     public bool showGizmos = true;
     public AnimatedMovementPlaybackModule playbackModule = new();
     public AnimatedMovementCallbackModule callbackModule = new();
-    public bool playbackToggle;
     public bool lookAtWaypoints;
     public float lookSpeed = 5f;
-    [RuntimeOnly] public bool isPlaying;
-    [RuntimeOnly] public bool isPaused;
-    [RuntimeOnly] public bool lastPlaybackToggle;
 
     public AnimatedMovement() => playbackModule.ModuleOwner = this;
 
@@ -36,66 +24,29 @@ public sealed class AnimatedMovement : Component
 
     public bool FirstPointIsSpecial => firstPointIsSpecial;
 
-    public Transform AnimateTransform => transformToAnimate ?? Transform;
-
     public bool LookAtWaypoints => lookAtWaypoints;
 
     public float LookSpeed => lookSpeed;
 
-    public bool IsPlaying => isPlaying;
+    protected override void AttachModules() => playbackModule.ModuleOwner = this;
 
-    public bool IsPaused => isPaused;
-
-    protected override void Awake() => playbackModule.ModuleOwner = this;
-
-    protected override void OnEnable()
+    protected override bool CanStart()
     {
-        isPlaying = false;
-        playbackToggle = false;
-        lastPlaybackToggle = false;
-        if (startMode == AnimationStartMode.Enabled) Play();
-    }
-
-    protected override void Update()
-    {
-        if (playbackToggle != lastPlaybackToggle)
-        {
-            lastPlaybackToggle = playbackToggle;
-            if (playbackToggle) Play();
-            else Stop();
-        }
-        if (isPlaying && !isPaused) playbackModule.UpdatePlayback(Time.DeltaTime);
-    }
-
-    public void Play()
-    {
-        if (isPlaying || waypoints.Count == 0) return;
+        if (waypoints.Count == 0) return false;
         for (var i = 0; i < waypoints.Count; i++)
         {
             if (waypoints[i] is not null) continue;
             Log.Error($"'{Name}' has no transform at waypoint {i}; movement not started.", this);
-            return;
+            return false;
         }
-        isPlaying = true;
-        playbackModule.ModuleOwner = this;
-        playbackModule.StartPlayback();
-        callbackModule.onPlaybackStarted.Invoke();
+        return true;
     }
 
-    public void Stop()
-    {
-        if (!isPlaying) return;
-        isPlaying = false;
-        callbackModule.onPlaybackEnded.Invoke();
-    }
+    protected override void BeginPlayback() => playbackModule.StartPlayback();
 
-    public void Pause()
-    {
-        if (isPlaying) isPaused = true;
-    }
+    protected override void Advance(float deltaTime) => playbackModule.UpdatePlayback(deltaTime);
 
-    public void UnPause()
-    {
-        if (isPlaying) isPaused = false;
-    }
+    protected override void PlaybackStarted() => callbackModule.onPlaybackStarted.Invoke();
+
+    protected override void PlaybackEnded() => callbackModule.onPlaybackEnded.Invoke();
 }
