@@ -212,23 +212,53 @@ public sealed class SceneObject : EngineObject
         if (ComputeActiveInHierarchy() != wasActive) RefreshActive();
     }
 
-    /// <summary>Brings the cached flag (and every descendant's) in line after a flag, parent or scene change.</summary>
+    /// <summary>
+    /// Brings the cached flag (and every descendant's) in line after a flag, parent or scene change. The whole
+    /// hierarchy changes first and the calls follow, so a parent's Awake already sees its children active.
+    /// </summary>
     internal void RefreshActive()
+    {
+        var changed = RentList();
+        CollectActiveChanges(changed);
+        var lifecycle = GameEngine.Current.Lifecycle;
+        foreach (var obj in changed)
+        {
+            var components = obj.components;
+            if (obj.activeInHierarchy)
+            {
+                // Awake or OnEnable may deactivate the object again; stop delivering as soon as it does.
+                for (var i = 0; i < components.Count && obj.activeInHierarchy; i++) lifecycle.Activate(components[i]);
+            }
+            else
+            {
+                for (var i = 0; i < components.Count; i++) lifecycle.Deactivate(components[i]);
+            }
+        }
+        ReturnList(changed);
+    }
+
+    private void CollectActiveChanges(List<SceneObject> changed)
     {
         var now = ComputeActiveInHierarchy();
         if (now == activeInHierarchy) return;
         activeInHierarchy = now;
-        var lifecycle = GameEngine.Current.Lifecycle;
-        if (now)
-        {
-            // Awake or OnEnable may deactivate the object again; stop delivering as soon as it does.
-            for (var i = 0; i < components.Count && activeInHierarchy; i++) lifecycle.Activate(components[i]);
-        }
-        else
-        {
-            for (var i = 0; i < components.Count; i++) lifecycle.Deactivate(components[i]);
-        }
-        for (var i = 0; i < Transform.ChildCount; i++) Transform.GetChild(i).SceneObject.RefreshActive();
+        changed.Add(this);
+        for (var i = 0; i < Transform.ChildCount; i++) Transform.GetChild(i).SceneObject.CollectActiveChanges(changed);
+    }
+
+    // Activation can nest (an Awake that activates another object), so each pass takes a list of its own.
+    [ThreadStatic] private static Stack<List<SceneObject>>? spareLists;
+
+    private static List<SceneObject> RentList()
+    {
+        spareLists ??= new Stack<List<SceneObject>>();
+        return spareLists.Count > 0 ? spareLists.Pop() : new List<SceneObject>();
+    }
+
+    private static void ReturnList(List<SceneObject> list)
+    {
+        list.Clear();
+        spareLists!.Push(list);
     }
 
     private bool ComputeActiveInHierarchy()

@@ -75,6 +75,21 @@ public class LifecycleTests : EngineTest
     }
 
     [Fact]
+    public void A_parents_awake_already_sees_its_children_active()
+    {
+        var parent = new SceneObject("p");
+        parent.SetActive(false);
+        var child = Make("c", parent.Transform);
+        var seen = new List<bool>();
+        var watcher = parent.AddComponent<Recorder>();
+        watcher.OnAwake = r => seen.Add(child.SceneObject.ActiveInHierarchy && r.GetComponentInChildren<Recorder>() == r);
+        Recorder.Journal.Clear();
+        parent.SetActive(true);
+        Assert.Equal(new[] { true }, seen);
+        Assert.Equal(new[] { "p.Awake", "p.OnEnable", "c.Awake", "c.OnEnable" }, Journal);
+    }
+
+    [Fact]
     public void Disabled_components_get_no_calls_and_start_when_first_enabled()
     {
         var recorder = Make("a");
