@@ -35,11 +35,7 @@ public sealed class AssetManager : Component
 
     protected override void Awake()
     {
-        if (EngineObject.Exists(I) && I != this)
-        {
-            Destroy(SceneObject);
-            return;
-        }
+        if (!SingleInstance.Claim(this, I)) return;
         I = this;
         SceneObject.SurviveSceneLoads();
         assetData.Initialize();

@@ -36,11 +36,7 @@ public sealed class EnvironmentManager : Component
 
     protected override void Awake()
     {
-        if (EngineObject.Exists(I) && I != this)
-        {
-            Destroy(SceneObject);
-            return;
-        }
+        if (!SingleInstance.Claim(this, I)) return;
         I = this;
     }
 

@@ -32,11 +32,7 @@ public sealed partial class MusicSystem : Component
 
     protected override void Awake()
     {
-        if (EngineObject.Exists(I) && I != this)
-        {
-            Destroy(SceneObject);
-            return;
-        }
+        if (!SingleInstance.Claim(this, I)) return;
         I = this;
         Transform.SetParent(null);
         SceneObject.SurviveSceneLoads();

@@ -34,11 +34,7 @@ public sealed partial class SoundManager : Component
 
     protected override void Awake()
     {
-        if (EngineObject.Exists(I) && I != this)
-        {
-            Destroy(SceneObject);
-            return;
-        }
+        if (!SingleInstance.Claim(this, I)) return;
         I = this;
         SceneObject.SurviveSceneLoads();
         AudioListener(ListenerConfiguration.System);

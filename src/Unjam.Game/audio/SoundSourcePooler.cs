@@ -16,11 +16,7 @@ public sealed class SoundSourcePooler : Component
 
     protected override void Awake()
     {
-        if (EngineObject.Exists(I) && I != this)
-        {
-            Destroy(SceneObject);
-            return;
-        }
+        if (!SingleInstance.Claim(this, I)) return;
         I = this;
         sourcePool = new List<MovingAudioSource>(SceneObject.GetComponentsInChildren<MovingAudioSource>(includeInactive: true));
     }

@@ -33,11 +33,7 @@ public sealed class CameraManager : Component
 
     protected override void Awake()
     {
-        if (Exists(I) && I != this)
-        {
-            Destroy(SceneObject);
-            return;
-        }
+        if (!SingleInstance.Claim(this, I)) return;
         I = this;
         if (worldCamera is null)
         {

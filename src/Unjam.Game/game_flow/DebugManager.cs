@@ -15,11 +15,7 @@ public sealed class DebugManager : Component
 
     protected override void Awake()
     {
-        if (I is not null && EngineObject.Exists(I) && I != this)
-        {
-            Destroy(SceneObject);
-            return;
-        }
+        if (!SingleInstance.Claim(this, I)) return;
         I = this;
     }
 

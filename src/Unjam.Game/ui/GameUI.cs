@@ -41,11 +41,7 @@ public sealed class GameUI : Component
 
     protected override void Awake()
     {
-        if (EngineObject.Exists(I) && I != this)
-        {
-            Destroy(SceneObject);
-            return;
-        }
+        if (!SingleInstance.Claim(this, I)) return;
         I = this;
     }
 
