@@ -2,7 +2,7 @@ namespace Unjam.Game;
 
 /// <summary>
 /// The game-wide events through which the game flow, the level, the asset manager and the screens tell
-/// each other what happened. The car events join this set when the cars do.
+/// each other what happened.
 /// </summary>
 public sealed class GameEvents
 {
@@ -13,4 +13,9 @@ public sealed class GameEvents
     public GameEvent LevelCompleteSequenceStarted { get; } = new();
     public GameEvent LevelCompleteSequenceFinished { get; } = new();
     public GameEvent AssetCatalogueInitialized { get; } = new();
+    public GameEvent<Car> OnCarFinishedPuzzle { get; } = new();
+    public GameEvent<Car> OnCarFinished { get; } = new();
+    public GameEvent<Car> OnCarDestroyed { get; } = new();
+    public GameEvent<Car> OnCarCrashed { get; } = new();
+    public GameEvent<Car> OnCarSwiped { get; } = new();
 }
