@@ -3,7 +3,7 @@ using Unjam.Engine;
 
 namespace Unjam.Game;
 
-/// <summary>SKELETON: the car's visible model and its reactions.</summary>
+/// <summary>SKELETON: the car's visible model and its reactions (bodies empty until the looks land).</summary>
 public sealed class CarGraphics : PawnGraphics
 {
     public string skinKey = "Default";
@@ -16,17 +16,17 @@ public sealed class CarGraphics : PawnGraphics
 
     public string SkinKey => skinKey;
 
-    public void UpdateDriveValue(int value) => throw new NotImplementedException();
-    public void CarHit() => throw new NotImplementedException();
-    public void CarBrakeForward() => throw new NotImplementedException();
-    public void CarBrakeBackward() => throw new NotImplementedException();
-    public void CreatePositiveEmoji() => throw new NotImplementedException();
-    public void CreateNegativeEmoji() => throw new NotImplementedException();
-    public void CreateDuckHitEmoji() => throw new NotImplementedException();
-    public void CreateWaitEmoji() => throw new NotImplementedException();
-    public void CreateCarHitParticle(Vector3 position) => throw new NotImplementedException();
-    public void SideHit(Direction4 direction) => throw new NotImplementedException();
-    public void ActivateBlinkers() => throw new NotImplementedException();
-    public void StopBlinkers() => throw new NotImplementedException();
-    public void OnHealthValueChanged() => throw new NotImplementedException();
+    public void UpdateDriveValue(int value) { }
+    public void CarHit() { }
+    public void CarBrakeForward() { }
+    public void CarBrakeBackward() { }
+    public void CreatePositiveEmoji() { }
+    public void CreateNegativeEmoji() { }
+    public void CreateDuckHitEmoji() { }
+    public void CreateWaitEmoji() { }
+    public void CreateCarHitParticle(Vector3 position) { }
+    public void SideHit(Direction4 direction) { }
+    public void ActivateBlinkers() { }
+    public void StopBlinkers() { }
+    public void OnHealthValueChanged() { }
 }

@@ -12,7 +12,7 @@ public sealed class ControlsManager : Component
         if (SingleInstance.Claim(this, I)) I = this;
     }
 
-    public void Setup(bool activate) => throw new NotImplementedException();
+    public void Setup(bool activate) { }
 
-    public void Toggle(bool enable) => throw new NotImplementedException();
+    public void Toggle(bool enable) { }
 }
