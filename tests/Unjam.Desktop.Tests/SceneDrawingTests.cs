@@ -100,6 +100,24 @@ public sealed class SceneDrawingTests
         Assert.True(Frame.Brightness(frame.At(ScreenOf(new Vector3(0f, 2f, 0f)))) > 0.5f, "the box is drawn at its place");
     }
 
+    [SkippableTheory]
+    [InlineData(1f)]
+    [InlineData(0.8f)]
+    public void A_sky_cleared_view_leaves_no_trace_where_a_moved_object_was(float renderScale)
+    {
+        Skip.If(window.Host is null, "no display");
+        engine.Display.RenderScale = renderScale;
+        camera.ClearFlags = CameraClearFlags.Skybox;
+        Box("ground", new Vector3(0f, -0.05f, 5f), new Vector3(40f, 0.1f, 40f), new Color(0.6f, 0.8f, 0.5f));
+        var crate = Box("crate", new Vector3(-3f, 1f, 3f), new Vector3(2f, 2f, 2f), new Color(0.9f, 0.2f, 0.2f));
+        var before = Draw().At(ScreenOf(new Vector3(4f, 0f, 3f)));
+        crate.Transform.Position = new Vector3(4f, 1f, 3f);
+        Draw();
+        crate.Transform.Position = new Vector3(-3f, 1f, 3f);
+        var after = Draw().At(ScreenOf(new Vector3(4f, 0f, 3f)));
+        Assert.True(Frame.Distance(before, after) < 0.03f, $"ground before {before}, after the crate left {after}");
+    }
+
     [SkippableFact]
     public void Renderers_that_ask_for_one_get_a_soft_shadow_on_the_ground()
     {

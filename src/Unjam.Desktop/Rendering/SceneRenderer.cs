@@ -10,7 +10,8 @@ namespace Unjam.Desktop;
 /// <summary>
 /// Draws every enabled mesh renderer under every enabled camera into an off-screen target at the game's
 /// render scale, then stretches it over the window. Opaque surfaces first, then blob shadows, then
-/// transparent surfaces back to front.
+/// transparent surfaces back to front, particles and trails, and last the overlay surfaces (transparent
+/// ones at <see cref="OverlayQueue"/> and above: bubbles and glows that smoke must not veil).
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
 {
@@ -25,8 +26,13 @@ internal sealed class SceneRenderer : IDisposable
     private readonly Engine.Texture2D shadowTexture = BlobShadow.BuildTexture();
     private readonly EffectsRenderer effects;
     private readonly List<EngineCamera> cameras = new();
+    /// <summary>Transparent materials from this render queue on are drawn after the particles.</summary>
+    public const int OverlayQueue = 3000;
+
     private float[] transparentKeys = new float[64];
     private MeshRenderer[] transparentItems = new MeshRenderer[64];
+    private float[] overlayKeys = new float[32];
+    private MeshRenderer[] overlayItems = new MeshRenderer[32];
     private float[] opaqueKeys = new float[256];
     private MeshRenderer[] opaqueItems = new MeshRenderer[256];
     private RayMaterial material;
@@ -118,6 +124,7 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.SetCullFace(0);
 
         var transparentCount = 0;
+        var overlayCount = 0;
         var opaqueCount = 0;
         var renderers = world.Renderers;
         for (var i = 0; i < renderers.Count; i++)
@@ -126,7 +133,8 @@ internal sealed class SceneRenderer : IDisposable
             var surface = renderer.SharedMaterial;
             if (!renderer.Visible || renderer.Mesh is null || surface is null) continue;
             var distance = Vector3.DistanceSquared(renderer.Transform.Position, eye);
-            if (surface.Transparent) Add(ref transparentKeys, ref transparentItems, ref transparentCount, renderer, distance);
+            if (surface.Transparent && surface.RenderQueue >= OverlayQueue) Add(ref overlayKeys, ref overlayItems, ref overlayCount, renderer, distance);
+            else if (surface.Transparent) Add(ref transparentKeys, ref transparentItems, ref transparentCount, renderer, distance);
             else Add(ref opaqueKeys, ref opaqueItems, ref opaqueCount, renderer, distance);
         }
 
@@ -137,36 +145,47 @@ internal sealed class SceneRenderer : IDisposable
 
         DrawShadows(world, renderers, sun);
 
-        Array.Sort(transparentKeys, transparentItems, 0, transparentCount);
-        Rlgl.DisableDepthMask();
-        for (var i = transparentCount - 1; i >= 0; i--) DrawRenderer(transparentItems[i], transparentItems[i].SharedMaterial!);
-        Rlgl.EnableDepthMask();
-        Array.Clear(transparentItems, 0, transparentCount);
+        DrawBackToFront(transparentKeys, transparentItems, transparentCount);
         effects.Draw(world, camera);
+        DrawBackToFront(overlayKeys, overlayItems, overlayCount);
 
         Rlgl.SetCullFace(1);
         Raylib.EndMode3D();
         Rlgl.Viewport(0, 0, width, height);
     }
 
+    private void DrawBackToFront(float[] keys, MeshRenderer[] items, int count)
+    {
+        if (count == 0) return;
+        Array.Sort(keys, items, 0, count);
+        Rlgl.DisableDepthMask();
+        for (var i = count - 1; i >= 0; i--) DrawRenderer(items[i], items[i].SharedMaterial!);
+        Rlgl.EnableDepthMask();
+        Array.Clear(items, 0, count);
+    }
+
     private void ClearView(RenderWorld world, EngineCamera camera, int x, int top, int w, int h, bool whole)
     {
-        var background = camera.BackgroundColor;
+        // Depth is cleared with the colour in every case: a sky painted over stale depth would keep last
+        // frame's silhouettes of everything that moved since.
+        var background = camera.BackgroundColor.WithAlpha(1f).ToRay();
+        if (whole)
+        {
+            Raylib.ClearBackground(background);
+        }
+        else
+        {
+            Raylib.BeginScissorMode(x, top, w, h);
+            Raylib.ClearBackground(background);
+            Raylib.EndScissorMode();
+        }
         if (camera.ClearFlags == CameraClearFlags.Skybox)
         {
             var globals = world.Globals;
             var useSky = globals.GetFloat(UseSkyboxId) > 0.5f;
-            var horizon = useSky ? globals.GetColor(SkyStartId, background) : background;
-            var zenith = useSky ? globals.GetColor(SkyEndId, background) : EngineColor.Lerp(background, EngineColor.White, 0.35f);
+            var horizon = useSky ? globals.GetColor(SkyStartId, camera.BackgroundColor) : camera.BackgroundColor;
+            var zenith = useSky ? globals.GetColor(SkyEndId, camera.BackgroundColor) : EngineColor.Lerp(camera.BackgroundColor, EngineColor.White, 0.35f);
             Raylib.DrawRectangleGradientV(x, top, w, h, zenith.ToRay(), horizon.ToRay());
-        }
-        else if (whole)
-        {
-            Raylib.ClearBackground(background.WithAlpha(1f).ToRay());
-        }
-        else
-        {
-            Raylib.DrawRectangle(x, top, w, h, background.WithAlpha(1f).ToRay());
         }
         Rlgl.DrawRenderBatchActive();
     }
