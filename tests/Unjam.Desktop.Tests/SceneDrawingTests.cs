@@ -118,6 +118,26 @@ public sealed class SceneDrawingTests
         Assert.True(Frame.Distance(before, after) < 0.03f, $"ground before {before}, after the crate left {after}");
     }
 
+    [SkippableTheory]
+    [InlineData(2000, false)]
+    [InlineData(3000, true)]
+    public void Overlay_surfaces_are_drawn_over_particles_and_other_transparent_ones_under(int renderQueue, bool onTop)
+    {
+        Skip.If(window.Host is null, "no display");
+        var board = Box("board", new Vector3(0f, 1f, 4f), new Vector3(3f, 3f, 0.05f), new Color(0.1f, 0.9f, 0.2f));
+        board.SharedMaterial = new Material("board") { Transparent = true, Unlit = true, RenderQueue = renderQueue };
+        var smoke = new SceneObject("smoke").AddComponent<ParticleSystem>();
+        smoke.Transform.Position = new Vector3(0f, 1f, 3f);
+        smoke.RateOverTime = 0f;
+        smoke.StartSpeed = 0f;
+        smoke.StartSize = 2.5f;
+        smoke.StartColor = new Color(0.9f, 0.1f, 0.1f);
+        smoke.Shape = ParticleShape.Sphere(0f);
+        smoke.Emit(1);
+        var seen = Draw().At(ScreenOf(new Vector3(0f, 1f, 4f)));
+        Assert.True(onTop ? seen.Y > seen.X : seen.X > seen.Y, $"centre is {seen}");
+    }
+
     [SkippableFact]
     public void Renderers_that_ask_for_one_get_a_soft_shadow_on_the_ground()
     {
