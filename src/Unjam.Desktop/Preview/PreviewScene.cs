@@ -51,7 +51,7 @@ internal static class PreviewScene
         director.driving = Car("Car1", new Vector3(-1.25f, 0f, 1.4f), 0f);
         director.blinking = Car("Car2", new Vector3(1.25f, 0f, 1.3f), 180f);
         director.braking = Car("Car4", new Vector3(1.2f, 0f, -1.3f), 90f);
-        var wreck = Car("Car3", new Vector3(-1.25f, 0f, -1.2f), 0f);
+        var wreck = Car("Car3", new Vector3(-1.25f, 0f, -1.2f), 180f);
         Damage(wreck, Direction4.Up, 2);
         Damage(wreck, Direction4.Left, 3);
         HealthEvent.CheckAll(wreck.carHealthEvents, 1f, 3f);

@@ -95,9 +95,14 @@ public static class CarBodyMeshes
         b.Box(new Vector3(0f, s.Sill + 0.2f, -hl - 0.004f), new Vector3(0.26f, 0.08f, 0.02f), Color.White);
 
         var extras = s.Extras;
-        if (extras.HasFlag(CarExtras.WhiteRoof))
-            b.Frustum(s.Roof + 0.028f, s.Roof + 0.05f, s.RoofHalfWidth - 0.03f, s.RoofRear + 0.03f, s.RoofFront - 0.03f,
-                s.RoofHalfWidth - 0.06f, s.RoofRear + 0.06f, s.RoofFront - 0.06f, new Color(0.95f, 0.94f, 0.9f));
+        if (extras.HasFlag(CarExtras.RoofSpoiler))
+        {
+            var wing = new Color(0.2f, 0.21f, 0.26f);
+            b.Frustum(s.Roof + 0.01f, s.Roof + 0.06f, s.RoofHalfWidth + 0.02f, s.RoofRear - 0.07f, s.RoofRear + 0.06f,
+                s.RoofHalfWidth, s.RoofRear - 0.09f, s.RoofRear + 0.01f, wing);
+            b.Beam(new Vector3(s.RoofHalfWidth - 0.1f, s.Roof + 0.02f, s.RoofFront - 0.05f),
+                new Vector3(s.RoofHalfWidth - 0.12f, s.Roof + 0.2f, s.RoofFront - 0.14f), 0.015f, wing);
+        }
         if (extras.HasFlag(CarExtras.Sunroof))
         {
             TopQuad(b, -0.2f, 0.2f, s.RoofRear + 0.1f, s.RoofFront - 0.08f, s.Roof + 0.032f, DarkGlass);

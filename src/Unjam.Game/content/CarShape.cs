@@ -38,7 +38,7 @@ public sealed record CarShape
 
     public float HalfWidth => Width * 0.5f;
 
-    /// <summary>Compact hatchback: short, tall glasshouse, white roof.</summary>
+    /// <summary>Compact hatchback: short, tall glasshouse, a lip of a spoiler over the hatch.</summary>
     public static readonly CarShape Hatchback = new()
     {
         Key = "Car1",
@@ -54,7 +54,7 @@ public sealed record CarShape
         Roof = 0.88f,
         CabinHalfWidth = 0.46f,
         RoofHalfWidth = 0.4f,
-        Extras = CarExtras.WhiteRoof,
+        Extras = CarExtras.RoofSpoiler,
     };
 
     /// <summary>Three-box sedan: long bonnet and boot, sunroof.</summary>
@@ -129,7 +129,7 @@ public sealed record CarShape
 public enum CarExtras
 {
     None = 0,
-    WhiteRoof = 1,
+    RoofSpoiler = 1,
     Sunroof = 2,
     RoofRack = 4,
     SideStripe = 8,

@@ -13,7 +13,7 @@ public static class EmojiEffects
     public const float EMOJI_SECONDS = 1.1f;
 
     /// <summary>Height of the bubble's tail tip above the point the car spawns it at.</summary>
-    public const float BUBBLE_HEIGHT = 0.55f;
+    public const float BUBBLE_HEIGHT = 0.75f;
 
     public const float BUBBLE_SIZE = 1.15f;
 
