@@ -290,4 +290,7 @@ public sealed class GameManager : Component
     {
         if (I == this) I = null;
     }
+
+    /// <summary>Forgets the instance, for a test that starts a fresh engine.</summary>
+    internal static void ForgetProcessState() => I = null;
 }

@@ -12,6 +12,9 @@ public sealed class ControlsManager : Component
         if (SingleInstance.Claim(this, I)) I = this;
     }
 
+    /// <summary>Forgets the instance, for a test that starts a fresh engine.</summary>
+    internal static void ForgetProcessState() => I = null;
+
     public void Setup(bool activate) { }
 
     public void Toggle(bool enable) { }
