@@ -21,13 +21,34 @@ public static class LoadingScreenBuilder
         back.RectTransform.Stretch();
         back.Color = Sky;
         var glow = UiObject.Create<Image>("Horizon", root.Transform);
-        glow.RectTransform.SetAnchors(new Vector2(0f, 0f), new Vector2(1f, 0.45f));
+        glow.RectTransform.SetAnchors(new Vector2(0f, 0f), new Vector2(1f, 0.5f));
         glow.RectTransform.OffsetMin = Vector2.Zero;
         glow.RectTransform.OffsetMax = Vector2.Zero;
         glow.Color = SkyLow;
+        // Rolling hills and a road along the bottom: the little town the levels happen in.
+        Hill(root, new Vector2(0.15f, 0.36f), new Vector2(520f, 300f), new Color(0.55f, 0.8f, 0.45f));
+        Hill(root, new Vector2(0.85f, 0.34f), new Vector2(560f, 320f), new Color(0.5f, 0.76f, 0.42f));
+        Hill(root, new Vector2(0.5f, 0.26f), new Vector2(900f, 360f), new Color(0.45f, 0.72f, 0.38f));
+        var ground = UiObject.Create<Image>("Ground", root.Transform);
+        ground.RectTransform.SetAnchors(new Vector2(0f, 0f), new Vector2(1f, 0.3f));
+        ground.RectTransform.OffsetMin = Vector2.Zero;
+        ground.RectTransform.OffsetMax = Vector2.Zero;
+        ground.Color = new Color(0.45f, 0.72f, 0.38f);
+        var road = UiObject.Create<Image>("Road", root.Transform);
+        road.RectTransform.SetAnchors(new Vector2(0f, 0.06f), new Vector2(1f, 0.13f));
+        road.RectTransform.OffsetMin = Vector2.Zero;
+        road.RectTransform.OffsetMax = Vector2.Zero;
+        road.Color = new Color(0.33f, 0.35f, 0.4f);
+        for (var x = 0.05f; x < 1f; x += 0.15f)
+        {
+            var dash = UiObject.Create<Image>("Dash", road.Transform);
+            Place(dash.RectTransform, new Vector2(x, 0.5f), Vector2.Zero, new Vector2(34f, 6f));
+            dash.Color = new Color(0.97f, 0.95f, 0.85f);
+            dash.CornerRadius = 3f;
+        }
 
         var badge = UiObject.Create<Image>("Badge", root.Transform);
-        Place(badge.RectTransform, new Vector2(0.5f, 0.62f), Vector2.Zero, new Vector2(380f, 120f));
+        Place(badge.RectTransform, new Vector2(0.5f, 0.72f), Vector2.Zero, new Vector2(380f, 120f));
         badge.Color = Sun;
         badge.CornerRadius = 44f;
         var title = UiObject.Create<Text>("Title", badge.Transform);
@@ -41,13 +62,13 @@ public static class LoadingScreenBuilder
         title.ShadowOffset = new Vector2(0f, -4f);
 
         var tagline = UiObject.Create<Text>("Tagline", root.Transform);
-        Place(tagline.RectTransform, new Vector2(0.5f, 0.62f), new Vector2(0f, -100f), new Vector2(460f, 44f));
+        Place(tagline.RectTransform, new Vector2(0.5f, 0.72f), new Vector2(0f, -100f), new Vector2(460f, 44f));
         tagline.Value = "Swipe the cars out of the jam";
         tagline.FontSize = 26f;
         tagline.Color = Color.White;
 
         var track = UiObject.Create<Image>("BarTrack", root.Transform);
-        Place(track.RectTransform, new Vector2(0.5f, 0.22f), Vector2.Zero, new Vector2(360f, 34f));
+        Place(track.RectTransform, new Vector2(0.5f, 0.4f), Vector2.Zero, new Vector2(360f, 34f));
         track.Color = new Color(1f, 1f, 1f, 0.45f);
         track.CornerRadius = 17f;
         var bar = UiObject.Create<Image>("Bar", track.Transform);
@@ -61,15 +82,24 @@ public static class LoadingScreenBuilder
         bar.FillAmount = 0f;
 
         var info = UiObject.Create<Text>("Info", root.Transform);
-        Place(info.RectTransform, new Vector2(0.5f, 0.22f), new Vector2(0f, -48f), new Vector2(360f, 36f));
+        Place(info.RectTransform, new Vector2(0.5f, 0.4f), new Vector2(0f, -48f), new Vector2(360f, 36f));
         info.Value = "Loading";
         info.FontSize = 24f;
-        info.Color = Ink;
+        info.Color = Color.White;
+        info.ShadowColor = new Color(0f, 0f, 0f, 0.25f);
 
         var screen = root.SceneObject.AddComponent<LoadingScreen>();
         screen.loadingBar = bar;
         screen.infoText = info;
         return screen;
+    }
+
+    private static void Hill(RectTransform parent, Vector2 anchor, Vector2 size, Color color)
+    {
+        var hill = UiObject.Create<Shape>("Hill", parent.Transform);
+        hill.Kind = ShapeKind.Ellipse;
+        Place(hill.RectTransform, anchor, Vector2.Zero, size);
+        hill.Color = color;
     }
 
     private static void Place(RectTransform rect, Vector2 anchor, Vector2 position, Vector2 size)
