@@ -303,7 +303,4 @@ public sealed class GameManager : Component
     {
         if (I == this) I = null;
     }
-
-    /// <summary>Forgets the instance, for a test that starts a fresh engine.</summary>
-    internal static void ForgetProcessState() => I = null;
 }

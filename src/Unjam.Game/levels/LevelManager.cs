@@ -41,9 +41,6 @@ public sealed class LevelManager : Component
         if (I == this) I = null;
     }
 
-    /// <summary>Forgets the instance, for a test that starts a fresh engine.</summary>
-    internal static void ForgetProcessState() => I = null;
-
     public void Initialize()
     {
         var profile = DebugManager.I?.Profile;
