@@ -111,7 +111,7 @@ public static class DebugPanelBuilder
         // The dim takes every touch, so nothing behind the card reacts while it is up.
         panel.Color = new Color(0.05f, 0.07f, 0.18f, 0.6f);
 
-        var cardSize = new Vector2(470f, 770f);
+        var cardSize = new Vector2(470f, 744f);
         var card = ScreenStyle.Panel("Card", panel.Transform, new Vector2(0.5f), Vector2.Zero, cardSize, ScreenStyle.Paper, 34f);
         var title = ScreenStyle.Label("Title", card.Transform, "Debug", 44f, ScreenStyle.Ink);
         ScreenStyle.Place(title.RectTransform, new Vector2(0.5f, 1f), new Vector2(0f, -50f), new Vector2(300f, 56f));
@@ -149,7 +149,7 @@ public static class DebugPanelBuilder
 
         var keys = ScreenStyle.Label("Keys", card.Transform,
             "R restart   Q finish   S / A level   F fast\nT panel   U interface   Shift+S / A world   Shift+R reset", 17f, ScreenStyle.SoftInk);
-        ScreenStyle.Place(keys.RectTransform, new Vector2(0.5f, 0f), new Vector2(0f, 42f), new Vector2(440f, 48f));
+        ScreenStyle.Place(keys.RectTransform, new Vector2(0.5f, 0f), new Vector2(0f, 38f), new Vector2(440f, 48f));
         return panel.SceneObject;
     }
 }
