@@ -67,9 +67,9 @@ public static class DebugPanelBuilder
         return (Button(card, left, new Vector2(-x, y)), Button(card, right, new Vector2(x, y)));
     }
 
-    private static Button Button(Image card, (string Label, Color Face, Color Lip, Action Click) spec, Vector2 position) =>
-        ScreenStyle.ChunkyButton(spec.Label, card.Transform, new Vector2(0.5f), position, ButtonSize, spec.Face, spec.Lip, spec.Label,
-            26f, spec.Click, border: false);
+    private static Button Button(Image card, (string Label, Color Face, Color Lip, Action Click) entry, Vector2 position) =>
+        ScreenStyle.ChunkyButton(entry.Label, card.Transform, new Vector2(0.5f), position, ButtonSize, entry.Face, entry.Lip, entry.Label,
+            26f, entry.Click, border: false);
 
     // A small lamp at the right end of a toggle's face.
     private static Graphic Lamp(Button toggle)
