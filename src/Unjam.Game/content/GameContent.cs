@@ -20,6 +20,8 @@ public static class GameContent
             layers = GameLayers.Masks,
             carSplinePositionerTemplate = RoadPositionerTemplate(),
         };
+        // A slide within 45 degrees of the car's axis drives it; the rest of the circle is sideways.
+        assets.gameConfig.directionDegreesRange = new RangeF(45f, 135f);
         var catalogue = engine.Catalogue;
         RegisterLevels(catalogue);
         GameScene.Register(engine, assets);

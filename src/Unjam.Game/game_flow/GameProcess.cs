@@ -27,6 +27,8 @@ internal static class GameProcess
         Vibration.ForgetProcessState();
         VibrationManager.ForgetProcessState();
         GameUI.ForgetProcessState();
+        DebugPanel.ForgetProcessState();
+        GameplayScreen.ForgetProcessState();
         EnvironmentManager.ForgetProcessState();
         DebugManager.ForgetProcessState();
         CameraManager.ForgetProcessState();

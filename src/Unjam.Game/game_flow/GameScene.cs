@@ -109,12 +109,13 @@ public static class GameScene
         ui.canvas = canvas;
         ui.canvasRectTransform = canvas.RectTransform;
 
-        BuildScreens(canvas.RectTransform);
-        LoadingScreenBuilder.Build(canvas.RectTransform);
+        MainMenuScreenBuilder.Build(canvas.RectTransform);
+        GameplayScreenBuilder.Build(canvas.RectTransform);
+        var loading = LoadingScreenBuilder.Build(canvas.RectTransform);
+        DebugPanelBuilder.BuildOpenButton(loading.GetComponent<RectTransform>()!);
         root.SetActive(true);
-    }
 
-    private static void BuildScreens(RectTransform canvas)
-    {
+        // The panel has a canvas of its own above everything, so hiding the interface leaves it usable.
+        DebugPanelBuilder.Build(DebugPanelBuilder.BuildOverlayCanvas(null, CanvasSize));
     }
 }
