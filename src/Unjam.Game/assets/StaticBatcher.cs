@@ -5,7 +5,8 @@ namespace Unjam.Game;
 /// <summary>Combines the still geometry under a root (its own object when none is set) into a few draws.</summary>
 public sealed class StaticBatcher : Component
 {
-    public BatchOnType batchOn;
+    // On the first frame by default: a batcher added in code has its fields set by then.
+    public BatchOnType batchOn = BatchOnType.Start;
     public SceneObject? batchRoot;
 
     protected override void Awake()
