@@ -10,6 +10,8 @@ namespace Unjam.Game;
 /// </summary>
 public static class EnvironmentContent
 {
+    private static readonly JsonSerializerOptions SequenceOptions = new() { IncludeFields = true };
+
     /// <summary>Levels per environment before the next one comes round.</summary>
     public const int LEVELS_PER_ENVIRONMENT = 5;
 
@@ -19,7 +21,7 @@ public static class EnvironmentContent
 
     /// <summary>The sequence as the remote value "environmentSequence" carries it.</summary>
     public static string SequenceJson => JsonSerializer.Serialize(
-        new EnvironmentManager.EnvironmentSequence { environmentSequence = Sequence }, new JsonSerializerOptions { IncludeFields = true });
+        new EnvironmentManager.EnvironmentSequence { environmentSequence = Sequence }, SequenceOptions);
 
     /// <summary>
     /// Registers the environments (replacing any of the same key already in <paramref name="assets"/>) and
