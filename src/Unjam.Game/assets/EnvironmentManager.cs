@@ -183,16 +183,6 @@ public sealed class EnvironmentManager : Component
         }
     }
 
-    // SKELETON until the prop-skin loading lands.
-    public System.Collections.IEnumerator LoadLevelPropSkins(Level level, bool updateProgressBar)
-    {
-        yield break;
-    }
-
-    public void UnloadLevelPropSkins(Level level)
-    {
-    }
-
     /// <summary>Forgets the instance, for a test that starts a fresh engine.</summary>
     internal static void ForgetProcessState() => I = null;
 
