@@ -27,6 +27,9 @@ public sealed class GameManager : Component
 
     public static GameManager? I { get; private set; }
 
+    /// <summary>Forgets the instance, for a test that starts a fresh engine as if the app started.</summary>
+    internal static void ForgetProcessState() => I = null;
+
     /// <summary>Told the game time at which a level's play began (0 when play ended); the debug panel's timer listens.</summary>
     public static Action<float>? levelTimerChanged;
 

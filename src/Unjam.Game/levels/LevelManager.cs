@@ -23,6 +23,9 @@ public sealed class LevelManager : Component
 
     public static LevelManager? I { get; private set; }
 
+    /// <summary>Forgets the instance, for a test that starts a fresh engine as if the app started.</summary>
+    internal static void ForgetProcessState() => I = null;
+
     public Level? CurrentLevel => currentLevel;
     public Level? PreviousLevel => previousLevel;
     public List<Car> CarsOnRoad => carsOnRoad;
