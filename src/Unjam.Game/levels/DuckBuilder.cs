@@ -10,8 +10,9 @@ public static class DuckBuilder
     public const string KwackFxName = "KwackFx";
     public const string EyebrowsName = "Eyebrows";
 
-    public static readonly Vector3 DuckSize = new(0.4f, 0.4f, 0.5f);
-    public static readonly Vector3 DucklingSize = new(0.25f, 0.25f, 0.3f);
+    // Long enough along the path that a car crossing it sees a bird with both of its rays.
+    public static readonly Vector3 DuckSize = new(0.5f, 0.5f, 0.8f);
+    public static readonly Vector3 DucklingSize = new(0.4f, 0.35f, 0.7f);
 
     /// <summary>
     /// A duck on <paramref name="path"/> at <paramref name="startPercent"/>, walking <paramref name="speed"/> world
