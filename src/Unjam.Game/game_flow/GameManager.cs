@@ -27,8 +27,12 @@ public sealed class GameManager : Component
 
     public static GameManager? I { get; private set; }
 
-    /// <summary>Forgets the instance, for a test that starts a fresh engine as if the app started.</summary>
-    internal static void ForgetProcessState() => I = null;
+    /// <summary>Forgets the instance and the timer hook, for a test that starts a fresh engine.</summary>
+    internal static void ForgetProcessState()
+    {
+        I = null;
+        levelTimerChanged = null;
+    }
 
     /// <summary>Told the game time at which a level's play began (0 when play ended); the debug panel's timer listens.</summary>
     public static Action<float>? levelTimerChanged;
@@ -123,8 +127,11 @@ public sealed class GameManager : Component
         levelTimerChanged?.Invoke(LevelStartedTime);
         Remotes.TrackLevelStarted(Save.GameData.currentLevel + 1);
         yield return new WaitForSeconds(delay);
+        // A game over or completion during the delay owns the camera, the screen and the controls now.
+        if (currentGameState != GameState.Gameplay) yield break;
         SetGameState(GameState.Gameplay, true, true);
         yield return new WaitForSeconds(0.5f);
+        if (currentGameState != GameState.Gameplay) yield break;
         ControlsManager.I?.Toggle(true);
         EventManager.Events.StartGameSequenceFinished.Raise();
     }
@@ -144,6 +151,8 @@ public sealed class GameManager : Component
         LevelFailedTime = Time.GameTime - LevelStartedTime;
         Remotes.TrackLevelFailed(Save.GameData.currentLevel + 1, 0);
         yield return new WaitForSeconds(delay);
+        // A completion accepted during the delay wins: showing game over now would put the state back.
+        if (currentGameState != GameState.GameOver) yield break;
         SetGameState(GameState.GameOver, true, true);
         EventManager.Events.GameOverSequenceFinished.Raise();
     }
@@ -163,6 +172,7 @@ public sealed class GameManager : Component
         LevelCompletedTime = Time.GameTime - LevelStartedTime;
         Remotes.TrackLevelCompleted(Save.GameData.currentLevel + 1, 0);
         yield return new WaitForSeconds(delay);
+        if (currentGameState != GameState.LevelComplete) yield break;
         SetGameState(GameState.LevelComplete, true, true);
         Save.GameData.AdvanceLevel();
         EventManager.Events.LevelCompleteSequenceFinished.Raise();

@@ -7,13 +7,13 @@ public sealed class ControlsManager : Component
 {
     public static ControlsManager? I { get; private set; }
 
-    /// <summary>Forgets the instance, for a test that starts a fresh engine as if the app started.</summary>
-    internal static void ForgetProcessState() => I = null;
-
     protected override void Awake()
     {
         if (SingleInstance.Claim(this, I)) I = this;
     }
+
+    /// <summary>Forgets the instance, for a test that starts a fresh engine.</summary>
+    internal static void ForgetProcessState() => I = null;
 
     public void Setup(bool activate) { }
 

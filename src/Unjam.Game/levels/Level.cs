@@ -57,18 +57,45 @@ public sealed class Level : Component
         }
 
         lastCarTimer = AssetManager.I?.Assets.GameConfig.lastCarCooldown ?? 2f;
-        levelCars = GetComponentsInChildren<Car>(includeInactive: false);
+        levelCars = CarsActiveInLevel();
         if (levelSplines.Length == 0) Log.Error(NoSplinesMessage, this);
         var sampleRate = Remotes.Config.splineSampleRate;
         foreach (var spline in levelSplines)
             if (spline is not null) spline.SampleRate = sampleRate;
 
         var events = EventManager.Events;
-        events.OnCarDestroyed.AddListener(static _ => GameManager.I?.GameOver(0.75f));
+        events.OnCarDestroyed.AddListener(static _ => OnCarDestroyed());
         events.OnCarFinishedPuzzle.AddListener(OnCarFinishedPuzzle);
 
         CameraManager.I?.worldCamera?.cameraStates.SetVirtualCameras(levelCameras);
         gameplayCamera = levelCameras.GetVirtualCamera(GameState.Gameplay);
+    }
+
+    /// <summary>
+    /// The cars whose objects are active up to the level's root: a level created hidden still counts the cars
+    /// it will show, while cars the designer switched off never count.
+    /// </summary>
+    private Car[] CarsActiveInLevel()
+    {
+        var cars = new List<Car>();
+        foreach (var car in GetComponentsInChildren<Car>(includeInactive: true))
+            if (ActiveUpToLevel(car.Transform)) cars.Add(car);
+        return cars.ToArray();
+    }
+
+    private bool ActiveUpToLevel(Transform? transform)
+    {
+        for (; transform is not null && transform != Transform; transform = transform.Parent)
+            if (!transform.SceneObject.ActiveSelf) return false;
+        return true;
+    }
+
+    private static void OnCarDestroyed()
+    {
+        var game = GameManager.I;
+        // A car wrecked on the road after the level was won must not turn the win into a loss.
+        if (game is null || game.currentGameState == GameState.LevelComplete) return;
+        game.GameOver(0.75f);
     }
 
     public void Setup()

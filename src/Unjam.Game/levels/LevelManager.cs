@@ -23,7 +23,7 @@ public sealed class LevelManager : Component
 
     public static LevelManager? I { get; private set; }
 
-    /// <summary>Forgets the instance, for a test that starts a fresh engine as if the app started.</summary>
+    /// <summary>Forgets the instance, for a test that starts a fresh engine.</summary>
     internal static void ForgetProcessState() => I = null;
 
     public Level? CurrentLevel => currentLevel;
