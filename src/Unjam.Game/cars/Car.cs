@@ -42,7 +42,7 @@ public class Car : Pawn, IHittable
     {
         if (settings is null)
         {
-            Log.Error($"Car '{Name}' has no car settings; it drives with the defaults.", this);
+            Log.Warning($"Car '{Name}' has no car settings; it drives with the defaults.", this);
             settings = CarSettingsData.Defaults;
         }
         // The parts are set up before the look starts loading, so a look that is already loaded and applied at
@@ -209,7 +209,7 @@ public class Car : Pawn, IHittable
     {
         if (skin is null)
         {
-            Log.Error($"Car '{Name}' has no skin holder; it stays without a look and never moves.", this);
+            Log.Warning($"Car '{Name}' has no skin holder; it stays without a look and never moves.", this);
             yield break;
         }
         var assets = AssetManager.I?.Assets;
