@@ -105,6 +105,8 @@ public sealed partial class CarPhysics : PawnComponent
         switch (state)
         {
             case CarState.Puzzle:
+                // A car woken before its level was made current looks the zones up once more at its first swipe.
+                if (puzzleZones.Length == 0) puzzleZones = CurrentPuzzleZones();
                 ForwardDirection = Vector3.Abs(Transform.Forward);
                 movementBehaviour = puzzleBehaviour;
                 crashedBehaviour = puzzleCrash;
@@ -148,7 +150,9 @@ public sealed partial class CarPhysics : PawnComponent
     public bool ObstacleInDirection(int direction) =>
         GetObstacleRayHit(carLength * 3f, Transform.Forward, direction, out _);
 
-    protected override void Start() => puzzleZones = LevelManager.I?.currentLevel?.puzzleZones ?? Array.Empty<PuzzleZone>();
+    protected override void Start() => puzzleZones = CurrentPuzzleZones();
+
+    private static PuzzleZone[] CurrentPuzzleZones() => LevelManager.I?.currentLevel?.puzzleZones ?? Array.Empty<PuzzleZone>();
 
     private void StopBehaviour()
     {
