@@ -128,6 +128,27 @@ public sealed class CarCrashTests : CarTest
         Assert.Equal(new Vector3(0f, 0f, 3f), struck.Transform.Position);
     }
 
+    [Theory(Skip = "needs the car graphics' side hits, which arrive with the car looks")]
+    [InlineData(true, 4)]
+    [InlineData(false, 5)]
+    public void A_struck_car_loses_a_point_on_the_side_that_faced_the_striker_only_with_hit_damage_on(bool hitDamage, int rightLeft)
+    {
+        Assets.assetData.gameConfig.toggleHitCarDamage = hitDamage;
+        var look = Skin("Car7Default").SkinGraphics!;
+        look.carSides = new[] { Direction4.Up, Direction4.Right, Direction4.Down, Direction4.Left }
+            .Select(d => new CarSide { direction = d, health = 5 }).ToArray();
+        var striker = Car(Vector3.Zero, 0f, model: "Car7", name: "striker");
+        var struck = Car(new Vector3(0f, 0f, 3f), 90f, model: "Car7", name: "struck"); // its right side faces −z
+        Settle();
+        striker.OnSwiped(Direction4.Up);
+        StepUntil(() => striker.Physics!.Crashed);
+
+        int Side(Car car, Direction4 d) => car.Graphics!.carSides.Single(s => s.direction == d).currentHealth;
+        Assert.Equal(rightLeft, Side(struck, Direction4.Right));
+        Assert.All(new[] { Direction4.Up, Direction4.Down, Direction4.Left }, d => Assert.Equal(5, Side(struck, d)));
+        Assert.Equal(4, Side(striker, Direction4.Up)); // its own front, on every crash
+    }
+
     [Fact]
     public void A_struck_car_with_one_point_left_is_destroyed_by_the_coefficient()
     {

@@ -28,6 +28,13 @@ public abstract class CarTest : GameTest
         Level.splinePositionerParent = new SceneObject("Positioners", Level.Transform).Transform;
         Levels.currentLevel = Level;
         Skin("Car1Default");
+        // Real bubbles, so a car's reactions show without the effect builder's complaint about an empty list.
+        EffectManager.Initialize(Assets, new SceneObject("Effects").Transform);
+        var bubble = new[] { new Effect { effect = SceneObject.CreateTemplate("Emoji"), duration = 0.5f } };
+        Assets.assetData.positiveEmojiEffects = bubble;
+        Assets.assetData.negativeEmojiEffects = bubble;
+        Assets.assetData.duckHitEmojiEffects = bubble;
+        Assets.assetData.waitEmojiEffects = bubble;
 
         var events = EventManager.Events;
         events.OnCarFinishedPuzzle.AddListener(c => Heard.Add($"puzzle done {c.Name}"));
