@@ -19,7 +19,11 @@ public sealed class StartUpTests
             return GameManager.I?.currentGameState == GameState.Gameplay;
         }, what: "Gameplay");
 
-        Assert.Equal(new[] { 0.2f, 0.3f, 1f }, progress.Where(p => p > 0f));
+        // 0.2 once the screens are up, 0.3 once the catalogue is, then the prop skins carry it to 1.
+        var shown = progress.Where(p => p > 0f).ToList();
+        Assert.Equal(new[] { 0.2f, 0.3f }, shown.Take(2));
+        Assert.Equal(1f, shown[^1]);
+        Assert.Equal(shown.Order(), shown);
         Assert.Equal(new[] { GameState.MainMenu, GameState.Gameplay }, states);
         Assert.Equal("L01", game.Level.Data!.Key);
         // A first run writes progress and items; the settings file waits for the first change of a setting.
