@@ -1,5 +1,6 @@
 using Raylib_cs;
 using Unjam.Engine;
+using Unjam.Game;
 using VantrelSpace;
 
 namespace Unjam.Desktop;
@@ -30,7 +31,7 @@ public sealed class DesktopApp
             // The publisher layer starts with the app, before any scene of the game.
             VantrelDesktop.Configure(platform, options.ConfigUrl);
             VantrelConfig.init();
-            (Boot ?? PreviewScene.Build)(engine);
+            (Boot ?? StartGame)(engine);
             return Loop(host);
         }
         finally
@@ -38,6 +39,13 @@ public sealed class DesktopApp
             engine.NotifyApplicationQuit();
             platform.Shutdown();
         }
+    }
+
+    /// <summary>The game's content, then its boot scene, which loads the game scene.</summary>
+    private static void StartGame(GameEngine engine)
+    {
+        GameContent.Install(engine);
+        engine.Scenes.LoadScene(GameScene.BootSceneKey);
     }
 
     /// <summary>The platform version the device tiers read is a setting (UNJAM_PLATFORM_VERSION); it defaults to 34.</summary>

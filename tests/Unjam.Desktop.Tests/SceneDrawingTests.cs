@@ -166,4 +166,26 @@ public sealed class SceneDrawingTests
         var corner = picture.GetPixel(1, 1);
         Assert.True(MathF.Abs(corner.B - Background.B) < 0.03f, $"corner {corner}");
     }
+
+    [SkippableFact]
+    public void The_sky_meets_the_horizon_in_its_horizon_colour_and_turns_to_its_zenith_above()
+    {
+        Skip.If(window.Host is null, "no display");
+        var horizon = new Color(0.95f, 0.8f, 0.6f);
+        var zenith = new Color(0.3f, 0.5f, 0.95f);
+        engine.Rendering.Globals.SetFloat("_UseSkybox", 1f);
+        engine.Rendering.Globals.SetColor("_SkyOverlayColorStart", horizon);
+        engine.Rendering.Globals.SetColor("_SkyOverlayColorEnd", zenith);
+        camera.ClearFlags = CameraClearFlags.Skybox;
+        camera.FieldOfView = 100f;
+        camera.Transform.Rotation = Quaternion.Identity; // level: the horizon runs across the middle
+        var frame = Draw();
+
+        Vector3 Rgb(Color c) => new(c.R, c.G, c.B);
+        var middle = frame.Height / 2;
+        Assert.True(Frame.Distance(Rgb(horizon), frame.At(frame.Width / 2, middle - 20)) < 0.03f, "below the horizon");
+        Assert.True(Frame.Distance(Rgb(zenith), frame.At(frame.Width / 2, frame.Height - 3)) < 0.03f, "high up");
+        var between = frame.At(frame.Width / 2, middle + frame.Height / 8);
+        Assert.True(Frame.Distance(Rgb(horizon), between) > 0.05f && Frame.Distance(Rgb(zenith), between) > 0.05f, $"between {between}");
+    }
 }

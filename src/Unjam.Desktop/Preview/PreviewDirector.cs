@@ -28,7 +28,7 @@ internal sealed class PreviewDirector : Component
         {
             var holder = roadCar.GraphicsTransform!;
             var x = holder.Position.X + 3f * Time.DeltaTime;
-            holder.Position = new Vector3(x > 8f ? -8f : x, 0f, 4.2f);
+            holder.Position = new Vector3(x > 3f ? -9f : x, 0f, -6.4f);
         }
         if (clock >= nextCrash && cars.Length > 4)
         {

@@ -15,6 +15,9 @@ namespace Unjam.Desktop;
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
 {
+    // How far above the horizon the sky has turned fully to its zenith colour.
+    private const float SkyGradientDegrees = 40f;
+
     private static readonly int CutOffId = ShaderProperty.PropertyToId("_CutOff");
     private static readonly int UseSkyboxId = ShaderProperty.PropertyToId("_UseSkybox");
     private static readonly int SkyStartId = ShaderProperty.PropertyToId("_SkyOverlayColorStart");
@@ -185,9 +188,45 @@ internal sealed class SceneRenderer : IDisposable
             var useSky = globals.GetFloat(UseSkyboxId) > 0.5f;
             var horizon = useSky ? globals.GetColor(SkyStartId, camera.BackgroundColor) : camera.BackgroundColor;
             var zenith = useSky ? globals.GetColor(SkyEndId, camera.BackgroundColor) : EngineColor.Lerp(camera.BackgroundColor, EngineColor.White, 0.35f);
-            Raylib.DrawRectangleGradientV(x, top, w, h, zenith.ToRay(), horizon.ToRay());
+            DrawSky(camera, x, top, w, h, horizon.WithAlpha(1f), zenith.WithAlpha(1f));
         }
         Rlgl.DrawRenderBatchActive();
+    }
+
+    /// <summary>
+    /// The sky as the camera sees it: the horizon colour at and below the horizon (so the fogged ground meets
+    /// it without a seam), turning to the zenith colour by <see cref="SkyGradientDegrees"/> above it.
+    /// </summary>
+    private static void DrawSky(EngineCamera camera, int x, int top, int w, int h, EngineColor horizon, EngineColor zenith)
+    {
+        var forward = camera.Transform.Forward;
+        var pitch = MathF.Asin(Math.Clamp(-forward.Y, -1f, 1f));
+        var tanHalf = MathF.Tan(camera.FieldOfView * 0.5f * MathEx.Deg2Rad);
+
+        // Screen row of a direction at this elevation above the horizon; rows past the view are clamped.
+        float Row(float elevationDegrees)
+        {
+            var angle = elevationDegrees * MathEx.Deg2Rad + pitch;
+            if (angle >= MathF.PI * 0.49f) return top - h;
+            if (angle <= -MathF.PI * 0.49f) return top + 2f * h;
+            return top + h * 0.5f - MathF.Tan(angle) / tanHalf * h * 0.5f;
+        }
+
+        Raylib.DrawRectangle(x, top, w, h, horizon.ToRay());
+        const int bands = 8;
+        for (var i = 0; i < bands; i++)
+        {
+            var e0 = SkyGradientDegrees * i / bands;
+            var e1 = SkyGradientDegrees * (i + 1) / bands;
+            var lower = Math.Clamp(Row(e0), top, top + h);
+            var upper = Math.Clamp(Row(e1), top, top + h);
+            if (lower - upper < 0.5f) continue;
+            var c0 = EngineColor.Lerp(horizon, zenith, MathEx.SmoothStep(0f, 1f, i / (float)bands));
+            var c1 = EngineColor.Lerp(horizon, zenith, MathEx.SmoothStep(0f, 1f, (i + 1) / (float)bands));
+            Raylib.DrawRectangleGradientV(x, (int)upper, w, (int)MathF.Ceiling(lower - upper), c1.ToRay(), c0.ToRay());
+        }
+        var zenithRow = Math.Clamp(Row(SkyGradientDegrees), top, top + h);
+        if (zenithRow > top) Raylib.DrawRectangle(x, top, w, (int)MathF.Ceiling(zenithRow - top), zenith.ToRay());
     }
 
     private unsafe void DrawRenderer(MeshRenderer renderer, Engine.Material surface)

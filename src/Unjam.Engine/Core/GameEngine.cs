@@ -73,6 +73,10 @@ public sealed class GameEngine
         Ui.Update();
         Catalogue.Update();
 
+        // Input handlers act before the physics, so a swipe moves its car in the frame it is made.
+        Lifecycle.RunPendingStarts();
+        Lifecycle.RunEarlyUpdates();
+
         // Fixed steps consume game time; none run while the time scale is 0.
         Lifecycle.RunPendingStarts();
         while (Clock.BeginFixedStep())

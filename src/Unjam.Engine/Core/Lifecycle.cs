@@ -6,6 +6,7 @@ namespace Unjam.Engine;
 /// </summary>
 public sealed class Lifecycle
 {
+    private readonly UpdateList earlyUpdates = new(UpdatePhase.EarlyUpdate);
     private readonly UpdateList updates = new(UpdatePhase.Update);
     private readonly UpdateList lateUpdates = new(UpdatePhase.LateUpdate);
     private readonly UpdateList fixedUpdates = new(UpdatePhase.FixedUpdate);
@@ -44,6 +45,7 @@ public sealed class Lifecycle
         if (component.live || component.IsDestroyed) return;
         component.live = true;
         var info = component.TypeInfo;
+        if (info.HasEarlyUpdate) earlyUpdates.Add(component);
         if (info.HasUpdate) updates.Add(component);
         if (info.HasLateUpdate) lateUpdates.Add(component);
         if (info.HasFixedUpdate) fixedUpdates.Add(component);
@@ -59,6 +61,7 @@ public sealed class Lifecycle
     {
         if (!component.live) return;
         component.live = false;
+        earlyUpdates.Remove(component);
         updates.Remove(component);
         lateUpdates.Remove(component);
         fixedUpdates.Remove(component);
@@ -85,6 +88,8 @@ public sealed class Lifecycle
             startingNow.Clear();
         }
     }
+
+    internal void RunEarlyUpdates() => earlyUpdates.Run();
 
     internal void RunUpdates() => updates.Run();
 
@@ -172,6 +177,7 @@ public sealed class Lifecycle
 
     internal enum UpdatePhase
     {
+        EarlyUpdate,
         Update,
         LateUpdate,
         FixedUpdate,
@@ -231,6 +237,7 @@ public sealed class Lifecycle
                     {
                         switch (phase)
                         {
+                            case UpdatePhase.EarlyUpdate: component.CallEarlyUpdate(); break;
                             case UpdatePhase.Update: component.CallUpdate(); break;
                             case UpdatePhase.LateUpdate: component.CallLateUpdate(); break;
                             default: component.CallFixedUpdate(); break;
@@ -277,6 +284,7 @@ public sealed class Lifecycle
 
         private int GetSlot(Component component) => phase switch
         {
+            UpdatePhase.EarlyUpdate => component.earlyUpdateSlot,
             UpdatePhase.Update => component.updateSlot,
             UpdatePhase.LateUpdate => component.lateUpdateSlot,
             _ => component.fixedUpdateSlot,
@@ -286,6 +294,7 @@ public sealed class Lifecycle
         {
             switch (phase)
             {
+                case UpdatePhase.EarlyUpdate: component.earlyUpdateSlot = slot; break;
                 case UpdatePhase.Update: component.updateSlot = slot; break;
                 case UpdatePhase.LateUpdate: component.lateUpdateSlot = slot; break;
                 default: component.fixedUpdateSlot = slot; break;

@@ -9,10 +9,14 @@ namespace Unjam.Engine;
 public static class StaticBatching
 {
     /// <summary>Returns how many renderers were merged. Shadow casters, property blocks and transparent surfaces are left alone.</summary>
-    public static int Combine(SceneObject root)
+    public static int Combine(SceneObject root) => Combine([root], root);
+
+    /// <summary>Merges the scenery under each of <paramref name="sources"/> into meshes placed under <paramref name="root"/>.</summary>
+    public static int Combine(IReadOnlyList<SceneObject?> sources, SceneObject root)
     {
         var groups = new Dictionary<Material, List<MeshRenderer>>();
-        foreach (var renderer in root.GetComponentsInChildren<MeshRenderer>())
+        foreach (var source in sources)
+        foreach (var renderer in source is null || source.IsDestroyed ? [] : source.GetComponentsInChildren<MeshRenderer>())
         {
             if (!renderer.IsActiveAndEnabled || !renderer.Visible || renderer.Mesh is null) continue;
             var material = renderer.SharedMaterial;

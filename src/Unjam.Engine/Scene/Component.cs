@@ -12,6 +12,7 @@ public abstract class Component : EngineObject
     private List<Sequence>? sequences;
 
     // Indices into the engine's update lists; -1 when not listed.
+    internal int earlyUpdateSlot = -1;
     internal int updateSlot = -1;
     internal int lateUpdateSlot = -1;
     internal int fixedUpdateSlot = -1;
@@ -100,6 +101,7 @@ public abstract class Component : EngineObject
     internal void CallAwake() => Awake();
     internal void CallOnEnable() => OnEnable();
     internal void CallStart() => Start();
+    internal void CallEarlyUpdate() => EarlyUpdate();
     internal void CallUpdate() => Update();
     internal void CallLateUpdate() => LateUpdate();
     internal void CallFixedUpdate() => FixedUpdate();
@@ -116,6 +118,12 @@ public abstract class Component : EngineObject
 
     /// <summary>Before the first frame or fixed step this component takes part in.</summary>
     protected virtual void Start() { }
+
+    /// <summary>
+    /// Each frame right after the touches and keys are latched, before the fixed steps: for input whose effect
+    /// must reach this frame's physics.
+    /// </summary>
+    protected virtual void EarlyUpdate() { }
 
     protected virtual void Update() { }
 

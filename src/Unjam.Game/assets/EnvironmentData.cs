@@ -3,16 +3,22 @@ using Unjam.Engine;
 
 namespace Unjam.Game;
 
-/// <summary>The surroundings of a run of levels: fog, ambient and sun light, and the key its prop skins are filed under.</summary>
+/// <summary>
+/// The surroundings of a run of levels: fog, ambient and sun light, an optional sky, and the key its prop
+/// skins are filed under.
+/// </summary>
 public sealed class EnvironmentData : DataAsset
 {
     public string key = "";
     public FogData fog = new();
     public LightingData lighting = new();
 
+    /// <summary>The environment's own sky; a level with a sky of its own puts that one over it.</summary>
+    public SkyboxData? sky;
+
     public string Key => key;
 
-    /// <summary>Applies the fog, the ambient light, the camera's background and the sun of the render settings.</summary>
+    /// <summary>Applies the fog, the ambient light, the camera's background, the sun of the render settings and the sky.</summary>
     public void Apply()
     {
         var settings = RenderSettings.Current;
@@ -32,6 +38,7 @@ public sealed class EnvironmentData : DataAsset
             sun.ShadowStrength = lighting.shadowStrength;
             sun.Transform.Rotation = MathEx.Euler(lighting.rotation);
         }
+        sky?.Apply();
     }
 
     public sealed class FogData

@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Text.Json;
 using Unjam.Engine;
 
@@ -5,7 +6,7 @@ namespace Unjam.Game;
 
 /// <summary>
 /// Picks the surroundings of the current level from the environment sequence (so many levels of each
-/// environment, repeating) and applies them. The level's prop skins join with the props.
+/// environment, repeating) and applies them, and preloads the skins a level's props will take from it.
 /// </summary>
 public sealed class EnvironmentManager : Component
 {
@@ -19,6 +20,10 @@ public sealed class EnvironmentManager : Component
 
     [RuntimeOnly]
     public List<string> activePropSkinKeys = new();
+
+    // The level whose skins were loaded last: the one whose skins a replaced level must not release.
+    [RuntimeOnly]
+    private Level? skinnedLevel;
 
     public static EnvironmentManager? I { get; private set; }
 
@@ -93,6 +98,76 @@ public sealed class EnvironmentManager : Component
         }
         LevelCurrentEnvironmentData?.Apply();
     }
+
+    /// <summary>
+    /// Loads the skin of every prop key the level uses, from the current environment or else the default one,
+    /// advancing the loading bar from where start-up left it (0.3) to full over the keys.
+    /// </summary>
+    public IEnumerator LoadLevelPropSkins(Level level, bool updateProgressBar)
+    {
+        var props = level.props;
+        var removed = false;
+        for (var i = props.Count - 1; i >= 0; i--)
+        {
+            var prop = props[i];
+            if (!EngineObject.Exists(prop))
+            {
+                props.RemoveAt(i);
+                removed = true;
+                continue;
+            }
+            if (!activePropSkinKeys.Contains(prop.key)) activePropSkinKeys.Add(prop.key);
+        }
+        if (removed)
+        {
+            var name = level.data is { } data && !string.IsNullOrEmpty(data.Name) ? data.Name : level.Name;
+            Log.Error("Null prop reference encountered, make sure to Force Setup level " + name, level);
+        }
+        skinnedLevel = level;
+
+        var defaultKey = DefaultEnvironmentKey;
+        var environmentKey = CurrentEnvironmentKey;
+        var step = 0.7f / activePropSkinKeys.Count;
+        // A copy: the list only grows, but a level set up while this runs could add to it.
+        foreach (var key in activePropSkinKeys.ToArray())
+        {
+            var address = environmentKey + key;
+            if (AssetManager.AssetAddressToLocation(address, logError: false) is not null)
+                yield return AssetManager.LoadAssetAsync<PropSkinData>(address);
+            else if (AssetManager.AssetAddressToLocation(defaultKey + key, logError: false) is not null)
+                yield return AssetManager.LoadAssetAsync<PropSkinData>(defaultKey + key);
+            if (updateProgressBar && GameUI.I?.LoadingScreen is { } loading) loading.Progress += step;
+        }
+    }
+
+    /// <summary>
+    /// Releases the skins of a replaced level that the level loaded since does not use, under both addresses a
+    /// prop may have taken its skin from.
+    /// </summary>
+    public void UnloadLevelPropSkins(Level level)
+    {
+        var inUse = new HashSet<string>(StringComparer.Ordinal);
+        if (EngineObject.Exists(skinnedLevel) && skinnedLevel != level)
+            foreach (var prop in skinnedLevel!.props)
+                if (EngineObject.Exists(prop)) inUse.Add(prop.key);
+
+        var released = new HashSet<string>(StringComparer.Ordinal);
+        var environmentKey = CurrentEnvironmentKey;
+        var defaultKey = DefaultEnvironmentKey;
+        foreach (var prop in level.props)
+        {
+            if (!EngineObject.Exists(prop) || inUse.Contains(prop.key) || !released.Add(prop.key)) continue;
+            AssetManager.UnloadAsset(environmentKey + prop.key, logError: false);
+            if (defaultKey != environmentKey) AssetManager.UnloadAsset(defaultKey + prop.key, logError: false);
+        }
+        if (skinnedLevel == level) skinnedLevel = null;
+    }
+
+    private static string DefaultEnvironmentKey => AssetManager.I?.Assets.DefaultEnvironmentKey ?? "Default";
+
+    // Props with no environment take the default one's skins, so loading does the same.
+    private string CurrentEnvironmentKey =>
+        LevelCurrentEnvironmentData is { key.Length: > 0 } environment ? environment.key : DefaultEnvironmentKey;
 
     private static EnvironmentSequenceData[]? ParseSequence(string? text)
     {

@@ -1,11 +1,28 @@
 namespace Unjam.Game;
 
-/// <summary>SKELETON: the car's overall health.</summary>
+/// <summary>The car's overall health: a crash costs a point, being struck what the game sets, a duck everything.</summary>
 public sealed class CarHealth : PawnComponent
 {
+    [Unjam.Engine.RuntimeOnly] private Car? car;
+
     public float CurrentHealth { get; set; }
 
-    public void DecreaseHealth(float amount) => throw new NotImplementedException();
+    public override void Setup(Pawn pawn)
+    {
+        base.Setup(pawn);
+        car = pawn as Car;
+        CurrentHealth = car?.Settings?.health ?? 0;
+    }
 
-    public void InstantKill() => throw new NotImplementedException();
+    public void DecreaseHealth(float amount) => SetHealthValue(CurrentHealth - amount);
+
+    public void InstantKill() => SetHealthValue(CurrentHealth - CurrentHealth);
+
+    private void SetHealthValue(float value)
+    {
+        CurrentHealth = Math.Max(0f, value);
+        if (car is null) return;
+        car.Graphics?.OnHealthValueChanged();
+        if (CurrentHealth <= 0f) car.SetCarState(CarState.Destroyed);
+    }
 }

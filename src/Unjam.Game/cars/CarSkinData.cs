@@ -2,7 +2,7 @@ using Unjam.Engine;
 
 namespace Unjam.Game;
 
-/// <summary>SKELETON: a car look: the template of its visible model.</summary>
+/// <summary>A car look: the template of its visible model.</summary>
 public sealed class CarSkinData : DataAsset
 {
     public CarGraphics? skinGraphics;

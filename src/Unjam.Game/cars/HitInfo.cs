@@ -19,12 +19,28 @@ public readonly struct HitInfo
         hittable = GetHittableFromRayHit(rayHit);
     }
 
-    /// <summary>The axis about which the struck object wobbles: across the striking car's travel.</summary>
-    public Vector3 GetHitDirection() => throw new NotImplementedException();
+    /// <summary>
+    /// The axis about which the struck object wobbles: across the striking car's travel, so a punch of its
+    /// Euler angles tips it over in the direction of the impact.
+    /// </summary>
+    public Vector3 GetHitDirection()
+    {
+        var struck = rayHit.Transform;
+        if (struck is null) return Vector3.Zero;
+        var z = MathF.Round(car.Transform.Forward.Z, MidpointRounding.ToEven);
+        return z == 0f ? struck.Forward : struck.Right;
+    }
 
-    public static Car? GetCarFromRayHit(RaycastHit hit) => throw new NotImplementedException();
+    public static Car? GetCarFromRayHit(RaycastHit hit) => FromBody<Car>(hit);
 
-    public static Obstacle? GetObstacleFromRayHit(RaycastHit hit) => throw new NotImplementedException();
+    public static Obstacle? GetObstacleFromRayHit(RaycastHit hit) => FromBody<Obstacle>(hit);
 
-    private static IHittable? GetHittableFromRayHit(RaycastHit hit) => null;
+    // A struck collider counts only through its rigid body: the hittable sits on the body's object.
+    private static IHittable? GetHittableFromRayHit(RaycastHit hit) => FromBody<IHittable>(hit);
+
+    private static T? FromBody<T>(RaycastHit hit) where T : class
+    {
+        var body = hit.Rigidbody;
+        return body is null || body.IsDestroyed ? null : body.SceneObject.GetComponent<T>();
+    }
 }

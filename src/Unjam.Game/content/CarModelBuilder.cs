@@ -6,7 +6,7 @@ namespace Unjam.Game;
 /// <summary>
 /// Builds a car model's graphics template from its shape:
 /// <code>
-/// Car1                      CarGraphics, Animator, CarMotion, CarLookRig
+/// Car1                      CarGraphics, Animator, CarMotion
 ///   Body                    the pivot the motion tilts and bumps
 ///     Shell                 paint, trim, lamps, bumpers, mirrors
 ///       Blinkers            the hazard lamps (hidden)
@@ -31,7 +31,6 @@ public static class CarModelBuilder
         var graphics = root.AddComponent<CarGraphics>();
         var animator = root.AddComponent<Animator>();
         var motion = root.AddComponent<CarMotion>();
-        var rig = root.AddComponent<CarLookRig>();
         var paint = LookMaterials.Paint(s.Key + " Paint", s.Paint);
         var bodyParts = new List<MeshRenderer>();
 
@@ -63,12 +62,11 @@ public static class CarModelBuilder
 
         graphics.blinkerParent = Blinkers(s, shell);
         var damage = new SceneObject("Damage", shell).Transform;
-        rig.frontStages = EndStages(s, damage, front: true, frontBumper.SceneObject, paint, bodyParts);
-        rig.rearStages = EndStages(s, damage, front: false, rearBumper.SceneObject, paint, bodyParts);
-        rig.leftStages = SideStages(s, damage, -1f, mirrors[0], paint, bodyParts);
-        rig.rightStages = SideStages(s, damage, 1f, mirrors[1], paint, bodyParts);
-        rig.healthStages = SmokeStages(s, shell);
-        rig.graphics = graphics;
+        var front = EndStages(s, damage, front: true, frontBumper.SceneObject, paint, bodyParts);
+        var rear = EndStages(s, damage, front: false, rearBumper.SceneObject, paint, bodyParts);
+        var left = SideStages(s, damage, -1f, mirrors[0], paint, bodyParts);
+        var right = SideStages(s, damage, 1f, mirrors[1], paint, bodyParts);
+        var smoke = SmokeStages(s, shell);
 
         var wheels = new SceneObject("Wheels", root.Transform).Transform;
         var wheelMesh = CarBodyMeshes.Wheel(s.WheelRadius, s.WheelWidth);
@@ -90,20 +88,29 @@ public static class CarModelBuilder
         graphics.carBodyMeshRenderers = bodyParts.ToArray();
         graphics.carSides = new[]
         {
-            Side(Direction4.Up), Side(Direction4.Right), Side(Direction4.Down), Side(Direction4.Left),
+            Side(Direction4.Up, front), Side(Direction4.Right, right), Side(Direction4.Down, rear), Side(Direction4.Left, left),
         };
-        graphics.carHealthEvents = Reactions();
+        graphics.carHealthEvents = Reactions(smoke);
         return graphics;
     }
 
-    private static CarSide Side(Direction4 direction) => new() { direction = direction, health = SIDE_HEALTH, healthEvents = Reactions() };
+    private static CarSide Side(Direction4 direction, SceneObject[] stages) =>
+        new() { direction = direction, health = SIDE_HEALTH, healthEvents = Reactions(stages) };
 
-    private static HealthEvent[] Reactions()
+    /// <summary>One reaction per stage, at the stage thresholds, each showing its stage (on every copy, its own stage).</summary>
+    private static HealthEvent[] Reactions(SceneObject[] stages)
     {
         var events = new HealthEvent[StageThresholds.Length];
-        for (var i = 0; i < events.Length; i++) events[i] = new HealthEvent { activateOnPercentage = StageThresholds[i] };
+        for (var i = 0; i < events.Length; i++)
+        {
+            var show = new DesignerEvent();
+            show.AddListener(stages[i], Show);
+            events[i] = new HealthEvent { activateOnPercentage = StageThresholds[i], healthEvent = show };
+        }
         return events;
     }
+
+    private static void Show(SceneObject stage) => stage.SetActive(true);
 
     private static SceneObject Blinkers(CarShape s, Transform shell)
     {
@@ -125,7 +132,7 @@ public static class CarModelBuilder
         return holder;
     }
 
-    private static readonly Lazy<Mesh> GlowQuad = new(() => MeshShapes.SpriteQuad(0.62f, 0.62f, 0.5f, "Glow Quad"));
+    private static readonly Lazy<Mesh> GlowQuad = new(() => ModelShapes.SpriteQuad(0.62f, 0.62f, 0.5f, "Glow Quad"));
 
     private static SceneObject[] EndStages(CarShape s, Transform damage, bool front, SceneObject bumper, Material paint,
         List<MeshRenderer> bodyParts)

@@ -17,8 +17,8 @@ public static class EmojiEffects
 
     public const float BUBBLE_SIZE = 1.15f;
 
-    private static readonly Lazy<Mesh> BubbleQuad = new(() => MeshShapes.SpriteQuad(1f, 1f, EmojiArt.TAIL_TIP, "Bubble Quad"));
-    private static readonly Lazy<Mesh> FlashQuad = new(() => MeshShapes.SpriteQuad(1f, 1f, 0.5f, "Flash Quad"));
+    private static readonly Lazy<Mesh> BubbleQuad = new(() => ModelShapes.SpriteQuad(1f, 1f, EmojiArt.TAIL_TIP, "Bubble Quad"));
+    private static readonly Lazy<Mesh> FlashQuad = new(() => ModelShapes.SpriteQuad(1f, 1f, 0.5f, "Flash Quad"));
 
     private static readonly Lazy<Effect[]> positive = new(() => Emoji(("Happy", EmojiArt.Happy), ("Love", EmojiArt.Love), ("Laugh", EmojiArt.Laugh)));
     private static readonly Lazy<Effect[]> negative = new(() => Emoji(("Angry", EmojiArt.Angry), ("Grumpy", EmojiArt.Grumpy), ("Furious", EmojiArt.Furious)));

@@ -3,90 +3,79 @@ using Unjam.Engine;
 
 namespace Unjam.Game;
 
-/// <summary>Shapes the models need beyond the mesh builder's own: slanted blocks (cabins, wedges) and beams between two points.</summary>
-public static class MeshShapes
+/// <summary>Small pieces several props share: snow caps, fallen leaves, blossoms, tilted slabs.</summary>
+internal static class MeshShapes
 {
-    /// <summary>
-    /// A six-faced block from a bottom rectangle at <paramref name="y0"/> to a top rectangle at <paramref name="y1"/>,
-    /// each given by its half width and its z extent; the faces turn outward by themselves.
-    /// </summary>
-    public static MeshBuilder Frustum(this MeshBuilder builder, float y0, float y1,
-        float bottomHalfWidth, float bottomRear, float bottomFront,
-        float topHalfWidth, float topRear, float topFront, Color color, float xCenter = 0f)
-    {
-        Span<Vector3> c = stackalloc Vector3[8];
-        c[0] = new Vector3(xCenter - bottomHalfWidth, y0, bottomRear);
-        c[1] = new Vector3(xCenter + bottomHalfWidth, y0, bottomRear);
-        c[2] = new Vector3(xCenter + bottomHalfWidth, y0, bottomFront);
-        c[3] = new Vector3(xCenter - bottomHalfWidth, y0, bottomFront);
-        c[4] = new Vector3(xCenter - topHalfWidth, y1, topRear);
-        c[5] = new Vector3(xCenter + topHalfWidth, y1, topRear);
-        c[6] = new Vector3(xCenter + topHalfWidth, y1, topFront);
-        c[7] = new Vector3(xCenter - topHalfWidth, y1, topFront);
-        return builder.Block(c, color);
-    }
+    /// <summary>The colour darkened (below 1) or lightened, keeping its alpha.</summary>
+    public static Color Shade(Color color, float factor) => new(color.R * factor, color.G * factor, color.B * factor, color.A);
 
-    /// <summary>A block from eight corners: bottom four then top four, each in order around the edge.</summary>
-    public static MeshBuilder Block(this MeshBuilder builder, ReadOnlySpan<Vector3> c, Color color)
+    /// <summary>
+    /// A shadow painted on the ground under a prop: a darker disc in a softer ring, in the environment's
+    /// ground colour, since still props merge into one mesh and cannot carry blob shadows.
+    /// </summary>
+    public static MeshBuilder GroundShadow(this MeshBuilder builder, Vector2 radii, Color ground)
     {
-        var center = Vector3.Zero;
-        for (var i = 0; i < 8; i++) center += c[i];
-        center /= 8f;
-        Face(builder, c[0], c[1], c[2], c[3], center, color);
-        Face(builder, c[4], c[5], c[6], c[7], center, color);
-        Face(builder, c[0], c[1], c[5], c[4], center, color);
-        Face(builder, c[1], c[2], c[6], c[5], center, color);
-        Face(builder, c[2], c[3], c[7], c[6], center, color);
-        Face(builder, c[3], c[0], c[4], c[7], center, color);
+        const int segments = 14;
+        var outer = Shade(ground, 0.86f);
+        var inner = Shade(ground, 0.74f);
+        for (var i = 0; i < segments; i++)
+        {
+            var a0 = MathF.Tau * i / segments;
+            var a1 = MathF.Tau * (i + 1) / segments;
+            var e0 = new Vector3(MathF.Cos(a0) * radii.X, 0f, MathF.Sin(a0) * radii.Y);
+            var e1 = new Vector3(MathF.Cos(a1) * radii.X, 0f, MathF.Sin(a1) * radii.Y);
+            var ringLift = new Vector3(0f, 0.006f, 0f);
+            var discLift = new Vector3(0f, 0.009f, 0f);
+            builder.Quad(e0 * 0.7f + ringLift, e1 * 0.7f + ringLift, e1 + ringLift, e0 + ringLift, outer);
+            builder.Triangle(discLift, e1 * 0.7f + discLift, e0 * 0.7f + discLift, inner);
+        }
         return builder;
     }
 
-    /// <summary>A square-section bar from <paramref name="from"/> to <paramref name="to"/> (pillars, rails, struts).</summary>
-    public static MeshBuilder Beam(this MeshBuilder builder, Vector3 from, Vector3 to, float thickness, Color color)
+    /// <summary>A flattened faceted lump of snow lying over the top of a rounded shape.</summary>
+    public static MeshBuilder SnowCap(this MeshBuilder builder, Vector3 top, Vector3 radii, Color snow) =>
+        builder.Ellipsoid(top, radii, 3, 8, snow, smooth: false);
+
+    /// <summary>A faceted blob: the low-poly crowns, bushes and rocks are made of these.</summary>
+    public static MeshBuilder Blob(this MeshBuilder builder, Vector3 center, Vector3 radii, Color color, int segments = 7) =>
+        builder.Ellipsoid(center, radii, 4, segments, color, smooth: false);
+
+    /// <summary>Flat leaves strewn on the ground in a ring around a point, always the same for one seed.</summary>
+    public static MeshBuilder FallenLeaves(this MeshBuilder builder, Vector3 center, float inner, float outer, int count,
+        Color[] colors, int seed)
     {
-        var along = to - from;
-        var length = along.Length();
-        if (length < 1e-5f) return builder;
-        var rotation = MathEx.FromToRotation(Vector3.UnitY, along / length);
-        builder.Push((from + to) * 0.5f, rotation);
-        builder.Box(Vector3.Zero, new Vector3(thickness, length, thickness), color);
-        return builder.Pop();
+        var random = new Random(seed);
+        for (var i = 0; i < count; i++)
+        {
+            var angle = (float)random.NextDouble() * MathF.Tau;
+            var distance = inner + (outer - inner) * MathF.Sqrt((float)random.NextDouble());
+            var at = center + new Vector3(MathF.Cos(angle) * distance, 0.012f + i * 0.0004f, MathF.Sin(angle) * distance);
+            var size = 0.1f + (float)random.NextDouble() * 0.07f;
+            var turn = (float)random.NextDouble() * MathF.Tau;
+            var along = new Vector3(MathF.Cos(turn), 0f, MathF.Sin(turn)) * size;
+            var across = new Vector3(-along.Z, 0f, along.X) * 0.6f;
+            // A diamond leaf, wound to face up.
+            builder.Quad(at - along, at + across, at + along, at - across, colors[i % colors.Length]);
+        }
+        return builder;
     }
 
-    /// <summary>A box turned by Euler angles in degrees about its own centre.</summary>
-    public static MeshBuilder TurnedBox(this MeshBuilder builder, Vector3 center, Vector3 size, Vector3 eulerDegrees, Color color,
-        float bevel = 0f)
+    /// <summary>A little faceted flower head on a stem.</summary>
+    public static MeshBuilder Blossom(this MeshBuilder builder, Vector3 ground, float height, float size, Color stem, Color petals)
     {
-        builder.Push(center, MathEx.Euler(eulerDegrees));
-        builder.BevelledBox(Vector3.Zero, size, bevel, color);
-        return builder.Pop();
+        builder.Box(ground + new Vector3(0f, height * 0.5f, 0f), new Vector3(0.04f, height, 0.04f), stem);
+        return builder.Ellipsoid(ground + new Vector3(0f, height, 0f), new Vector3(size, size * 0.7f, size), 2, 5, petals, smooth: false);
     }
 
-    /// <summary>A flat quad facing the camera's way (-z) in the xy plane, uv 0..1 with v up: sprites.</summary>
-    public static Mesh SpriteQuad(float width, float height, float pivotY = 0.5f, string name = "Sprite")
-    {
-        var hx = width * 0.5f;
-        var y0 = -height * pivotY;
-        var y1 = y0 + height;
-        // Wound to face -z: the side a camera copying its rotation looks at.
-        return new MeshBuilder()
-            .Quad(new Vector3(-hx, y0, 0f), new Vector3(-hx, y1, 0f), new Vector3(hx, y1, 0f), new Vector3(hx, y0, 0f), Color.White)
-            .BuildWithUvs(name, new Vector2(0f, 0f), new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(1f, 0f));
-    }
+    /// <summary>A box turned about the x axis by <paramref name="degrees"/> around its own centre.</summary>
+    public static MeshBuilder TiltedBox(this MeshBuilder builder, Vector3 center, Vector3 size, float degrees, Color color) =>
+        builder.Push(center, Quaternion.CreateFromAxisAngle(Vector3.UnitX, degrees * MathEx.Deg2Rad))
+            .Box(Vector3.Zero, size, color)
+            .Pop();
 
-    private static Mesh BuildWithUvs(this MeshBuilder builder, string name, Vector2 a, Vector2 b, Vector2 c, Vector2 d)
-    {
-        var mesh = builder.Build(name);
-        mesh.Set(mesh.Vertices, mesh.Normals, mesh.Colors, new[] { a, b, c, d }, mesh.Indices);
-        return mesh;
-    }
-
-    private static void Face(MeshBuilder builder, Vector3 a, Vector3 b, Vector3 c, Vector3 d, Vector3 inside, Color color)
-    {
-        var normal = Vector3.Cross(b - a, c - a);
-        if (normal.LengthSquared() < 1e-12f) normal = Vector3.Cross(c - a, d - a);
-        var centroid = (a + b + c + d) * 0.25f;
-        if (Vector3.Dot(normal, centroid - inside) < 0f) builder.Quad(d, c, b, a, color);
-        else builder.Quad(a, b, c, d, color);
-    }
+    /// <summary>A small cone hanging point down (icicles).</summary>
+    public static MeshBuilder Icicle(this MeshBuilder builder, Vector3 top, float radius, float length, Color color) =>
+        builder.Push(top, Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI))
+            .Cone(Vector3.Zero, radius, length, 4, color)
+            .Pop();
 }

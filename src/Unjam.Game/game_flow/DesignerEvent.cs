@@ -9,13 +9,25 @@ namespace Unjam.Game;
 public sealed class DesignerEvent
 {
     private readonly List<Action> actions = new();
+    private readonly List<Binding> bindings = new();
 
-    public int Count => actions.Count;
+    public int Count => actions.Count + bindings.Count;
 
     public void AddListener(Action action)
     {
         ArgumentNullException.ThrowIfNull(action);
         actions.Add(action);
+    }
+
+    /// <summary>
+    /// A reaction on a scene object or component of the same template: a copy of the template acts on its own
+    /// copy of <paramref name="target"/>, since the target is carried as a reference the copier re-points.
+    /// </summary>
+    public void AddListener<T>(T target, Action<T> action) where T : class
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        ArgumentNullException.ThrowIfNull(action);
+        bindings.Add(new Binding { target = target, invoke = o => action((T)o) });
     }
 
     /// <summary>Runs every action in order; one that throws is logged and the rest still run.</summary>
@@ -32,5 +44,24 @@ public sealed class DesignerEvent
                 Log.Exception(e);
             }
         }
+        for (int i = 0, count = bindings.Count; i < count; i++)
+        {
+            var binding = bindings[i];
+            if (binding.target is EngineObject { IsDestroyed: true } || binding.target is null || binding.invoke is null) continue;
+            try
+            {
+                binding.invoke(binding.target);
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e);
+            }
+        }
+    }
+
+    private sealed class Binding
+    {
+        public object? target;
+        public Action<object>? invoke;
     }
 }

@@ -1,23 +1,178 @@
+using System.Collections;
+using System.Text.Json;
 using Unjam.Engine;
 
 namespace Unjam.Game;
 
-/// <summary>SKELETON: picks the level for an index and brings it into the scene.</summary>
+/// <summary>
+/// Decides which level template a level index plays (designed list, then endless random groups, both by key
+/// through the catalogue of remote levels), brings it into the scene and keeps the attempt's road and crash tallies.
+/// </summary>
 public sealed class LevelManager : Component
 {
+    public const string LevelAddressSuffix = "Level";
+
+    private static readonly JsonSerializerOptions DebugJson = new() { IncludeFields = true };
+
     [RuntimeOnly] public Level? currentLevel;
     [RuntimeOnly] public Level? previousLevel;
     [RuntimeOnly] public List<Car> carsOnRoad = new();
+    [RuntimeOnly] public RemoteLevel[]? remoteLevels;
+    [RuntimeOnly] public ManualLevel[]? manualLevels;
+    [RuntimeOnly] public RandomLevel[]? randomLevels;
 
     public static LevelManager? I { get; private set; }
+
+    /// <summary>Forgets the instance, for a test that starts a fresh engine.</summary>
+    internal static void ForgetProcessState() => I = null;
+
+    public Level? CurrentLevel => currentLevel;
+    public Level? PreviousLevel => previousLevel;
+    public List<Car> CarsOnRoad => carsOnRoad;
+    public int LevelCarHitCount { get; set; }
 
     protected override void Awake()
     {
         if (SingleInstance.Claim(this, I)) I = this;
     }
 
-    public Level? CurrentLevel => currentLevel;
-    public Level? PreviousLevel => previousLevel;
-    public List<Car> CarsOnRoad => carsOnRoad;
-    public int LevelCarHitCount { get; set; }
+    protected override void OnDestroy()
+    {
+        if (I == this) I = null;
+    }
+
+    public void Initialize()
+    {
+        var profile = DebugManager.I?.Profile;
+        var config = Remotes.Config;
+        var remote = Pick(profile?.remoteLevelJSON, config.progressionRemoteLevels);
+        if (remote?.remoteLevels is { } remoteArray) remoteLevels = remoteArray;
+        var manual = Pick(profile?.manualLevelJSON, config.progressionManualLevels);
+        if (manual?.manualLevels is { } manualArray) manualLevels = manualArray;
+        var random = Pick(profile?.randomLevelJSON, config.progressionRandomLevels);
+        if (random?.randomLevels is { } randomArray) randomLevels = randomArray;
+    }
+
+    /// <summary>The debug profile's list when it has one, else the remote configuration's.</summary>
+    private T? Pick<T>(string? debugJson, T? remote) where T : class
+    {
+        if (string.IsNullOrEmpty(debugJson)) return remote;
+        try
+        {
+            return JsonSerializer.Deserialize<T>(debugJson, DebugJson);
+        }
+        catch (JsonException exception)
+        {
+            Log.Error($"Debug level list is not valid JSON ({typeof(T).Name}): {exception.Message}", this);
+            return null;
+        }
+    }
+
+    public LevelData GetLevelData(int levelIndex)
+    {
+        var levelData = new LevelData();
+        var levelString = DebugManager.I?.Profile.levelString;
+        if (!string.IsNullOrEmpty(levelString))
+        {
+            var name = levelString.Split(';')[0];
+            levelData.Initialize(levelIndex, new LevelInfo(name, name), LevelType.Debug);
+        }
+        else if (GetManualLevel(levelIndex, manualLevels, remoteLevels) is { } manual)
+        {
+            levelData.Initialize(levelIndex, manual, LevelType.Manual);
+        }
+        else if (GetRandomLevel(levelIndex, randomLevels, remoteLevels) is { } random)
+        {
+            levelData.Initialize(levelIndex, random, LevelType.Random);
+        }
+        return levelData;
+    }
+
+    public LevelInfo? GetManualLevel(int levelIndex, ManualLevel[]? manual, RemoteLevel[]? remote)
+    {
+        if (manual is null)
+        {
+            Log.Error("Manual Level data is null", this);
+            return null;
+        }
+        foreach (var entry in manual)
+            if (entry is not null && entry.n == levelIndex + 1) return GetRemoteLevel(entry.k, remote);
+        return null;
+    }
+
+    public LevelInfo? GetRandomLevel(int levelIndex, RandomLevel[]? random, RemoteLevel[]? remote)
+    {
+        if (random is null)
+        {
+            Log.Error("Random Level data is null", this);
+            return null;
+        }
+        var total = 0;
+        foreach (var group in random) total += group?.r ?? 0;
+        if (total <= 0) return null;
+
+        var position = levelIndex % total;
+        var cycle = (int)Math.Floor(levelIndex / (double)total);
+        var start = 0;
+        foreach (var group in random)
+        {
+            if (group is null) continue;
+            var end = start + group.r;
+            if (position < end)
+            {
+                var keys = new List<string>(group.k.Split(';'));
+                Rng.InitState(end + total * cycle);
+                keys.Shuffle();
+                return GetRemoteLevel(keys[(position - start) % keys.Count], remote);
+            }
+            start = end;
+        }
+        return null;
+    }
+
+    public LevelInfo? GetRemoteLevel(string levelKey, RemoteLevel[]? remote)
+    {
+        if (remote is null)
+        {
+            Log.Error("Remote Level data is null", this);
+            return null;
+        }
+        foreach (var entry in remote)
+            if (entry is not null && string.Equals(entry.k, levelKey, StringComparison.Ordinal)) return new LevelInfo(entry);
+        return null;
+    }
+
+    public IEnumerator LoadLevel(int levelIndex, bool activate, Action<Level?> onLevelLoaded)
+    {
+        var levelData = GetLevelData(levelIndex);
+        var address = levelData.TemplateName + LevelAddressSuffix;
+        if (AssetManager.AssetAddressToLocation(address, logError: false) is null)
+        {
+            onLevelLoaded(null);
+            yield break;
+        }
+
+        Level? template = null;
+        yield return AssetManager.LoadAssetAsync<SceneObject>(address, loaded => template = loaded?.GetComponent<Level>());
+        if (template is null)
+        {
+            onLevelLoaded(null);
+            yield break;
+        }
+
+        var level = Instantiator.Instantiate(template.SceneObject).GetComponent<Level>()!;
+        level.Initialize(levelIndex, levelData, activate);
+        if (activate)
+        {
+            previousLevel = currentLevel;
+            currentLevel = level;
+        }
+        if (EnvironmentManager.I is { } environment)
+        {
+            yield return environment.LoadLevelPropSkins(level, true);
+            if (previousLevel is not null) environment.UnloadLevelPropSkins(previousLevel);
+        }
+        level.Setup();
+        onLevelLoaded(level);
+    }
 }

@@ -2,7 +2,7 @@ using Unjam.Engine;
 
 namespace Unjam.Game;
 
-/// <summary>SKELETON: something a crashing car can hit, counting its health.</summary>
+/// <summary>Something a crashing car can hit: it counts the hits against its health and fires reactions at thresholds.</summary>
 public class Obstacle : Component, IHittable
 {
     public int health;
@@ -12,5 +12,12 @@ public class Obstacle : Component, IHittable
 
     public Transform HittableTransform => Transform;
 
-    public virtual void Hit(HitInfo info) => throw new NotImplementedException();
+    protected override void Awake() => currentHealth = health;
+
+    public virtual void Hit(HitInfo info)
+    {
+        currentHealth = Math.Max(0, currentHealth - 1);
+        onHit.Invoke();
+        HealthEvent.CheckAll(healthEvents, currentHealth, health);
+    }
 }

@@ -83,6 +83,13 @@ public sealed class LoadingScreen : Component
         group.BlocksRaycasts = true;
     }
 
+    /// <summary>The loading screen's developer button: opens the debug panel (in debug mode only).</summary>
+    public void OpenDebugPanel()
+    {
+        if (DebugPanel.I is { } panel) panel.OpenPanel();
+        else Log.Warning("No debug panel in the scene to open.", this);
+    }
+
     private void SetFill(float fill)
     {
         Fill = fill;

@@ -191,6 +191,35 @@ public class LifecycleTests : EngineTest
         Assert.Equal(1, Engine.Lifecycle.UpdateCount);
     }
 
+    [Fact]
+    public void Early_update_sees_this_frames_touches_and_runs_before_the_fixed_steps()
+    {
+        var early = new SceneObject("early").AddComponent<EarlyReader>();
+        Make("a");
+        Step(1, 0f);
+        Recorder.Journal.Clear();
+
+        Engine.Input.ReportFinger(0, true, new System.Numerics.Vector2(10f, 20f));
+        Step(1, 0.05f);
+        Assert.Equal(new[] { "early.EarlyUpdate 1 Began", "a.FixedUpdate", "a.FixedUpdate", "a.Update", "a.LateUpdate" },
+            Recorder.Journal);
+
+        // Disabled, it leaves the early list like any other.
+        early.Enabled = false;
+        Recorder.Journal.Clear();
+        Step(1, 0.02f);
+        Assert.DoesNotContain(Recorder.Journal, c => c.StartsWith("early."));
+    }
+
+    private sealed class EarlyReader : Component
+    {
+        protected override void EarlyUpdate()
+        {
+            var phase = Input.TouchCount > 0 ? Input.GetTouch(0).Phase.ToString() : "none";
+            Recorder.Journal.Add($"{Name}.EarlyUpdate {Input.TouchCount} {phase}");
+        }
+    }
+
     private sealed class Passive : Component
     {
     }

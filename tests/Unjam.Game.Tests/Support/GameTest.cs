@@ -9,6 +9,8 @@ public abstract class GameTest : IDisposable
 
     protected GameTest()
     {
+        // Single instances, publisher state and save records outlive an engine; each test starts as a fresh app.
+        GameProcess.Forget();
         DataFolder = Directory.CreateTempSubdirectory("unjam-game-test-").FullName;
         Engine = new GameEngine(new PlatformServices { PersistentDataPath = DataFolder });
         Engine.Logger.MessageLogged += Logged.Add;

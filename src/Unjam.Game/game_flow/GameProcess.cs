@@ -1,0 +1,40 @@
+using Unjam.Engine;
+using Quorbit;
+using VantrelSpace;
+
+namespace Unjam.Game;
+
+/// <summary>
+/// The state a process keeps across scene loads (single instances, publisher state, save records, pools),
+/// forgotten at once so a test or a second engine starts the game as a fresh app would.
+/// </summary>
+internal static class GameProcess
+{
+    public static void Forget()
+    {
+        Vantrel.ResetState();
+        VantrelRemoteConfig.ResetState();
+        VantrelLocalization.ResetState();
+        VantrelDebug.ResetState();
+        Remotes.ResetState();
+        DeviceInfo.ResetState();
+        Save.ForgetProcessState();
+        AssetManager.ForgetProcessState();
+        PoolManager.ClearPools();
+        SoundManager.ForgetProcessState();
+        SoundSourcePooler.ForgetProcessState();
+        MusicSystem.ForgetProcessState();
+        Vibration.ForgetProcessState();
+        VibrationManager.ForgetProcessState();
+        GameUI.ForgetProcessState();
+        DebugPanel.ForgetProcessState();
+        GameplayScreen.ForgetProcessState();
+        EnvironmentManager.ForgetProcessState();
+        DebugManager.ForgetProcessState();
+        CameraManager.ForgetProcessState();
+        GameManager.ForgetProcessState();
+        LevelManager.ForgetProcessState();
+        ControlsManager.ForgetProcessState();
+        EventManager.Initialize();
+    }
+}

@@ -1,0 +1,121 @@
+using System.Numerics;
+using Unjam.Engine;
+
+namespace Unjam.Game;
+
+/// <summary>
+/// The game's two scenes, built in code: the boot scene with its one loader, and the game scene with every
+/// manager, the world camera, the sun, the interface canvas with its screens, and the trash and effect holders.
+/// </summary>
+public static class GameScene
+{
+    public const string BootSceneKey = "BootScene";
+
+    /// <summary>The canvas is laid out for a portrait phone and scales to the window.</summary>
+    public static readonly Vector2 CanvasSize = new(540f, 960f);
+
+    public static void Register(GameEngine engine, AssetData assets)
+    {
+        engine.Scenes.Register(BootSceneKey, _ => new SceneObject("Boot").AddComponent<LoadingScene>());
+        engine.Scenes.Register(LoadingScene.GameSceneKey, _ => Build(assets));
+    }
+
+    private static void Build(AssetData assets)
+    {
+        // Survivors first: their later copies remove themselves, the first ones keep their state across loads.
+        var assetObject = new SceneObject("AssetManager");
+        assetObject.SetActive(false);
+        assetObject.AddComponent<AssetManager>().assetData = assets;
+        assetObject.SetActive(true);
+        AudioSetup.Build();
+
+        new SceneObject("DebugManager").AddComponent<DebugManager>();
+        new SceneObject("LevelManager").AddComponent<LevelManager>();
+        new SceneObject("ControlsManager").AddComponent<ControlsManager>();
+
+        var sun = new SceneObject("Sun").AddComponent<Light>();
+        sun.Transform.EulerAngles = new Vector3(52f, 325f, 0f);
+        sun.Color = new Color(1f, 0.96f, 0.9f);
+        sun.Intensity = 0.9f;
+        sun.ShadowStrength = 0.5f;
+        var environmentObject = new SceneObject("EnvironmentManager");
+        environmentObject.SetActive(false);
+        environmentObject.AddComponent<EnvironmentManager>().skylight = sun;
+        environmentObject.SetActive(true);
+
+        BuildCameras();
+        BuildInterface();
+
+        var gameObject = new SceneObject("GameManager");
+        gameObject.SetActive(false);
+        var game = gameObject.AddComponent<GameManager>();
+        game.trashHolder = new SceneObject("Trash").Transform;
+        game.effectHolder = new SceneObject("Effects").Transform;
+        gameObject.SetActive(true);
+    }
+
+    private static void BuildCameras()
+    {
+        var root = new SceneObject("CameraManager");
+        root.SetActive(false);
+        var manager = root.AddComponent<CameraManager>();
+        manager.shaker = root.AddComponent<CameraShaker>();
+        var world = new SceneObject("WorldCamera", root.Transform) { Tag = "MainCamera" };
+        var camera = world.AddComponent<Camera>();
+        camera.ClearFlags = CameraClearFlags.Skybox;
+        camera.FieldOfView = 40f;
+        camera.FarClipPlane = 200f;
+        world.Transform.Position = new Vector3(0f, 26f, -12f);
+        world.Transform.EulerAngles = new Vector3(62f, 0f, 0f);
+        manager.worldCamera = world.AddComponent<GameCamera>();
+
+        // Until a level hands over its own cameras, every state looks at the middle of the world from above.
+        var states = manager.worldCamera.cameraStates;
+        foreach (var gameState in new[] { GameState.MainMenu, GameState.Gameplay, GameState.GameOver, GameState.LevelComplete })
+        {
+            var fallback = new SceneObject("Default " + gameState, root.Transform).AddComponent<VirtualCamera>();
+            fallback.Transform.Position = world.Transform.Position;
+            fallback.Transform.Rotation = world.Transform.Rotation;
+            fallback.fieldOfView = camera.FieldOfView;
+            fallback.moveType = CameraMoveType.Lerp;
+            fallback.transitionSpeed = 2.5f;
+            SetCamera(manager.defaultCameras, gameState, fallback);
+            var state = states.GetCameraState(gameState)!;
+            state.camera = fallback;
+            state.transition = gameState == GameState.MainMenu ? CameraTransitionType.Cut : CameraTransitionType.Smooth;
+        }
+        root.SetActive(true);
+    }
+
+    internal static void SetCamera(VirtualCameras cameras, GameState state, VirtualCamera camera)
+    {
+        switch (state)
+        {
+            case GameState.MainMenu: cameras.mainMenu = camera; break;
+            case GameState.Gameplay: cameras.gameplay = camera; break;
+            case GameState.GameOver: cameras.gameOver = camera; break;
+            case GameState.LevelComplete: cameras.levelComplete = camera; break;
+        }
+    }
+
+    private static void BuildInterface()
+    {
+        var root = new SceneObject("GameUI");
+        root.SetActive(false);
+        var canvas = root.AddComponent<Canvas>();
+        canvas.ReferenceResolution = CanvasSize;
+        canvas.MatchWidthOrHeight = 0.5f;
+        var ui = root.AddComponent<GameUI>();
+        ui.canvas = canvas;
+        ui.canvasRectTransform = canvas.RectTransform;
+
+        MainMenuScreenBuilder.Build(canvas.RectTransform);
+        GameplayScreenBuilder.Build(canvas.RectTransform);
+        var loading = LoadingScreenBuilder.Build(canvas.RectTransform);
+        DebugPanelBuilder.BuildOpenButton(loading.GetComponent<RectTransform>()!);
+        root.SetActive(true);
+
+        // The panel has a canvas of its own above everything, so hiding the interface leaves it usable.
+        DebugPanelBuilder.Build(DebugPanelBuilder.BuildOverlayCanvas(null, CanvasSize));
+    }
+}

@@ -1,0 +1,98 @@
+using System.Numerics;
+using Unjam.Engine;
+
+namespace Unjam.Game;
+
+/// <summary>
+/// Builds the gameplay screen under the interface canvas: the level pill at the top, the pause button in the
+/// top corner, the joystick, and the tutorial hand with its stroke. Nothing on it takes touches except the
+/// pill and the button, so swipes reach the cars.
+/// </summary>
+public static class GameplayScreenBuilder
+{
+    public const float TopMargin = 74f;
+    /// <summary>The hand leans so its palm does not hide the stroke it draws.</summary>
+    public const float HandTilt = 24f;
+
+    public static GameplayScreen Build(RectTransform canvas)
+    {
+        var root = ScreenStyle.Fill("Gameplay Screen", canvas.Transform);
+        root.SceneObject.SetActive(false);
+        root.SceneObject.AddComponent<CanvasGroup>();
+        var screen = root.SceneObject.AddComponent<GameplayScreen>();
+
+        screen.joystick = BuildJoystick(root);
+        BuildTutorial(root, screen);
+        screen.levelNumberText = BuildLevelPill(root);
+        var pause = ScreenStyle.RoundButton("Pause Button", root.Transform, new Vector2(1f, 1f), new Vector2(-64f, -TopMargin), 78f,
+            ScreenStyle.Sun, ScreenStyle.SunLip, screen.PauseButton);
+        ScreenIcons.Pause(ScreenStyle.FaceOf(pause), 78f, ScreenStyle.Paper);
+
+        root.SceneObject.SetActive(true);
+        // The screen manager hides it until play begins.
+        root.SceneObject.SetActive(false);
+        return screen;
+    }
+
+    private static Joystick BuildJoystick(RectTransform root)
+    {
+        var joystick = Joystick.Create(root.Transform);
+        if (joystick.backgroundRect?.GetComponent<Image>() is { } disc) disc.Color = ScreenStyle.Paper.WithAlpha(0.28f);
+        if (joystick.knobRect?.GetComponent<Image>() is { } knob) knob.Color = ScreenStyle.Paper.WithAlpha(0.75f);
+        return joystick;
+    }
+
+    private static Text BuildLevelPill(RectTransform root)
+    {
+        var size = new Vector2(236f, 70f);
+        var pill = ScreenStyle.Panel("Level Pill", root.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -TopMargin), size,
+            ScreenStyle.Paper, size.Y * 0.5f);
+        return ScreenStyle.Label("Level Number", pill.Transform, string.Format(GameplayScreen.LevelNumberFormat, 1), 38f, ScreenStyle.Ink);
+    }
+
+    private static void BuildTutorial(RectTransform root, GameplayScreen screen)
+    {
+        var tutorial = ScreenStyle.Fill("Tutorial", root.Transform);
+        var group = tutorial.SceneObject.AddComponent<CanvasGroup>();
+        group.Alpha = 0f;
+        // Only a picture: the player swipes straight through it.
+        group.Interactable = false;
+        group.BlocksRaycasts = false;
+
+        var trail = tutorial.SceneObject.AddComponent<HandTrail>();
+        var streak = UiObject.Create<Image>("Stroke", tutorial.Transform);
+        ScreenStyle.Place(streak.RectTransform, new Vector2(0.5f), Vector2.Zero, new Vector2(trail.width));
+        streak.CornerRadius = trail.width * 0.5f;
+        streak.Color = ScreenStyle.Paper.WithAlpha(0f);
+        streak.RaycastTarget = false;
+        trail.streak = streak;
+
+        var ring = UiObject.Create<Shape>("Press Ring", tutorial.Transform);
+        ScreenStyle.Place(ring.RectTransform, new Vector2(0.5f), Vector2.Zero, new Vector2(90f));
+        ring.Kind = ShapeKind.Ellipse;
+        ring.Thickness = 7f;
+        ring.Color = ScreenStyle.Paper.WithAlpha(0f);
+        ring.RaycastTarget = false;
+
+        var hand = UiObject.Create("Hand", tutorial.Transform);
+        ScreenStyle.Place(hand, new Vector2(0.5f), Vector2.Zero, new Vector2(150f), HandSprite.Fingertip);
+        hand.Transform.LocalEulerAngles = new Vector3(0f, 0f, HandTilt);
+        var sprite = HandSprite.Shared;
+        var shadow = UiObject.Create<Image>("Hand Shadow", hand.Transform);
+        shadow.RectTransform.Stretch();
+        shadow.RectTransform.AnchoredPosition = new Vector2(9f, -11f);
+        shadow.Sprite = sprite;
+        shadow.Color = new Color(0.05f, 0.07f, 0.2f, 0.28f);
+        shadow.RaycastTarget = false;
+        var picture = UiObject.Create<Image>("Hand Picture", hand.Transform);
+        picture.RectTransform.Stretch();
+        picture.Sprite = sprite;
+        picture.RaycastTarget = false;
+
+        trail.target = hand;
+        screen.tutorialCanvasGroup = group;
+        screen.tutorialHandRect = hand;
+        screen.tutorialTrail = trail;
+        screen.tutorialPressRing = ring;
+    }
+}

@@ -1,0 +1,44 @@
+using Quorbit;
+using Unjam.Engine;
+
+namespace Unjam.Game;
+
+/// <summary>The title screen: the level the player is on and the button that starts it.</summary>
+public sealed class MainMenuScreen : GameScreen
+{
+    public const string LevelFormat = "Level {0}";
+
+    public Text? levelText;
+
+    /// <summary>Shown only when the interface has a settings screen to open.</summary>
+    public SceneObject? settingsButton;
+
+    [RuntimeOnly] private int shownLevel = -1;
+
+    public MainMenuScreen() => type = GameScreenType.MainMenu;
+
+    public override void Open()
+    {
+        base.Open();
+        var level = Save.GameData.currentLevel + 1;
+        if (levelText is not null && level != shownLevel)
+        {
+            shownLevel = level;
+            levelText.Value = string.Format(LevelFormat, level);
+        }
+        settingsButton?.SetActive(GameUI.I?.Screens.ContainsKey(GameScreenType.Settings) == true);
+    }
+
+    public void StartGameButton()
+    {
+        Vibration.Vibrate(HapticTypes.LightImpact, false);
+        if (GameManager.I is { } game) game.StartGame(0);
+        else Log.Warning("Start pressed with no game manager in the scene.", this);
+    }
+
+    public void SettingsButton()
+    {
+        Vibration.Vibrate(HapticTypes.LightImpact, false);
+        GameUI.I?.OpenScreen(GameScreenType.Settings, false, false);
+    }
+}

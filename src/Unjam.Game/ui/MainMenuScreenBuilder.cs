@@ -1,0 +1,100 @@
+using System.Numerics;
+using Unjam.Engine;
+
+namespace Unjam.Game;
+
+/// <summary>
+/// Builds the title screen under the interface canvas: the game's name over the street, the level the player
+/// is on, a big play button and a settings button (shown when there is a settings screen).
+/// </summary>
+public static class MainMenuScreenBuilder
+{
+    public const string Title = "UNJAM";
+    public const string Tagline = "Swipe the cars free!";
+
+    public static MainMenuScreen Build(RectTransform canvas)
+    {
+        var root = ScreenStyle.Fill("Main Menu Screen", canvas.Transform);
+        root.SceneObject.SetActive(false);
+        root.SceneObject.AddComponent<CanvasGroup>();
+        var screen = root.SceneObject.AddComponent<MainMenuScreen>();
+
+        BuildScrim(root);
+        BuildTitle(root);
+        screen.levelText = BuildLevelBadge(root);
+        var play = ScreenStyle.ChunkyButton("Play Button", root.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 176f),
+            new Vector2(330f, 118f), ScreenStyle.Grass, ScreenStyle.GrassLip, "PLAY", 60f, screen.StartGameButton);
+        AddPlayArrow(play);
+        var settings = ScreenStyle.RoundButton("Settings Button", root.Transform, new Vector2(1f, 0f), new Vector2(-62f, 70f), 70f,
+            ScreenStyle.Slate, ScreenStyle.SlateLip, screen.SettingsButton);
+        ScreenIcons.Gear(ScreenStyle.FaceOf(settings), 46f, ScreenStyle.Paper, ScreenStyle.Slate);
+        screen.settingsButton = settings.SceneObject;
+
+        root.SceneObject.SetActive(true);
+        root.SceneObject.SetActive(false);
+        return screen;
+    }
+
+    // A soft darkening toward the top and the bottom, so the white title and buttons read over any street.
+    private static void BuildScrim(RectTransform root)
+    {
+        var tint = new Color(0.07f, 0.12f, 0.3f);
+        const int bands = 10;
+        for (var i = 0; i < bands; i++)
+        {
+            foreach (var top in new[] { true, false })
+            {
+                var band = UiObject.Create<Image>("Scrim", root.Transform);
+                var y = top ? 1f : 0f;
+                band.RectTransform.SetAnchors(new Vector2(0f, y), new Vector2(1f, y));
+                band.RectTransform.Pivot = new Vector2(0.5f, y);
+                band.RectTransform.AnchoredPosition = Vector2.Zero;
+                band.RectTransform.SizeDelta = new Vector2(0f, (top ? 420f : 320f) * (i + 1) / bands);
+                band.Color = tint.WithAlpha(0.035f);
+                band.RaycastTarget = false;
+            }
+        }
+    }
+
+    private static void BuildTitle(RectTransform root)
+    {
+        var title = UiObject.Create("Title", root.Transform);
+        ScreenStyle.Place(title, new Vector2(0.5f, 1f), new Vector2(0f, -200f), new Vector2(520f, 150f));
+        // A deep drop under the letters, then the letters themselves.
+        var depth = ScreenStyle.Label("Title Depth", title.Transform, Title, 118f, ScreenStyle.SunLip);
+        depth.RectTransform.AnchoredPosition = new Vector2(0f, -9f);
+        depth.OutlineColor = ScreenStyle.Ink;
+        depth.OutlineWidth = 6f;
+        var letters = ScreenStyle.Label("Title Letters", title.Transform, Title, 118f, ScreenStyle.Sun);
+        letters.OutlineColor = ScreenStyle.Ink;
+        letters.OutlineWidth = 6f;
+
+        var tagline = ScreenStyle.Label("Tagline", root.Transform, Tagline, 32f, ScreenStyle.Paper, shadow: true);
+        ScreenStyle.Place(tagline.RectTransform, new Vector2(0.5f, 1f), new Vector2(0f, -312f), new Vector2(500f, 44f));
+        tagline.OutlineColor = ScreenStyle.Ink.WithAlpha(0.6f);
+        tagline.OutlineWidth = 2f;
+    }
+
+    private static Text BuildLevelBadge(RectTransform root)
+    {
+        var size = new Vector2(220f, 64f);
+        var badge = ScreenStyle.Panel("Level Badge", root.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 316f), size,
+            ScreenStyle.Paper, size.Y * 0.5f);
+        badge.RaycastTarget = false;
+        return ScreenStyle.Label("Level", badge.Transform, string.Format(MainMenuScreen.LevelFormat, 1), 34f, ScreenStyle.Ink);
+    }
+
+    // A small triangle before the word, pointing on.
+    private static void AddPlayArrow(Button play)
+    {
+        var face = ScreenStyle.FaceOf(play);
+        var label = face.Find("Label");
+        if (label?.SceneObject.GetComponent<Text>() is { } text) text.RectTransform.AnchoredPosition = new Vector2(22f, 0f);
+        var arrow = UiObject.Create<Shape>("Arrow", face);
+        ScreenStyle.Place(arrow.RectTransform, new Vector2(0.5f), new Vector2(-86f, 0f), new Vector2(40f, 44f));
+        arrow.Kind = ShapeKind.Triangle;
+        arrow.Color = ScreenStyle.Paper;
+        arrow.RaycastTarget = false;
+        arrow.Transform.LocalEulerAngles = new Vector3(0f, 0f, -90f);
+    }
+}
