@@ -53,6 +53,18 @@ public static class DuckModels
         return new DuckModel(root, animator, null, null);
     }
 
+    /// <summary>
+    /// A duck's or a duckling's model under a template root of its own, in the form the duck builder asks
+    /// for (its quack bubble and eyebrows are the children named "KwackFx" and "Eyebrows").
+    /// </summary>
+    public static SceneObject Model(bool duckling)
+    {
+        var root = SceneObject.CreateTemplate(duckling ? "Duckling model" : "Duck model");
+        if (duckling) BuildDuckling(root.Transform);
+        else BuildDuck(root.Transform);
+        return root;
+    }
+
     private static (SceneObject Root, Animator Animator, Transform Head) Build(Transform parent, string name, Parts parts, float scale,
         float pace)
     {

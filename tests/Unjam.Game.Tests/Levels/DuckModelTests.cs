@@ -25,6 +25,22 @@ public sealed class DuckModelTests : GameTest
     }
 
     [Fact]
+    public void The_duck_builder_finds_the_animator_quack_and_eyebrows_in_the_models()
+    {
+        var path = new SceneObject("path").AddComponent<SplinePath>();
+        path.SetPoints(new[] { Vector3.Zero, new Vector3(5f, 0f, 0f) });
+        var duck = DuckBuilder.Create(path, DuckModels.Model, ducklingCount: 2);
+        Assert.NotNull(duck.animator);
+        Assert.Equal(DuckBuilder.KwackFxName, duck.kwackFxParent!.Name);
+        Assert.Equal(DuckBuilder.EyebrowsName, duck.eyebrows!.Name);
+        Assert.All(duck.ducklings, d => Assert.NotNull(d.animator));
+
+        Step(30);
+        Assert.True(duck.animator!.GetComponent<DuckMotion>()!.Walking);
+        Assert.False(duck.kwackFxParent.ActiveInHierarchy);
+    }
+
+    [Fact]
     public void Walk_makes_it_waddle_idle_lets_it_settle_and_kwack_snaps_its_beak()
     {
         var template = SceneObject.CreateTemplate("Duck");
