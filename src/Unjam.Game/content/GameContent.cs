@@ -23,6 +23,7 @@ public static class GameContent
         // A slide within 45 degrees of the car's axis drives it; the rest of the circle is sideways.
         assets.gameConfig.directionDegreesRange = new RangeF(45f, 135f);
         var catalogue = engine.Catalogue;
+        CarLooks.Register(catalogue, assets);
         EnvironmentContent.Register(catalogue, assets);
         RegisterLevels(catalogue);
         GameScene.Register(engine, assets);

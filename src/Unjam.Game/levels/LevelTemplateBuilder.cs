@@ -102,8 +102,7 @@ public static class LevelTemplateBuilder
         }
     }
 
-    /// <summary>The look a duck or duckling wears; the car looks' duck models take over when they are installed.</summary>
-    public static Func<bool, SceneObject> DuckModel { get; set; } = static _ => new SceneObject("Duck model");
+    private static readonly Func<bool, SceneObject> DuckModel = DuckModels.Model;
 
     private static SceneObject BuildScenery(LevelFile file, Level level, Transform parent)
     {
