@@ -65,8 +65,9 @@ public static class PropModels
         {
             root.Layer = GameLayers.Obstacle;
             var box = root.AddComponent<BoxCollider>();
-            box.Center = layout.ColliderCenter;
-            box.Size = layout.ColliderSize;
+            // Reaching a little below the ground, so the cars' rays cast along it meet the box.
+            box.Center = layout.ColliderCenter - new Vector3(0f, ObstacleBuilder.GroundSink * 0.5f, 0f);
+            box.Size = layout.ColliderSize + new Vector3(0f, ObstacleBuilder.GroundSink, 0f);
             prop.parts[0].collider = box;
         }
         prop.SetSkin(EnvironmentKit.Initial.Skin(key));
