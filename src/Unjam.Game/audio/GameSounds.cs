@@ -23,7 +23,7 @@ public static class GameSounds
     ];
 
     private static AudioClip[]? buttonClips;
-    private static AudioClip? crash, horn, levelComplete, gameOver, reward, musicBed, musicPulse;
+    private static AudioClip? quack, grumble, crash, horn, levelComplete, gameOver, reward, musicBed, musicPulse;
 
     public static float MusicLoopSeconds => Chords.Length * Bar;
 
@@ -45,6 +45,16 @@ public static class GameSounds
     public static AudioClip CrashThump => crash ??= ToneGenerator.Layer("crash-thump",
         (ToneGenerator.Noise("crash-grit", 0.25f, Envelope.Pluck(0.22f), 0.25f, cutoffHz: 1800f, seed: 7), 0f),
         (ToneGenerator.Tone("crash-body", Waveform.Sine, 110f, 0.3f, Envelope.Pluck(0.28f), 0.55f, endFrequency: 50f), 0f));
+
+    /// <summary>A nasal falling squawk, twice, as a startled duck gives.</summary>
+    public static AudioClip Quack => quack ??= ToneGenerator.Layer("quack",
+        (ToneGenerator.Tone("quack-1", Waveform.Sawtooth, 720f, 0.13f, new Envelope(0.005f, 0.04f, 0.5f, 0.05f), 0.2f, endFrequency: 430f), 0f),
+        (ToneGenerator.Noise("quack-breath", 0.1f, Envelope.Pluck(0.09f), 0.05f, cutoffHz: 2500f, seed: 3), 0f),
+        (ToneGenerator.Tone("quack-2", Waveform.Sawtooth, 680f, 0.12f, new Envelope(0.005f, 0.04f, 0.5f, 0.05f), 0.18f, endFrequency: 400f), 0.17f));
+
+    /// <summary>One low, flat honk: a driver who is not amused.</summary>
+    public static AudioClip GrumpyHonk => grumble ??=
+        ToneGenerator.Tone("grumpy-honk", Waveform.Square, 233f, 0.28f, new Envelope(0.01f, 0.05f, 0.6f, 0.08f), 0.12f, endFrequency: 220f);
 
     /// <summary>Two short, rounded notes a major third apart, like a small car's horn.</summary>
     public static AudioClip CarHorn => horn ??= ToneGenerator.Layer("car-horn",

@@ -42,6 +42,7 @@ public static class DuckModels
         var kwack = new SceneObject("KwackFx", root.Transform);
         kwack.Transform.LocalPosition = new Vector3(0f, 0.85f, 0.1f);
         EmojiEffects.PoppingSprite(kwack.Transform, "Quack", EmojiEffects.QuackPicture, 0.9f, 0f, 0.12f);
+        PlaySoundOnEnable.Add(kwack, "quack", 0.7f, GameSounds.Quack);
         kwack.SetActive(false);
         return new DuckModel(root, animator, kwack, eyebrows);
     }

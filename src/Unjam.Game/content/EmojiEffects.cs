@@ -20,8 +20,10 @@ public static class EmojiEffects
     private static readonly Lazy<Mesh> BubbleQuad = new(() => ModelShapes.SpriteQuad(1f, 1f, EmojiArt.TAIL_TIP, "Bubble Quad"));
     private static readonly Lazy<Mesh> FlashQuad = new(() => ModelShapes.SpriteQuad(1f, 1f, 0.5f, "Flash Quad"));
 
-    private static readonly Lazy<Effect[]> positive = new(() => Emoji(("Happy", EmojiArt.Happy), ("Love", EmojiArt.Love), ("Laugh", EmojiArt.Laugh)));
-    private static readonly Lazy<Effect[]> negative = new(() => Emoji(("Angry", EmojiArt.Angry), ("Grumpy", EmojiArt.Grumpy), ("Furious", EmojiArt.Furious)));
+    private static readonly Lazy<Effect[]> positive = new(() => Voiced("happy-toot", 0.5f, GameSounds.CarHorn,
+        Emoji(("Happy", EmojiArt.Happy), ("Love", EmojiArt.Love), ("Laugh", EmojiArt.Laugh))));
+    private static readonly Lazy<Effect[]> negative = new(() => Voiced("grumpy-honk", 0.5f, GameSounds.GrumpyHonk,
+        Emoji(("Angry", EmojiArt.Angry), ("Grumpy", EmojiArt.Grumpy), ("Furious", EmojiArt.Furious))));
     private static readonly Lazy<Effect[]> duckHit = new(() => Emoji(("Shocked", EmojiArt.Shocked), ("Scared", EmojiArt.Scared), ("KnockedOut", EmojiArt.KnockedOut)));
     private static readonly Lazy<Effect[]> wait = new(() => Emoji(("Dots", EmojiArt.Dots), ("Clock", EmojiArt.Clock), ("Sleepy", EmojiArt.Sleepy)));
     private static readonly Lazy<Effect> hitSparks = new(BuildHitSparks);
@@ -73,9 +75,18 @@ public static class EmojiEffects
         return effects;
     }
 
+    /// <summary>Gives each bubble of a list the same little sound as it pops up.</summary>
+    private static Effect[] Voiced(string soundName, float volume, AudioClip clip, Effect[] effects)
+    {
+        foreach (var effect in effects)
+            if (effect.effect is { } template) PlaySoundOnEnable.Add(template, soundName, volume, clip);
+        return effects;
+    }
+
     private static Effect BuildHitSparks()
     {
         var template = SceneObject.CreateTemplate("HitSparks");
+        PlaySoundOnEnable.Add(template, "crash-thump", 0.8f, GameSounds.CrashThump).pitchDeviation = 0.15f;
         LookParticles.Sparks(template.Transform);
         var flash = PoppingSprite(template.Transform, "Flash", EmojiArt.CrashStar(), 0.95f, 0.26f, 0f, pivotAtTail: false);
         flash.Transform.LocalPosition = new Vector3(0f, 0.3f, 0f);

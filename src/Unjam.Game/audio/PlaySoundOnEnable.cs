@@ -1,0 +1,41 @@
+using Unjam.Engine;
+
+namespace Unjam.Game;
+
+/// <summary>
+/// A sound an effect or model part makes when it shows: sparks crunch, a happy car toots, a duck quacks.
+/// The sound is made for the live mixer on first use and shared by every copy of the same name.
+/// </summary>
+public sealed class PlaySoundOnEnable : Component
+{
+    private static readonly Dictionary<string, SoundData> Made = new(StringComparer.Ordinal);
+    private static AudioMixer? madeFor;
+
+    public string soundName = "";
+    public AudioClip[] clips = Array.Empty<AudioClip>();
+    public float volume = 0.6f;
+    public float pitchDeviation = 0.08f;
+
+    protected override void OnEnable()
+    {
+        var mix = SoundManager.I?.settings.masterMix;
+        if (mix is null || clips.Length == 0) return;
+        if (madeFor != mix)
+        {
+            Made.Clear();
+            madeFor = mix;
+        }
+        if (!Made.TryGetValue(soundName, out var sound))
+            Made[soundName] = sound = GameSounds.MakeLocal(soundName, mix.FindGroup(AudioSetup.SoundGroup), volume, clips);
+        Sound.PlaySound(sound, SceneObject, pitchDeviation);
+    }
+
+    public static PlaySoundOnEnable Add(SceneObject target, string name, float volume, params AudioClip[] clips)
+    {
+        var player = target.AddComponent<PlaySoundOnEnable>();
+        player.soundName = name;
+        player.volume = volume;
+        player.clips = clips;
+        return player;
+    }
+}
