@@ -145,4 +145,24 @@ public sealed class PlayTests
         Assert.Empty(LevelManager.I!.CarsOnRoad);
         Assert.Equal(0, LevelManager.I.LevelCarHitCount);
     }
+
+    [Fact]
+    public void A_steady_frame_of_play_with_cars_on_the_road_allocates_nothing()
+    {
+        using var game = new GameHarness(startLevel: 7).Play();
+        foreach (var index in new[] { 0, 1, 5 })
+        {
+            var car = game.Cars[index];
+            game.Swipe(car, Direction4.Up);
+            game.StepUntil(() => car.CurrentState == CarState.Spline, 300, $"car {index} on the road");
+        }
+        game.Step(30);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        game.Step(20);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Contains(game.Cars, c => c.CurrentState == CarState.Spline);
+        Assert.Equal(0, allocated);
+    }
 }
