@@ -1,0 +1,135 @@
+using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Engines;
+using Unjam.Engine;
+using Unjam.Game;
+using VantrelSpace;
+
+namespace Unjam.Benchmarks;
+
+/// <summary>
+/// The work of one start-up (game scene load to Gameplay) and of one restart of the real game, headless.
+/// Frames are stepped at a fixed 60 Hz, so the loading bar's and fades' fixed times cost only the
+/// near-empty frames they last.
+/// </summary>
+[MemoryDiagnoser]
+[SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 3, iterationCount: 15, invocationCount: 1)]
+public class GameStartBenchmarks
+{
+    private readonly HeadlessGame game = new();
+
+    [IterationSetup(Target = nameof(StartUp))]
+    public void FreshApp() => game.Open(level: 0);
+
+    [Benchmark]
+    public void StartUp() => game.LoadGameScene();
+
+    [IterationSetup(Target = nameof(Restart))]
+    public void InPlay()
+    {
+        game.Open(level: 0);
+        game.LoadGameScene();
+    }
+
+    [Benchmark]
+    public void Restart()
+    {
+        var before = GameManager.I;
+        before!.RestartScene("", null);
+        game.Until(() => GameManager.I is { } now && now != before && now.currentGameState == GameState.Gameplay, "the restarted scene");
+    }
+
+    [IterationCleanup]
+    public void Cleanup() => game.Close();
+}
+
+/// <summary>One frame of the real game in the ten-car jam, three cars driving round the ring road.</summary>
+[MemoryDiagnoser]
+public class GameFrameBenchmarks
+{
+    private readonly HeadlessGame game = new();
+
+    [GlobalSetup]
+    public void JamWithTraffic()
+    {
+        game.Open(level: 7);
+        game.LoadGameScene();
+        var cars = LevelManager.I!.CurrentLevel!.LevelCars;
+        // Cars already clear of the others drive out and round the ring; the rest stand jammed.
+        foreach (var index in new[] { 0, 1, 5 })
+        {
+            cars[index].OnSwiped(Direction4.Up);
+            game.Until(() => cars[index].CurrentState == CarState.Spline, "a car on the road");
+        }
+        game.Engine.Run(20, HeadlessGame.Frame);
+    }
+
+    [Benchmark]
+    public void GameplayFrame() => game.Engine.Step(HeadlessGame.Frame);
+
+    [GlobalCleanup]
+    public void Cleanup() => game.Close();
+}
+
+/// <summary>The game with its shipped content on an engine without a window, the publisher started as the app does.</summary>
+internal sealed class HeadlessGame
+{
+    public const float Frame = 1f / 60f;
+    private string dataFolder = "";
+
+    public GameEngine Engine { get; private set; } = null!;
+
+    public void Open(int level)
+    {
+        GameProcess.Forget();
+        dataFolder = Directory.CreateTempSubdirectory("unjam-bench-").FullName;
+        Engine = new GameEngine(new PlatformServices { PersistentDataPath = dataFolder });
+        Engine.Catalogue.ContentRoot = ContentRoot();
+        VantrelDesktop.Configure(Engine.Platform, "http://127.0.0.1:9");
+        VantrelConfig.init();
+        GameContent.Install(Engine);
+        if (level > 0)
+        {
+            Save.GameData.currentLevel = level;
+            Save.GameData.Save();
+            Save.ForgetProcessState();
+        }
+        Until(() => Vantrel.initialized, "the publisher");
+    }
+
+    public void LoadGameScene()
+    {
+        Engine.Scenes.LoadScene(LoadingScene.GameSceneKey);
+        Until(() => GameManager.I is { currentGameState: GameState.Gameplay }, "Gameplay");
+    }
+
+    public void Until(Func<bool> condition, string what)
+    {
+        for (var i = 0; !condition(); i++)
+        {
+            if (i > 5000) throw new InvalidOperationException($"Timed out waiting for {what}.");
+            Engine.Step(Frame);
+            // The publisher's configuration request is answered on another thread.
+            if (!Vantrel.initialized) Thread.Sleep(1);
+        }
+    }
+
+    public void Close()
+    {
+        Engine.Platform.Shutdown();
+        GameProcess.Forget();
+        try
+        {
+            Directory.Delete(dataFolder, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    private static string ContentRoot()
+    {
+        var folder = new DirectoryInfo(AppContext.BaseDirectory);
+        while (folder is not null && !File.Exists(Path.Combine(folder.FullName, "Unjam.sln"))) folder = folder.Parent;
+        return Path.Combine(folder?.FullName ?? throw new InvalidOperationException("Run the benchmarks inside the repository."), "content");
+    }
+}
