@@ -25,6 +25,7 @@ public sealed class StartUpTests
         Assert.Equal(1f, shown[^1]);
         Assert.Equal(shown.Order(), shown);
         Assert.Equal(new[] { GameState.MainMenu, GameState.Gameplay }, states);
+        Assert.True(ControlsManager.I!.Enabled);
         Assert.Equal("L01", game.Level.Data!.Key);
         // A first run writes progress and items; the settings file waits for the first change of a setting.
         Assert.True(File.Exists(Path.Combine(game.DataFolder, "SaveData.json")));

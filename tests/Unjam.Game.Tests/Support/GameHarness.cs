@@ -15,7 +15,7 @@ public sealed class GameHarness : IDisposable
     /// <summary>A swipe slides a little past the threshold, as a finger does.</summary>
     public const float SwipeScreenWidths = 0.07f;
 
-    public GameHarness(int startLevel = 0)
+    public GameHarness(int startLevel = 0, string? contentRoot = null)
     {
         GameProcess.Forget();
         DataFolder = Directory.CreateTempSubdirectory("unjam-play-").FullName;
@@ -23,7 +23,7 @@ public sealed class GameHarness : IDisposable
         Engine.Logger.MessageLogged += Logged.Add;
         Engine.Display.ScreenWidth = 540;
         Engine.Display.ScreenHeight = 960;
-        Engine.Catalogue.ContentRoot = Repository.Content;
+        Engine.Catalogue.ContentRoot = contentRoot ?? Repository.Content;
         // Nothing answers here, so the publisher falls back to the shipped configuration at once.
         VantrelDesktop.Configure(Engine.Platform, "http://127.0.0.1:9");
         VantrelConfig.init();
