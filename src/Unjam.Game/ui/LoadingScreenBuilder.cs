@@ -42,13 +42,13 @@ public static class LoadingScreenBuilder
         for (var x = 0.05f; x < 1f; x += 0.15f)
         {
             var dash = UiObject.Create<Image>("Dash", road.Transform);
-            Place(dash.RectTransform, new Vector2(x, 0.5f), Vector2.Zero, new Vector2(34f, 6f));
+            ScreenStyle.Place(dash.RectTransform, new Vector2(x, 0.5f), Vector2.Zero, new Vector2(34f, 6f));
             dash.Color = new Color(0.97f, 0.95f, 0.85f);
             dash.CornerRadius = 3f;
         }
 
         var badge = UiObject.Create<Image>("Badge", root.Transform);
-        Place(badge.RectTransform, new Vector2(0.5f, 0.72f), Vector2.Zero, new Vector2(380f, 120f));
+        ScreenStyle.Place(badge.RectTransform, new Vector2(0.5f, 0.72f), Vector2.Zero, new Vector2(380f, 120f));
         badge.Color = Sun;
         badge.CornerRadius = 44f;
         var title = UiObject.Create<Text>("Title", badge.Transform);
@@ -62,13 +62,13 @@ public static class LoadingScreenBuilder
         title.ShadowOffset = new Vector2(0f, -4f);
 
         var tagline = UiObject.Create<Text>("Tagline", root.Transform);
-        Place(tagline.RectTransform, new Vector2(0.5f, 0.72f), new Vector2(0f, -100f), new Vector2(460f, 44f));
+        ScreenStyle.Place(tagline.RectTransform, new Vector2(0.5f, 0.72f), new Vector2(0f, -100f), new Vector2(460f, 44f));
         tagline.Value = "Swipe the cars out of the jam";
         tagline.FontSize = 26f;
         tagline.Color = Color.White;
 
         var track = UiObject.Create<Image>("BarTrack", root.Transform);
-        Place(track.RectTransform, new Vector2(0.5f, 0.4f), Vector2.Zero, new Vector2(360f, 34f));
+        ScreenStyle.Place(track.RectTransform, new Vector2(0.5f, 0.4f), Vector2.Zero, new Vector2(360f, 34f));
         track.Color = new Color(1f, 1f, 1f, 0.45f);
         track.CornerRadius = 17f;
         var bar = UiObject.Create<Image>("Bar", track.Transform);
@@ -82,7 +82,7 @@ public static class LoadingScreenBuilder
         bar.FillAmount = 0f;
 
         var info = UiObject.Create<Text>("Info", root.Transform);
-        Place(info.RectTransform, new Vector2(0.5f, 0.4f), new Vector2(0f, -48f), new Vector2(360f, 36f));
+        ScreenStyle.Place(info.RectTransform, new Vector2(0.5f, 0.4f), new Vector2(0f, -48f), new Vector2(360f, 36f));
         info.Value = "Loading";
         info.FontSize = 24f;
         info.Color = Color.White;
@@ -98,15 +98,7 @@ public static class LoadingScreenBuilder
     {
         var hill = UiObject.Create<Shape>("Hill", parent.Transform);
         hill.Kind = ShapeKind.Ellipse;
-        Place(hill.RectTransform, anchor, Vector2.Zero, size);
+        ScreenStyle.Place(hill.RectTransform, anchor, Vector2.Zero, size);
         hill.Color = color;
-    }
-
-    private static void Place(RectTransform rect, Vector2 anchor, Vector2 position, Vector2 size)
-    {
-        rect.SetAnchors(anchor, anchor);
-        rect.Pivot = new Vector2(0.5f);
-        rect.AnchoredPosition = position;
-        rect.SizeDelta = size;
     }
 }
