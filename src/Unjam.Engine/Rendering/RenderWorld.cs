@@ -10,6 +10,7 @@ public sealed class RenderWorld
     private readonly List<Camera> cameras = new();
     private readonly List<Light> lights = new();
     private readonly List<Action<Texture2D>> snapshotRequests = new();
+    private readonly List<PortraitRequest> portraitRequests = new();
     private readonly List<ParticleSystem> particleSystems = new();
     private readonly List<TrailRenderer> trails = new();
 
@@ -62,6 +63,24 @@ public sealed class RenderWorld
     }
 
     public bool HasSnapshotRequests => snapshotRequests.Count > 0;
+
+    public bool HasPortraitRequests => portraitRequests.Count > 0;
+
+    /// <summary>Asks the host for a picture of one object alone, delivered after the next draw; a host without a screen never answers.</summary>
+    public void RequestPortrait(PortraitRequest request)
+    {
+        ArgumentNullException.ThrowIfNull(request);
+        if (request.Width <= 0 || request.Height <= 0) throw new ArgumentOutOfRangeException(nameof(request), "A portrait needs a positive size.");
+        portraitRequests.Add(request);
+    }
+
+    /// <summary>Host side: the portraits asked for since the last call, in the order asked; the list is emptied.</summary>
+    public PortraitRequest[] TakePortraitRequests()
+    {
+        var waiting = portraitRequests.ToArray();
+        portraitRequests.Clear();
+        return waiting;
+    }
 
     /// <summary>Asks the host for a still picture of the 3D view (the pause screen's backdrop), delivered after the next draw.</summary>
     public void RequestViewSnapshot(Action<Texture2D> onTaken) => snapshotRequests.Add(onTaken);
