@@ -15,7 +15,7 @@ namespace Unjam.Benchmarks;
 [SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 3, iterationCount: 15, invocationCount: 1)]
 public class GameStartBenchmarks
 {
-    private readonly HeadlessGame game = new();
+    private readonly BenchGame game = new();
 
     [IterationSetup(Target = nameof(StartUp))]
     public void FreshApp() => game.Open(level: 0);
@@ -46,7 +46,7 @@ public class GameStartBenchmarks
 [MemoryDiagnoser]
 public class GameFrameBenchmarks
 {
-    private readonly HeadlessGame game = new();
+    private readonly BenchGame game = new();
 
     [GlobalSetup]
     public void JamWithTraffic()
@@ -70,29 +70,16 @@ public class GameFrameBenchmarks
     public void Cleanup() => game.Close();
 }
 
-/// <summary>The game with its shipped content on an engine without a window, the publisher started as the app does.</summary>
-internal sealed class HeadlessGame
+/// <summary>The shipped game on an engine without a window, the publisher started as the app does, the game scene not yet loaded.</summary>
+internal sealed class BenchGame
 {
-    public const float Frame = 1f / 60f;
-    private string dataFolder = "";
+    private HeadlessGame? game;
 
-    public GameEngine Engine { get; private set; } = null!;
+    public GameEngine Engine => game!.Engine;
 
     public void Open(int level)
     {
-        GameProcess.Forget();
-        dataFolder = Directory.CreateTempSubdirectory("unjam-bench-").FullName;
-        Engine = new GameEngine(new PlatformServices { PersistentDataPath = dataFolder });
-        Engine.Catalogue.ContentRoot = ContentRoot();
-        VantrelDesktop.Configure(Engine.Platform, "http://127.0.0.1:9");
-        VantrelConfig.init();
-        GameContent.Install(Engine);
-        if (level > 0)
-        {
-            Save.GameData.currentLevel = level;
-            Save.GameData.Save();
-            Save.ForgetProcessState();
-        }
+        game = new HeadlessGame(ContentRoot(), level);
         Until(() => Vantrel.initialized, "the publisher");
     }
 
@@ -104,27 +91,10 @@ internal sealed class HeadlessGame
 
     public void Until(Func<bool> condition, string what)
     {
-        for (var i = 0; !condition(); i++)
-        {
-            if (i > 5000) throw new InvalidOperationException($"Timed out waiting for {what}.");
-            Engine.Step(Frame);
-            // The publisher's configuration request is answered on another thread.
-            if (!Vantrel.initialized) Thread.Sleep(1);
-        }
+        if (!game!.TryStepUntil(condition, 5000)) throw new InvalidOperationException($"Timed out waiting for {what}.");
     }
 
-    public void Close()
-    {
-        Engine.Platform.Shutdown();
-        GameProcess.Forget();
-        try
-        {
-            Directory.Delete(dataFolder, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    public void Close() => game?.Dispose();
 
     private static string ContentRoot()
     {
