@@ -15,7 +15,7 @@ public static class EnvironmentContent
     /// <summary>Levels per environment before the next one comes round.</summary>
     public const int LEVELS_PER_ENVIRONMENT = 5;
 
-    /// <summary>Summer, autumn and winter for five levels each, round and round.</summary>
+    /// <summary>Summer, autumn, winter and desert for five levels each, round and round.</summary>
     public static EnvironmentManager.EnvironmentSequenceData[] Sequence =>
         EnvironmentLooks.All.Select(look => new EnvironmentManager.EnvironmentSequenceData { l = LEVELS_PER_ENVIRONMENT, k = look.key }).ToArray();
 

@@ -3,7 +3,7 @@ using Unjam.Engine;
 
 namespace Unjam.Game;
 
-/// <summary>The game's environments: a sunny town in summer, a park in autumn, and a snowed-in winter village.</summary>
+/// <summary>The game's environments: a sunny town in summer, a park in autumn, a snowed-in winter village and a desert town.</summary>
 public static class EnvironmentLooks
 {
     public static readonly EnvironmentLook Summer = new()
@@ -117,9 +117,46 @@ public static class EnvironmentLooks
         glow = new Color(1f, 0.88f, 0.6f),
     };
 
+    public static readonly EnvironmentLook Desert = new()
+    {
+        key = "Desert",
+        season = Season.Desert,
+        fogColor = new Color(0.99f, 0.88f, 0.74f),
+        fogStart = 36f,
+        fogEnd = 80f,
+        skyZenith = new Color(0.36f, 0.62f, 0.92f),
+        sunColor = new Color(1f, 0.93f, 0.8f),
+        sunRotation = new Vector3(60f, 315f, 0f),
+        sunIntensity = 0.8f,
+        shadowStrength = 0.62f,
+        ambient = new Color(0.6f, 0.56f, 0.52f),
+        grass = new Color(0.93f, 0.78f, 0.52f),
+        groundDetail = new Color(0.86f, 0.66f, 0.42f),
+        pavement = new Color(0.86f, 0.8f, 0.7f),
+        pavementEdge = new Color(0.97f, 0.93f, 0.85f),
+        bayLine = new Color(0.98f, 0.95f, 0.88f),
+        asphalt = new Color(0.42f, 0.39f, 0.4f),
+        kerb = new Color(0.93f, 0.87f, 0.77f),
+        roadLine = new Color(1f, 0.92f, 0.62f),
+        trunk = new Color(0.55f, 0.42f, 0.3f),
+        foliage = new[] { new Color(0.36f, 0.6f, 0.36f), new Color(0.44f, 0.66f, 0.38f), new Color(0.52f, 0.6f, 0.34f) },
+        blossoms = new[] { new Color(1f, 0.42f, 0.6f), new Color(1f, 0.78f, 0.3f), new Color(0.96f, 0.55f, 0.25f) },
+        wall = new Color(0.92f, 0.72f, 0.54f),
+        trim = new Color(0.98f, 0.93f, 0.84f),
+        roof = new Color(0.78f, 0.42f, 0.28f),
+        door = new Color(0.24f, 0.55f, 0.6f),
+        window = new Color(0.55f, 0.8f, 0.9f),
+        wood = new Color(0.66f, 0.46f, 0.3f),
+        metal = new Color(0.3f, 0.3f, 0.32f),
+        stone = new Color(0.82f, 0.62f, 0.46f),
+        soil = new Color(0.72f, 0.52f, 0.34f),
+        snow = new Color(0.95f, 0.97f, 1f),
+        glow = new Color(1f, 0.9f, 0.66f),
+    };
+
     /// <summary>The palette of the environment used when none is chosen, whose skins are every prop's fallback.</summary>
     public static EnvironmentLook DefaultSource => Summer;
 
     /// <summary>The environments a level run can be in, in the order the sequence visits them.</summary>
-    public static readonly EnvironmentLook[] All = { Summer, Autumn, Winter };
+    public static readonly EnvironmentLook[] All = { Summer, Autumn, Winter, Desert };
 }

@@ -11,6 +11,7 @@ internal static class NatureMeshes
     {
         var name = look.key + " Tree";
         if (look.Snowy) return SnowyPine(look, name);
+        if (look.season == Season.Desert) return Cactus(look, name);
 
         var trunk = new MeshBuilder()
             .GroundShadow(new Vector2(1.15f, 1.1f), look.grass)
@@ -27,6 +28,31 @@ internal static class NatureMeshes
             .Blob(new Vector3(-0.2f, 2.45f, -0.35f), new Vector3(0.5f, 0.45f, 0.5f), f[1]);
         if (look.season == Season.Autumn) crown.FallenLeaves(Vector3.Zero, 0.35f, 1.5f, 18, f, seed: 7);
         return new[] { trunk.Build(name + " trunk"), crown.Build(name + " crown") };
+    }
+
+    /// <summary>A sand mound, then a ribbed column with two raised arms and a flower on top.</summary>
+    private static Mesh[] Cactus(EnvironmentLook look, string name)
+    {
+        var mound = new MeshBuilder()
+            .GroundShadow(new Vector2(0.9f, 0.85f), look.grass)
+            .Ellipsoid(new Vector3(0f, 0.05f, 0f), new Vector3(0.55f, 0.14f, 0.5f), 3, 8, look.groundDetail, smooth: false);
+
+        var f = look.foliage;
+        var body = new MeshBuilder()
+            .Cylinder(new Vector3(0f, 1.05f, 0f), 0.26f, 2.1f, 8, f[0])
+            .Ellipsoid(new Vector3(0f, 2.1f, 0f), new Vector3(0.26f, 0.2f, 0.26f), 3, 8, f[0])
+            // Left arm: out, then up.
+            .Push(new Vector3(-0.38f, 0.95f, 0f), MathEx.Euler(0f, 0f, 90f))
+            .Cylinder(Vector3.Zero, 0.15f, 0.42f, 7, f[1]).Pop()
+            .Cylinder(new Vector3(-0.55f, 1.3f, 0f), 0.15f, 0.75f, 7, f[1])
+            .Ellipsoid(new Vector3(-0.55f, 1.68f, 0f), new Vector3(0.15f, 0.12f, 0.15f), 2, 7, f[1])
+            // Right arm, higher and shorter.
+            .Push(new Vector3(0.36f, 1.35f, 0f), MathEx.Euler(0f, 0f, 90f))
+            .Cylinder(Vector3.Zero, 0.13f, 0.38f, 7, f[2]).Pop()
+            .Cylinder(new Vector3(0.5f, 1.6f, 0f), 0.13f, 0.55f, 7, f[2])
+            .Ellipsoid(new Vector3(0.5f, 1.88f, 0f), new Vector3(0.13f, 0.1f, 0.13f), 2, 7, f[2])
+            .Ellipsoid(new Vector3(0f, 2.32f, 0f), new Vector3(0.12f, 0.07f, 0.12f), 2, 6, look.blossoms[0], smooth: false);
+        return new[] { mound.Build(name + " mound"), body.Build(name + " body") };
     }
 
     private static Mesh[] SnowyPine(EnvironmentLook look, string name)
@@ -151,6 +177,11 @@ internal static class NatureMeshes
                         break;
                     case Season.Autumn:
                         builder.Blossom(at, 0.22f + (i % 2) * 0.06f, 0.11f, stem, b[i % b.Length]);
+                        break;
+                    case Season.Desert:
+                        // Succulents: fat rosettes, some in flower.
+                        builder.Ellipsoid(at + new Vector3(0f, 0.08f, 0f), new Vector3(0.15f, 0.1f, 0.15f), 3, 7, look.foliage[i % 3], smooth: false);
+                        if (i % 3 == 0) builder.Blossom(at, 0.2f, 0.09f, stem, b[i % b.Length]);
                         break;
                     case Season.Winter:
                         builder.Box(at + new Vector3(0f, 0.12f, 0f), new Vector3(0.16f, 0.12f, 0.05f), look.foliage[i % 3])

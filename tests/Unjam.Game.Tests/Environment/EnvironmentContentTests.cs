@@ -29,7 +29,7 @@ public sealed class EnvironmentContentTests : GameTest
     {
         EnvironmentContent.Register(Engine.Catalogue, assets.assetData);
         var keys = assets.assetData.environments.Select(e => e.key).ToArray();
-        Assert.Equal(new[] { "Default", "Summer", "Autumn", "Winter" }, keys);
+        Assert.Equal(new[] { "Default", "Summer", "Autumn", "Winter", "Desert" }, keys);
 
         foreach (var environment in assets.assetData.environments)
             foreach (var key in PropKeys.All)
@@ -62,13 +62,13 @@ public sealed class EnvironmentContentTests : GameTest
     [Fact]
     public void Registering_keeps_other_environments_and_files_the_fallback_under_the_designers_default_key()
     {
-        var desert = new EnvironmentData { key = "Desert" };
+        var lagoon = new EnvironmentData { key = "Lagoon" };
         var oldWinter = new EnvironmentData { key = "Winter" };
-        assets.assetData.environments = new[] { desert, oldWinter };
+        assets.assetData.environments = new[] { lagoon, oldWinter };
         assets.assetData.defaultEnvironmentKey = "Home";
         EnvironmentContent.Register(Engine.Catalogue, assets.assetData);
 
-        Assert.Same(desert, assets.assetData.GetEnvironment("Desert"));
+        Assert.Same(lagoon, assets.assetData.GetEnvironment("Lagoon"));
         Assert.NotSame(oldWinter, assets.assetData.GetEnvironment("Winter"));
         Assert.NotNull(assets.assetData.GetEnvironment("Home"));
         Assert.Null(assets.assetData.GetEnvironment("Default"));
@@ -94,14 +94,15 @@ public sealed class EnvironmentContentTests : GameTest
     [InlineData(0, "Summer", 0, 5, "Autumn")]
     [InlineData(4, "Summer", 0, 5, "Autumn")]
     [InlineData(5, "Autumn", 5, 5, "Winter")]
-    [InlineData(14, "Winter", 10, 5, "Summer")]
-    [InlineData(15, "Summer", 15, 5, "Autumn")]
-    [InlineData(47, "Summer", 45, 5, "Autumn")]
-    public void The_shipped_sequence_runs_summer_autumn_winter_and_comes_round_again(int level, string current, int start,
+    [InlineData(14, "Winter", 10, 5, "Desert")]
+    [InlineData(15, "Desert", 15, 5, "Summer")]
+    [InlineData(20, "Summer", 20, 5, "Autumn")]
+    [InlineData(47, "Autumn", 45, 5, "Winter")]
+    public void The_shipped_sequence_runs_summer_autumn_winter_desert_and_comes_round_again(int level, string current, int start,
         int length, string next)
     {
         var sequence = EnvironmentContent.Register(Engine.Catalogue, assets.assetData);
-        Assert.Equal(new[] { "Summer", "Autumn", "Winter" }, sequence.Select(s => s.k));
+        Assert.Equal(new[] { "Summer", "Autumn", "Winter", "Desert" }, sequence.Select(s => s.k));
         Vantrel.remoteConfig = new RemoteGameConfig { environmentSequence = EnvironmentContent.SequenceJson };
         Save.GameData.currentLevel = level;
         var manager = new SceneObject("Environment").AddComponent<EnvironmentManager>();

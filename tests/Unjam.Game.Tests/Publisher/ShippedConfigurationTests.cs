@@ -25,7 +25,7 @@ public sealed class ShippedConfigurationTests : PublisherTest
         Assert.All(config.progressionRandomLevels!.randomLevels!.SelectMany(g => g.k.Split(';')), k => Assert.Contains(k, keys));
         Assert.Equal(Enumerable.Range(1, 8), config.progressionManualLevels.manualLevels!.Select(l => l.n));
         using var sequence = System.Text.Json.JsonDocument.Parse(config.environmentSequence);
-        Assert.Equal(3, sequence.RootElement.GetProperty("environmentSequence").GetArrayLength());
+        Assert.Equal(4, sequence.RootElement.GetProperty("environmentSequence").GetArrayLength());
         Assert.Equal(5, config.screenRateUsAfterLevel);
         Assert.False(VantrelRemoteConfig.gameInternalSettings.gdpr_enabled);
     }
