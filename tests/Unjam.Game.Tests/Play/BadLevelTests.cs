@@ -22,8 +22,8 @@ public sealed class BadLevelTests : IDisposable
     [Fact]
     public void The_broken_level_fails_to_load_with_its_field_named()
     {
-        using var game = new GameHarness(startLevel: 1, contentRoot: content);
-        game.StepUntil(() => game.Errors.Any(e => e.Message == "Failed to load level (2)"), 600, "the failure");
+        using var game = new GameHarness(startLevel: 2, contentRoot: content);
+        game.StepUntil(() => game.Errors.Any(e => e.Message == "Failed to load level (3)"), 600, "the failure");
 
         Assert.Contains(game.Errors, e => e.Message.Contains("L02.json") && e.Message.Contains("cars[0].facing"));
         Assert.Equal(0.3f, GameUI.I!.LoadingScreen!.Progress);
@@ -33,7 +33,7 @@ public sealed class BadLevelTests : IDisposable
     [Fact]
     public void The_other_levels_still_load()
     {
-        using var game = new GameHarness(startLevel: 2, contentRoot: content).Play();
+        using var game = new GameHarness(startLevel: 6, contentRoot: content).Play();
         Assert.Equal("L03", game.Level.Data!.Key);
     }
 

@@ -62,7 +62,7 @@ public sealed class PlayTests
     [Fact]
     public void A_car_that_hits_a_duck_is_destroyed()
     {
-        using var game = new GameHarness(startLevel: 4).Play();
+        using var game = new GameHarness(startLevel: 8).Play();
         var car = game.Cars[1];
         var duck = game.Level.GetComponentInChildren<Duck>()!;
         game.StepUntil(() => MathF.Abs(duck.Transform.Position.X - car.Transform.Position.X) < 0.3f, 900, "the duck in front of the car");
@@ -77,7 +77,7 @@ public sealed class PlayTests
     [Fact]
     public void A_car_waits_at_the_edge_while_a_road_car_passes_then_drives_on()
     {
-        using var game = new GameHarness(startLevel: 2).Play();
+        using var game = new GameHarness(startLevel: 6).Play();
         var first = game.Cars[0];
         var second = game.Cars[1];
         game.Swipe(first, Direction4.Up);
@@ -104,7 +104,7 @@ public sealed class PlayTests
     [Fact]
     public void The_last_car_timer_completes_a_level_with_cars_still_on_the_road()
     {
-        using var game = new GameHarness(startLevel: 6).Play();
+        using var game = new GameHarness(startLevel: 13).Play();
         Assert.False(game.Level.checkIfAllCarsFinished);
         foreach (var move in "0U 1U 2U 3D 4U".Split(' '))
         {
@@ -137,7 +137,7 @@ public sealed class PlayTests
 
         Assert.True(firstGame.IsDestroyed);
         Assert.True(firstLevel.IsDestroyed);
-        Assert.Equal("L02", game.Level.Data!.Key);
+        Assert.Equal("L09", game.Level.Data!.Key);
         Assert.Same(assets, AssetManager.I);
         Assert.Same(sound, SoundManager.I);
         Assert.Same(music, MusicSystem.I);
@@ -149,7 +149,7 @@ public sealed class PlayTests
     [Fact]
     public void A_steady_frame_of_play_with_cars_on_the_road_allocates_nothing()
     {
-        using var game = new GameHarness(startLevel: 7).Play();
+        using var game = new GameHarness(startLevel: 9).Play();
         foreach (var index in new[] { 0, 1, 5 })
         {
             var car = game.Cars[index];

@@ -20,10 +20,10 @@ public sealed class ShippedConfigurationTests : PublisherTest
         Assert.Empty(Errors);
         var config = Remotes.Config;
         var keys = config.progressionRemoteLevels!.remoteLevels!.Select(l => l.k).ToHashSet();
-        Assert.Equal(Enumerable.Range(1, 8).Select(i => $"L{i:00}"), config.progressionRemoteLevels.remoteLevels!.Select(l => l.p));
+        Assert.Equal(Enumerable.Range(1, 40).Select(i => $"L{i:00}"), config.progressionRemoteLevels.remoteLevels!.Select(l => l.p));
         Assert.All(config.progressionManualLevels!.manualLevels!, l => Assert.Contains(l.k, keys));
         Assert.All(config.progressionRandomLevels!.randomLevels!.SelectMany(g => g.k.Split(';')), k => Assert.Contains(k, keys));
-        Assert.Equal(Enumerable.Range(1, 8), config.progressionManualLevels.manualLevels!.Select(l => l.n));
+        Assert.Equal(Enumerable.Range(1, 40), config.progressionManualLevels.manualLevels!.Select(l => l.n));
         using var sequence = System.Text.Json.JsonDocument.Parse(config.environmentSequence);
         Assert.Equal(4, sequence.RootElement.GetProperty("environmentSequence").GetArrayLength());
         Assert.Equal(5, config.screenRateUsAfterLevel);
