@@ -21,18 +21,18 @@ public static class GameOverScreenBuilder
         var screen = root.SceneObject.AddComponent<GameOverScreen>();
 
         ScreenWidgets.Scrim(root, new Color(0.22f, 0.05f, 0.12f, 0.5f));
-        var cardSize = new Vector2(450f, 470f);
+        var cardSize = new Vector2(450f, 440f);
         var card = ScreenWidgets.Card("Card", root.Transform, new Vector2(0f, 30f), cardSize, Title, ScreenStyle.Coral, ScreenStyle.CoralLip);
 
         var picture = UiObject.Create("Wreck", card.Transform);
-        ScreenStyle.Place(picture, new Vector2(0.5f, 1f), new Vector2(0f, -150f), new Vector2(200f));
+        ScreenStyle.Place(picture, new Vector2(0.5f, 1f), new Vector2(0f, -146f), new Vector2(200f));
         WreckedCar(picture.Transform, 200f);
 
         var message = ScreenStyle.Label("Message", card.Transform, Message, 30f, ScreenStyle.SoftInk);
-        ScreenStyle.Place(message.RectTransform, new Vector2(0.5f, 0f), new Vector2(0f, 170f), new Vector2(400f, 80f));
+        ScreenStyle.Place(message.RectTransform, new Vector2(0.5f, 0f), new Vector2(0f, 146f), new Vector2(400f, 80f));
 
-        ScreenWidgets.LabelledButton("Restart Button", card.Transform, new Vector2(0f, -cardSize.Y * 0.5f + 10f), new Vector2(330f, 108f),
-            ScreenStyle.Grass, ScreenStyle.GrassLip, RestartLabel, 46f, ScreenIcons.Restart, screen.RestartButton);
+        ScreenWidgets.LabelledButton("Restart Button", card.Transform, new Vector2(0f, -cardSize.Y * 0.5f + 6f), new Vector2(350f, 108f),
+            ScreenStyle.Grass, ScreenStyle.GrassLip, RestartLabel, 40f, ScreenIcons.Restart, screen.RestartButton);
 
         root.SceneObject.SetActive(true);
         root.SceneObject.SetActive(false);

@@ -36,12 +36,12 @@ public static class RateUsScreenBuilder
         var plea = ScreenStyle.Label("Plea", card.Transform, Plea, 27f, ScreenStyle.SoftInk);
         ScreenStyle.Place(plea.RectTransform, new Vector2(0.5f, 1f), new Vector2(0f, -298f), new Vector2(400f, 72f));
 
-        ScreenWidgets.LabelledButton("Rate Button", card.Transform, new Vector2(0f, -cardSize.Y * 0.5f + 108f), new Vector2(300f, 104f),
-            ScreenStyle.Grass, ScreenStyle.GrassLip, "RATE", 46f, static (face, size, color) => ScreenIcons.Star(face, size * 1.1f, color),
+        ScreenWidgets.LabelledButton("Rate Button", card.Transform, new Vector2(0f, -cardSize.Y * 0.5f + 124f), new Vector2(300f, 104f),
+            ScreenStyle.Grass, ScreenStyle.GrassLip, "RATE", 46f, static (face, size, color) => ScreenIcons.Star(face, size, color),
             screen.RateButton);
 
         var later = UiObject.Create<EmptyUIRect>("Not Now Button", card.Transform);
-        ScreenStyle.Place(later.RectTransform, new Vector2(0.5f, 0f), new Vector2(0f, 34f), new Vector2(220f, 48f));
+        ScreenStyle.Place(later.RectTransform, new Vector2(0.5f, 0f), new Vector2(0f, 36f), new Vector2(220f, 48f));
         ScreenStyle.Label("Label", later.Transform, "Not now", 28f, ScreenStyle.SoftInk);
         later.SceneObject.AddComponent<Button>().OnClick.AddListener(screen.Close);
 

@@ -249,9 +249,9 @@ public static class ScreenIcons
     public static RectTransform Slash(Transform face, float size, Color color, Color rim)
     {
         var holder = Holder("Slash", face, size);
-        var length = size * 0.92f;
-        var width = size * 0.11f;
-        Bar(holder.Transform, Vector2.Zero, new Vector2(length + width, width * 2.2f), -45f, rim, width * 1.1f);
+        var length = size * 0.96f;
+        var width = size * 0.14f;
+        Bar(holder.Transform, Vector2.Zero, new Vector2(length + width, width * 2f), -45f, rim, width);
         Bar(holder.Transform, Vector2.Zero, new Vector2(length, width), -45f, color, width * 0.5f);
         return holder;
     }

@@ -39,7 +39,7 @@ public static class ScreenWidgets
         face.CornerRadius = 44f;
         face.RaycastTarget = false;
 
-        var ribbonSize = new Vector2(MathF.Min(size.X - 60f, 360f), 84f);
+        var ribbonSize = new Vector2(MathF.Min(size.X - 100f, 340f), 84f);
         var band = UiObject.Create(name + " Ribbon", card.Transform);
         ScreenStyle.Place(band, new Vector2(0.5f, 1f), new Vector2(0f, 6f), ribbonSize);
         ScreenStyle.SoftShadow(band.Transform, Vector2.Zero, ribbonSize, 30f, 6f, 0.2f);

@@ -21,7 +21,7 @@ public static class SettingsScreenBuilder
         var content = root.SceneObject.AddComponent<SettingsContent>();
 
         ScreenWidgets.Scrim(root);
-        var cardSize = new Vector2(460f, 640f);
+        var cardSize = new Vector2(460f, 570f);
         var card = ScreenWidgets.Card("Card", root.Transform, new Vector2(0f, 10f), cardSize, Title, ScreenStyle.Grape, ScreenStyle.GrapeLip);
         ScreenWidgets.CloseButton(card, screen.BackButton);
 
@@ -41,7 +41,7 @@ public static class SettingsScreenBuilder
         content.hapticsButton = SwitchTile(card, "Vibration", new Vector2(95f, -398f), ScreenStyle.Coral, ScreenStyle.CoralLip, ScreenIcons.Phone,
             content.ToggleHaptics, out content.hapticsEnabledIcon, out content.hapticsDisabledIcon);
 
-        ScreenStyle.ChunkyButton("Done Button", card.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 20f), new Vector2(280f, 96f),
+        ScreenStyle.ChunkyButton("Done Button", card.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 6f), new Vector2(280f, 96f),
             ScreenStyle.Grass, ScreenStyle.GrassLip, "DONE", 44f, screen.MainMenuButton);
 
         var privacy = UiObject.Create<EmptyUIRect>("Withdraw Consent Button", root.Transform);
