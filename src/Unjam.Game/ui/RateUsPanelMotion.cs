@@ -48,6 +48,8 @@ public sealed class RateUsPanelMotion : Component
                 group.Interactable = false;
             }
         }
+        // Nothing moves once the pop or the fade has played out.
+        if (clock > (closing ? CloseDuration : PopDuration)) return;
         clock += Time.UnscaledDeltaTime;
         Apply();
     }
