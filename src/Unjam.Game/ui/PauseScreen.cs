@@ -27,7 +27,7 @@ public sealed class PauseScreen : GameScreen
     public override void Initialize()
     {
         base.Initialize();
-        overlay = GameUI.I?.overlay;
+        overlay = GameUI.I?.overlay ?? overlay;
         worldCamera = Camera.Main ?? GameUI.I?.worldCamera;
     }
 
