@@ -17,7 +17,7 @@ public sealed class DesktopApp
 
     public int Run()
     {
-        var platform = new PlatformServices();
+        var platform = new PlatformServices { UrlOpener = new DesktopUrlOpener() };
         if (options.DataDir is not null) platform.PersistentDataPath = Path.GetFullPath(options.DataDir);
         ApplyPlatformVersion(platform.Device);
         var engine = new GameEngine(platform);

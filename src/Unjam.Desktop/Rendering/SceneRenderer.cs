@@ -59,6 +59,7 @@ internal sealed class SceneRenderer : IDisposable
     {
         var world = engine.Rendering;
         var scale = engine.Display.RenderScale;
+        textures.FreeReleased();
         SortCameras(world);
 
         // At full scale the view goes straight to the window: a software renderer feels every extra full-screen pass.
@@ -243,7 +244,7 @@ internal sealed class SceneRenderer : IDisposable
 
         var texture = surface.MainTexture;
         material.Maps[(int)MaterialMapIndex.Albedo].Color = color.ToRay();
-        material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture is null
+        material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture is null || texture.IsReleased
             ? new Raylib_cs.Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 }
             : textures.Get(texture);
         lit.SetSurface(surface.VertexColors, surface.Unlit, dissolve);

@@ -6,24 +6,46 @@ namespace Unjam.Desktop;
 
 /// <summary>
 /// GPU textures for sprites: pixel-buffer sprites are uploaded (again when their version changes); named
-/// ones load from the content folder once. A texture that fails to load is reported once by name.
+/// ones load from the content folder once. A texture that fails to load is reported once by name. A released
+/// sprite's texture is freed at the next <see cref="FreeReleased"/>.
 /// </summary>
 internal sealed class SpriteTextures : IDisposable
 {
     private readonly Dictionary<Sprite, (RayTexture Texture, int Version)> buffers = new();
     private readonly Dictionary<string, RayTexture?> files = new(StringComparer.Ordinal);
+    private readonly List<Sprite> freeing = new();
     private readonly Action<string> warn;
+    private int releasesSeen = Sprite.Releases;
 
     public SpriteTextures(Action<string> warn) => this.warn = warn;
 
+    public int BufferCount => buffers.Count;
+
     public RayTexture? Get(Sprite sprite)
     {
+        if (sprite.IsReleased) return null;
         if (sprite.HasPixels) return FromBuffer(sprite);
         var name = sprite.TextureName!;
         if (files.TryGetValue(name, out var loaded)) return loaded;
         var texture = FromFile(name);
         files[name] = texture;
         return texture;
+    }
+
+    /// <summary>Unloads the textures of sprites released since the last call; nothing to do when none were.</summary>
+    public void FreeReleased()
+    {
+        var releases = Sprite.Releases;
+        if (releases == releasesSeen) return;
+        releasesSeen = releases;
+        foreach (var sprite in buffers.Keys)
+            if (sprite.IsReleased) freeing.Add(sprite);
+        foreach (var sprite in freeing)
+        {
+            Raylib.UnloadTexture(buffers[sprite].Texture);
+            buffers.Remove(sprite);
+        }
+        freeing.Clear();
     }
 
     public void Dispose()

@@ -32,6 +32,7 @@ internal sealed class UiRenderer : IDisposable
     public void Draw(UiEventSystem ui, int height)
     {
         screenHeight = height;
+        sprites.FreeReleased();
         ui.BuildDrawList(items);
         var clipped = false;
         for (var i = 0; i < items.Count; i++)

@@ -16,4 +16,16 @@ public static class Application
     public static string Platform => Services.App.PlatformName;
 
     public static bool InternetReachable => Services.App.InternetReachable;
+
+    /// <summary>Shows a web page in the system's browser; anything but an http or https address is refused with a warning.</summary>
+    public static bool OpenURL(string? url)
+    {
+        if (!WebAddress.TryParse(url, out var address, out var problem))
+        {
+            Log.Warning($"Not opening '{url}': {problem}.");
+            return false;
+        }
+        Services.UrlOpener.Open(address.AbsoluteUri);
+        return true;
+    }
 }

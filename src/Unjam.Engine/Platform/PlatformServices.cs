@@ -1,7 +1,7 @@
 namespace Unjam.Engine;
 
 /// <summary>
-/// The host's services: data folder, files, preferences, web requests, device facts, bridge, vibrator.
+/// The host's services: data folder, files, preferences, web requests, device facts, bridge, vibrator, browser.
 /// The host fills it before the game starts (or passes it to the engine) and calls <see cref="Shutdown"/> on exit.
 /// </summary>
 public sealed class PlatformServices
@@ -56,6 +56,8 @@ public sealed class PlatformServices
     public INativeBridge Bridge { get; set; } = new NullNativeBridge();
 
     public IVibrator Vibrator { get; set; } = new NullVibrator();
+
+    public IUrlOpener UrlOpener { get; set; } = new NullUrlOpener();
 
     /// <summary>The app is closing: preferences reach the disk and requests still running are abandoned.</summary>
     public void Shutdown()

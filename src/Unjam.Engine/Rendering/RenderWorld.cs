@@ -82,7 +82,10 @@ public sealed class RenderWorld
         return waiting;
     }
 
-    /// <summary>Asks the host for a still picture of the 3D view (the pause screen's backdrop), delivered after the next draw.</summary>
+    /// <summary>
+    /// Asks the host for a still picture of the 3D view (the pause screen's backdrop), delivered after the next
+    /// draw; everyone who asked since the last picture gets the same one. A host without a screen never answers.
+    /// </summary>
     public void RequestViewSnapshot(Action<Texture2D> onTaken) => snapshotRequests.Add(onTaken);
 
     /// <summary>Host side: hands the picture to everyone who asked since the last one.</summary>

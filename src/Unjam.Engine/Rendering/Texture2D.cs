@@ -5,6 +5,7 @@ namespace Unjam.Engine;
 public sealed class Texture2D
 {
     private static int nextId;
+    private static int releases;
 
     public Texture2D(int width, int height, string name = "Texture")
     {
@@ -30,6 +31,20 @@ public sealed class Texture2D
     public bool Bilinear { get; set; } = true;
 
     public int Version { get; private set; }
+
+    /// <summary>True once <see cref="Release"/> has run.</summary>
+    public bool IsReleased { get; private set; }
+
+    /// <summary>Counts every release, so a host keeping GPU copies knows when to look for released textures.</summary>
+    public static int Releases => Volatile.Read(ref releases);
+
+    /// <summary>Done with the texture: the host frees its GPU copy before its next draw. Releasing twice does nothing.</summary>
+    public void Release()
+    {
+        if (IsReleased) return;
+        IsReleased = true;
+        Interlocked.Increment(ref releases);
+    }
 
     public Color GetPixel(int x, int y)
     {

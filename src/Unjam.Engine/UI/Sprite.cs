@@ -10,6 +10,7 @@ namespace Unjam.Engine;
 [SharedAsset]
 public sealed class Sprite
 {
+    private static int releases;
     private byte[]? pixels;
 
     private Sprite(string name, string? textureName, byte[]? pixels, int textureWidth, int textureHeight, Rect sourceRect,
@@ -58,6 +59,25 @@ public sealed class Sprite
 
     public Vector2 Size => SourceRect.Size;
 
+    /// <summary>True once <see cref="Release"/> has run: the sprite draws as a plain rectangle from then on.</summary>
+    public bool IsReleased { get; private set; }
+
+    /// <summary>Counts every release, so a host keeping GPU copies knows when to look for released sprites.</summary>
+    public static int Releases => Volatile.Read(ref releases);
+
+    /// <summary>
+    /// Done with a pixel-buffer sprite (a still of the game view is a screenful of bytes): its pixels are
+    /// dropped here and the host frees its GPU copy before its next draw. Releasing twice does nothing.
+    /// </summary>
+    public void Release()
+    {
+        if (IsReleased) return;
+        IsReleased = true;
+        if (pixels is not null) pixels = Array.Empty<byte>();
+        Version++;
+        Interlocked.Increment(ref releases);
+    }
+
     public static Sprite FromTexture(string textureName, Rect sourceRect, Vector4 border = default, Vector2? pivot = null,
         float pixelsPerUnit = 100f)
     {
@@ -78,6 +98,7 @@ public sealed class Sprite
     public void SetPixels(byte[] rgba, int width, int height)
     {
         if (pixels is null) throw new InvalidOperationException($"Sprite '{Name}' shows a texture, not a pixel buffer.");
+        if (IsReleased) throw new InvalidOperationException($"Sprite '{Name}' was released.");
         CheckBuffer(rgba, width, height);
         pixels = rgba;
         TextureWidth = width;

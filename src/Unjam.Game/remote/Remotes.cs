@@ -21,6 +21,9 @@ public static class Remotes
 
     public static event Action? OnInterstitialCalled;
 
+    /// <summary>Raised with the placement each time an interstitial is asked for, before the cooldown decides.</summary>
+    public static event Action<string>? OnInterstitialRequested;
+
     public static RemoteGameConfig Config => Vantrel.remoteConfig;
 
     public static bool Initialized => Vantrel.initialized;
@@ -40,6 +43,7 @@ public static class Remotes
     {
         OnRewardedCalled = null;
         OnInterstitialCalled = null;
+        OnInterstitialRequested = null;
     }
 
     public static void SetInterstitialCooldown(float cooldown) => InterstitialAvailableTime = Time.UnscaledTime + cooldown;
@@ -47,6 +51,7 @@ public static class Remotes
     public static bool ShowInterstitial(string interstitial, Action? onCloseCallback)
     {
         OnInterstitialCalled?.Invoke();
+        OnInterstitialRequested?.Invoke(interstitial);
         if (Time.UnscaledTime < InterstitialAvailableTime)
         {
             onCloseCallback?.Invoke();

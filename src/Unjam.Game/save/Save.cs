@@ -1,4 +1,6 @@
+using System.Globalization;
 using Quorbit;
+using Unjam.Engine;
 
 namespace Unjam.Game;
 
@@ -196,6 +198,34 @@ public static class Save
         }
 
         public override void ApplyDataString(string dataString) =>
-            settingsData = SaveJson.Read<SettingsSaveData>(dataString) ?? throw new FormatException("Unable to read SettingsSaveData json");
+            settingsData = (SaveJson.Read<SettingsSaveData>(dataString) ?? throw new FormatException("Unable to read SettingsSaveData json"))
+                .Clamped();
+
+        /// <summary>
+        /// A hand-edited or damaged file must not drive the mixer or the quality level out of range: volumes are
+        /// held to 0..1 and the quality index to the platform's levels, each with a warning.
+        /// </summary>
+        private SettingsSaveData Clamped()
+        {
+            musicVolume = ClampVolume(nameof(musicVolume), musicVolume);
+            soundVolume = ClampVolume(nameof(soundVolume), soundVolume);
+            var last = Math.Max(0, Quality.Names.Count - 1);
+            if (qualityTierIndex < 0 || qualityTierIndex > last)
+            {
+                var held = Math.Clamp(qualityTierIndex, 0, last);
+                Log.Warning($"The settings file in {savePath} has qualityTierIndex {qualityTierIndex}, outside 0..{last}; using {held}.");
+                qualityTierIndex = held;
+            }
+            return this;
+        }
+
+        private float ClampVolume(string name, float volume)
+        {
+            if (volume is >= 0f and <= 1f) return volume;
+            var held = float.IsNaN(volume) ? 1f : Math.Clamp(volume, 0f, 1f);
+            Log.Warning(string.Create(CultureInfo.InvariantCulture,
+                $"The settings file in {savePath} has {name} {volume}, outside 0..1; using {held}."));
+            return held;
+        }
     }
 }

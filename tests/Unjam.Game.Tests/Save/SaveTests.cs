@@ -101,6 +101,27 @@ public sealed class SaveTests : GameTest
         Assert.Equal(1.0, written.GetProperty("musicVolume").GetDouble());
     }
 
+    // The game has two quality levels, low (0) and high (1).
+    [Theory]
+    [InlineData("{\"musicVolume\":7,\"soundVolume\":0.4,\"qualityTierIndex\":1}", 1f, 0.4f, 1, "musicVolume 7")]
+    [InlineData("{\"musicVolume\":0.3,\"soundVolume\":-2.5,\"qualityTierIndex\":1}", 0.3f, 0f, 1, "soundVolume -2.5")]
+    [InlineData("{\"musicVolume\":0.3,\"soundVolume\":1,\"qualityTierIndex\":-4}", 0.3f, 1f, 0, "qualityTierIndex -4")]
+    [InlineData("{\"musicVolume\":0,\"soundVolume\":0,\"qualityTierIndex\":2}", 0f, 0f, 1, "qualityTierIndex 2")]
+    [InlineData("{\"musicVolume\":1,\"soundVolume\":0,\"qualityTierIndex\":0}", 1f, 0f, 0, null)]
+    public void Settings_out_of_range_are_held_to_range_on_load_with_a_warning(string content, float music, float sound, int quality,
+        string? reported)
+    {
+        File.WriteAllText(PathOf("/Settings.json"), content);
+        Save.SettingsData.Load();
+
+        var settings = Save.SettingsData;
+        Assert.Equal((music, sound, quality), (settings.musicVolume, settings.soundVolume, settings.qualityTierIndex));
+        var warnings = Logged.Where(e => e.Level == LogLevel.Warning).Select(e => e.Message).ToList();
+        if (reported is null) Assert.Empty(warnings);
+        else Assert.Contains(reported, Assert.Single(warnings));
+        Assert.Empty(Errors);
+    }
+
     [Fact]
     public void Fresh_settings_take_their_defaults_from_the_remote_values_and_loading_applies_haptics()
     {

@@ -1,0 +1,77 @@
+using System.Numerics;
+using Unjam.Engine;
+
+namespace Unjam.Game;
+
+/// <summary>
+/// Builds the pause screen under the interface canvas, and the full-screen overlay behind every screen that
+/// holds the still of the game while it is paused (given to the canvas's screen manager when it has none).
+/// The card offers resume and restart, and quick switches for music, sound and vibration.
+/// </summary>
+public static class PauseScreenBuilder
+{
+    public const string Title = "PAUSED";
+
+    public static PauseScreen Build(RectTransform canvas)
+    {
+        var overlay = BuildOverlay(canvas);
+
+        var root = ScreenStyle.Fill("Pause Screen", canvas.Transform);
+        root.SceneObject.SetActive(false);
+        root.SceneObject.AddComponent<CanvasGroup>();
+        var screen = root.SceneObject.AddComponent<PauseScreen>();
+        screen.overlay = overlay;
+
+        ScreenWidgets.Scrim(root, ScreenWidgets.Dim.WithAlpha(0.42f));
+        var cardSize = new Vector2(440f, 500f);
+        var card = ScreenWidgets.Card("Card", root.Transform, new Vector2(0f, 20f), cardSize, Title, ScreenStyle.Sky, ScreenStyle.SkyLip);
+        ScreenWidgets.CloseButton(card, screen.BackButton);
+
+        var content = card.SceneObject.AddComponent<SettingsContent>();
+        BuildQuickToggles(card, content, -118f);
+
+        ScreenWidgets.LabelledButton("Resume Button", card.Transform, new Vector2(0f, -22f), new Vector2(320f, 104f), ScreenStyle.Grass,
+            ScreenStyle.GrassLip, "RESUME", 44f, ScreenIcons.Play, screen.ResumeButton);
+        ScreenWidgets.LabelledButton("Restart Button", card.Transform, new Vector2(0f, -148f), new Vector2(320f, 96f), ScreenStyle.Sun,
+            ScreenStyle.SunLip, "RESTART", 40f, ScreenIcons.Restart, screen.RestartButton);
+
+        ScreenWidgets.DebugCorner(root, screen.OpenDebugPanel);
+
+        root.SceneObject.SetActive(true);
+        root.SceneObject.SetActive(false);
+        return screen;
+    }
+
+    /// <summary>
+    /// The still's stand: stretched over the canvas, first under it so every screen draws on top, switched off
+    /// until a pause fills it. Kept when the screen manager already has one.
+    /// </summary>
+    public static Image BuildOverlay(RectTransform canvas)
+    {
+        var ui = canvas.SceneObject.GetComponent<GameUI>();
+        if (ui?.overlay is { } existing) return existing;
+        var overlay = UiObject.Create<Image>("Pause Overlay", canvas.Transform);
+        overlay.RectTransform.Stretch();
+        overlay.Transform.SetAsFirstSibling();
+        overlay.Color = Color.White;
+        overlay.RaycastTarget = false;
+        overlay.SceneObject.SetActive(false);
+        if (ui is not null) ui.overlay = overlay;
+        return overlay;
+    }
+
+    private static void BuildQuickToggles(Image card, SettingsContent content, float height)
+    {
+        const float diameter = 84f;
+        var row = UiObject.Create("Quick Settings", card.Transform);
+        ScreenStyle.Place(row, new Vector2(0.5f, 1f), new Vector2(0f, height), new Vector2(380f, 110f));
+        ScreenWidgets.IconToggle("Music Toggle", row.Transform, new Vector2(0.5f), new Vector2(-120f, 0f), diameter, ScreenStyle.Grape,
+            ScreenStyle.GrapeLip, ScreenIcons.Music, content.ToggleMusic, out content.musicEnabledIcon, out content.musicDisabledIcon);
+        ScreenWidgets.IconToggle("Sound Toggle", row.Transform, new Vector2(0.5f), new Vector2(0f, 0f), diameter, ScreenStyle.Sky,
+            ScreenStyle.SkyLip, ScreenIcons.Speaker, content.ToggleSound, out content.soundEnabledIcon, out content.soundDisabledIcon);
+        var haptics = ScreenWidgets.IconToggle("Haptics Toggle", row.Transform, new Vector2(0.5f), new Vector2(120f, 0f), diameter,
+            ScreenStyle.Coral, ScreenStyle.CoralLip, ScreenIcons.Phone, content.ToggleHaptics, out content.hapticsEnabledIcon,
+            out content.hapticsDisabledIcon);
+        content.hapticsButton = haptics.SceneObject;
+    }
+}
