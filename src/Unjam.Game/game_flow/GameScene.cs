@@ -111,6 +111,11 @@ public static class GameScene
 
         MainMenuScreenBuilder.Build(canvas.RectTransform);
         GameplayScreenBuilder.Build(canvas.RectTransform);
+        GameOverScreenBuilder.Build(canvas.RectTransform);
+        // Also makes the full-screen overlay behind every screen that shows the pause still.
+        PauseScreenBuilder.Build(canvas.RectTransform);
+        SettingsScreenBuilder.Build(canvas.RectTransform);
+        RateUsScreenBuilder.Build(canvas.RectTransform);
         var loading = LoadingScreenBuilder.Build(canvas.RectTransform);
         DebugPanelBuilder.BuildOpenButton(loading.GetComponent<RectTransform>()!);
         root.SetActive(true);
