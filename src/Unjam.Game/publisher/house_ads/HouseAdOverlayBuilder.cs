@@ -47,10 +47,14 @@ public static class HouseAdOverlayBuilder
 
     private static void BuildSky(RectTransform root)
     {
-        var glow = UiObject.Create<Shape>("Glow", root.Transform);
-        ScreenStyle.Place(glow.RectTransform, new Vector2(0.5f, 1f), new Vector2(0f, -60f), new Vector2(900f, 700f));
-        glow.Color = NightHigh.WithAlpha(0.8f);
-        glow.RaycastTarget = false;
+        // Layered, fading discs make a soft glow behind the title.
+        for (var i = 0; i < 4; i++)
+        {
+            var glow = UiObject.Create<Shape>("Glow", root.Transform);
+            ScreenStyle.Place(glow.RectTransform, new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(1000f - i * 140f, 820f - i * 130f));
+            glow.Color = NightHigh.WithAlpha(0.3f);
+            glow.RaycastTarget = false;
+        }
         var rng = new Random(7);
         for (var i = 0; i < 26; i++)
         {
@@ -64,29 +68,28 @@ public static class HouseAdOverlayBuilder
     {
         var beam = UiObject.Create<Shape>("Spotlight", root.Transform);
         beam.Kind = ShapeKind.Triangle;
-        ScreenStyle.Place(beam.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(0f, 150f), new Vector2(520f, 560f));
-        beam.Transform.LocalEulerAngles = new Vector3(0f, 0f, 180f);
-        beam.Color = ScreenStyle.Sun.WithAlpha(0.09f);
+        ScreenStyle.Place(beam.RectTransform, new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(560f, 620f), new Vector2(0.5f, 1f));
+        beam.Color = ScreenStyle.Sun.WithAlpha(0.08f);
         beam.RaycastTarget = false;
         var side = UiObject.Create<Shape>("Stage Side", root.Transform);
-        ScreenStyle.Place(side.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(0f, -150f), new Vector2(440f, 110f));
+        ScreenStyle.Place(side.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(0f, -140f), new Vector2(470f, 110f));
         side.Color = StageSide;
         side.RaycastTarget = false;
+        // A lit edge: a slightly larger disc of light under the stage's top.
+        var rim = UiObject.Create<Shape>("Stage Rim", root.Transform);
+        ScreenStyle.Place(rim.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(0f, -125f), new Vector2(468f, 106f));
+        rim.Color = ScreenStyle.Sun.WithAlpha(0.5f);
+        rim.RaycastTarget = false;
         var top = UiObject.Create<Shape>("Stage Top", root.Transform);
-        ScreenStyle.Place(top.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(0f, -136f), new Vector2(430f, 96f));
+        ScreenStyle.Place(top.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(0f, -122f), new Vector2(458f, 96f));
         top.Color = StageTop;
         top.RaycastTarget = false;
-        var rim = UiObject.Create<Shape>("Stage Rim", root.Transform);
-        ScreenStyle.Place(rim.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(0f, -136f), new Vector2(430f, 96f));
-        rim.Thickness = 4f;
-        rim.Color = ScreenStyle.Sun.WithAlpha(0.55f);
-        rim.RaycastTarget = false;
     }
 
     private static TurningCar BuildCar(RectTransform root)
     {
         var holder = UiObject.Create("Car", root.Transform);
-        ScreenStyle.Place(holder, new Vector2(0.5f, 0.5f), new Vector2(0f, -10f), new Vector2(440f, 330f));
+        ScreenStyle.Place(holder, new Vector2(0.5f, 0.5f), new Vector2(0f, 10f), new Vector2(460f, 345f));
         var car = holder.SceneObject.AddComponent<TurningCar>();
 
         var portrait = UiObject.Create<Image>("Portrait", holder.Transform);
@@ -97,8 +100,8 @@ public static class HouseAdOverlayBuilder
         car.portrait = portrait;
 
         var card = UiObject.Create("Card", holder.Transform);
-        ScreenStyle.Place(card, new Vector2(0.5f), new Vector2(0f, -30f), new Vector2(380f, 230f));
-        ScreenStyle.SoftShadow(card.Transform, Vector2.Zero, new Vector2(380f, 230f), 34f, 10f, 0.35f);
+        ScreenStyle.Place(card, new Vector2(0.5f), new Vector2(0f, -10f), new Vector2(420f, 260f));
+        ScreenStyle.SoftShadow(card.Transform, Vector2.Zero, new Vector2(420f, 260f), 36f, 10f, 0.35f);
         var face = UiObject.Create<Image>("Face", card.Transform);
         face.RectTransform.Stretch();
         face.Color = ScreenStyle.Paper;
@@ -112,7 +115,7 @@ public static class HouseAdOverlayBuilder
         sky.CornerRadius = 24f;
         sky.RaycastTarget = false;
         var road = UiObject.Create<Image>("Road", card.Transform);
-        ScreenStyle.Place(road.RectTransform, new Vector2(0.5f, 0f), new Vector2(0f, 44f), new Vector2(340f, 16f));
+        ScreenStyle.Place(road.RectTransform, new Vector2(0.5f, 0f), new Vector2(0f, 50f), new Vector2(370f, 16f));
         road.Color = ScreenStyle.PaperShade;
         road.CornerRadius = 8f;
         road.RaycastTarget = false;
@@ -125,7 +128,7 @@ public static class HouseAdOverlayBuilder
     private static void BuildTitle(RectTransform root, HouseAdOverlay overlay)
     {
         var title = UiObject.Create("Title", root.Transform);
-        ScreenStyle.Place(title, new Vector2(0.5f, 1f), new Vector2(0f, -190f), new Vector2(520f, 110f));
+        ScreenStyle.Place(title, new Vector2(0.5f, 1f), new Vector2(0f, -170f), new Vector2(520f, 110f));
         var depth = ScreenStyle.Label("Title Depth", title.Transform, Headline, 84f, ScreenStyle.SunLip);
         depth.RectTransform.AnchoredPosition = new Vector2(0f, -7f);
         depth.OutlineColor = ScreenStyle.Ink;
@@ -135,7 +138,7 @@ public static class HouseAdOverlayBuilder
         letters.OutlineWidth = 5f;
 
         var size = new Vector2(300f, 60f);
-        var badge = ScreenStyle.Panel("Look Badge", root.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -280f), size, ScreenStyle.Grape, 30f);
+        var badge = ScreenStyle.Panel("Look Badge", root.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -262f), size, ScreenStyle.Grape, 30f);
         badge.RaycastTarget = false;
         overlay.lookName = ScreenStyle.Label("Look Name", badge.Transform, "", 34f, ScreenStyle.Paper, shadow: true);
         overlay.lookName.OutlineColor = ScreenStyle.GrapeLip;
@@ -170,7 +173,7 @@ public static class HouseAdOverlayBuilder
 
     private static void BuildBottom(RectTransform root, HouseAdOverlay overlay)
     {
-        var ribbon = ScreenStyle.Panel("Ribbon", root.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 300f), new Vector2(470f, 66f),
+        var ribbon = ScreenStyle.Panel("Ribbon", root.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 262f), new Vector2(470f, 66f),
             ScreenStyle.Coral, 33f);
         ribbon.RaycastTarget = false;
         overlay.ribbonText = ScreenStyle.Label("Ribbon Text", ribbon.Transform, "", 25f, ScreenStyle.Paper, shadow: true);
@@ -178,10 +181,10 @@ public static class HouseAdOverlayBuilder
         overlay.ribbonText.OutlineWidth = 2f;
 
         overlay.statusText = ScreenStyle.Label("Status", root.Transform, "", 28f, ScreenStyle.Paper);
-        ScreenStyle.Place(overlay.statusText.RectTransform, new Vector2(0.5f, 0f), new Vector2(0f, 236f), new Vector2(440f, 40f));
+        ScreenStyle.Place(overlay.statusText.RectTransform, new Vector2(0.5f, 0f), new Vector2(0f, 200f), new Vector2(440f, 40f));
 
         var track = UiObject.Create<Image>("Progress", root.Transform);
-        ScreenStyle.Place(track.RectTransform, new Vector2(0.5f, 0f), new Vector2(0f, 196f), new Vector2(440f, 22f));
+        ScreenStyle.Place(track.RectTransform, new Vector2(0.5f, 0f), new Vector2(0f, 162f), new Vector2(440f, 22f));
         track.Color = ScreenStyle.Paper.WithAlpha(0.2f);
         track.CornerRadius = 11f;
         track.RaycastTarget = false;
@@ -197,8 +200,8 @@ public static class HouseAdOverlayBuilder
         fill.RaycastTarget = false;
         overlay.progressFill = fill;
 
-        var go = ScreenStyle.ChunkyButton("Continue Button", root.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 100f),
-            new Vector2(300f, 96f), ScreenStyle.Grass, ScreenStyle.GrassLip, "CONTINUE", 40f, overlay.Close);
+        var go = ScreenStyle.ChunkyButton("Continue Button", root.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 78f),
+            new Vector2(300f, 92f), ScreenStyle.Grass, ScreenStyle.GrassLip, "CONTINUE", 40f, overlay.Close);
         go.SceneObject.SetActive(false);
         overlay.continueButton = go;
     }

@@ -11,7 +11,7 @@ namespace VantrelSpace;
 public sealed class TurningCar : Component
 {
     public const float TurnSeconds = 3.2f;
-    private const float CardUnitsPerMetre = 128f;
+    private const float CardUnitsPerMetre = 142f;
 
     public Image? portrait;
     public RectTransform? card;
@@ -61,6 +61,6 @@ public sealed class TurningCar : Component
         if (side is null) return;
         for (var i = side.Transform.ChildCount - 1; i >= 0; i--) DestroyImmediate(side.Transform.GetChild(i).SceneObject);
         var car = CarSideArt.Build(side.Transform, shown.Shape, shown.Paint, CardUnitsPerMetre, noseLeft);
-        car.AnchoredPosition = new Vector2(0f, -18f);
+        car.AnchoredPosition = new Vector2(0f, -16f);
     }
 }
