@@ -119,4 +119,21 @@ public sealed class InterstitialRulesTests : AdsTest
         Assert.False(VantrelAds.InterstitialAvailable());
         Assert.Equal(2, sdk.Interstitials.Loads);
     }
+
+    [Fact]
+    public void With_test_adverts_on_the_layer_never_starts_and_every_request_is_turned_down()
+    {
+        VantrelRemoteConfig.adsConfig.test_ads = true;
+        var sdk = new ScriptedMediation();
+        StartPublisher(sdk);
+        Play(60f);
+        var called = false;
+        Assert.False(VantrelAds.ShowInterstitial(Placement, () => called = true));
+        Assert.False(VantrelAds.RewardedAvailable(AdConfig.AD_REWARDED_GET_NEW_CAR));
+        VantrelAds.ShowRewarded(AdConfig.AD_REWARDED_GET_NEW_CAR, _ => called = true);
+        Assert.False(sdk.InitializeAsked);
+        Assert.Null(VantrelAds.adsInstance);
+        Assert.False(called);
+        Assert.Empty(AdEventNames());
+    }
 }
