@@ -17,6 +17,10 @@ internal static class GameProcess
         VantrelLocalization.ResetState();
         VantrelDebug.ResetState();
         Remotes.ResetState();
+        VantrelAds.ForgetProcessState();
+        GdprManager.ForgetProcessState();
+        GdprPopup.ForgetProcessState();
+        CarPortraits.ForgetProcessState();
         DeviceInfo.ResetState();
         Save.ForgetProcessState();
         AssetManager.ForgetProcessState();

@@ -6,8 +6,8 @@ public static class GdprManager
 {
     public const string ConsentKey = "GDPRConsent";
 
-    /// <summary>Finds the popup (set by the popup screen; none until it exists).</summary>
-    public static Func<IGdprPopup?>? FindPopup { get; set; }
+    /// <summary>Consent was asked for before any popup existed; the popup shows itself when it is built.</summary>
+    internal static bool popupWanted;
 
     public static bool gdprConsent
     {
@@ -17,11 +17,16 @@ public static class GdprManager
 
     public static void init()
     {
-        var popup = FindPopup?.Invoke();
-        if (gdprConsent) return;
+        var popup = GdprPopup.getInstance();
+        if (gdprConsent)
+        {
+            // The SDK forgets between runs what the player agreed to in an earlier one.
+            VantrelAds.Mediation.SetHasUserConsent(true);
+            return;
+        }
         if (popup is null)
         {
-            Log.Warning("No consent popup in the scene; adverts wait for consent.");
+            popupWanted = true;
             return;
         }
         popup.ShowPopup();
@@ -32,4 +37,6 @@ public static class GdprManager
         Prefs.SetInt(ConsentKey, GDPRConsent ? 1 : 0);
         Prefs.Save();
     }
+
+    internal static void ForgetProcessState() => popupWanted = false;
 }

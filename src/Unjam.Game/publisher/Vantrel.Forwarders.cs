@@ -1,25 +1,20 @@
 namespace VantrelSpace;
 
-// The advert layer is not in yet: these answer as it does before its SDK is initialised.
 public sealed partial class Vantrel
 {
-    public static void ShowBanner()
-    {
-    }
+    public static void ShowBanner() => VantrelAds.ShowBanner();
 
-    public static void HideBanner()
-    {
-    }
+    public static void HideBanner() => VantrelAds.HideBanner();
 
     public static bool ShowInterstitial(string placement) => ShowInterstitial(placement, null);
 
-    public static bool ShowInterstitial(string placement, Action? onInterstitialCallback) => false;
+    public static bool ShowInterstitial(string placement, Action? onInterstitialCallback) =>
+        VantrelAds.ShowInterstitial(placement, onInterstitialCallback);
 
-    public static bool RewardedAvailable(string placement) => false;
+    public static bool RewardedAvailable(string placement) => VantrelAds.RewardedAvailable(placement);
 
-    public static void ShowRewarded(string placement, Action<bool>? onRewardedCallback)
-    {
-    }
+    public static void ShowRewarded(string placement, Action<bool>? onRewardedCallback) =>
+        VantrelAds.ShowRewarded(placement, onRewardedCallback);
 
     public static int GetServerTime() => VantrelServerManager.GetServerTime();
 

@@ -97,7 +97,7 @@ public sealed partial class Vantrel : Component
                 VantrelRemoteConfig.gameSettings.analytics_secret, Application.Version);
         initialized = true;
         SendEvent("app_start", "");
-        // The advert layer starts here once it exists (it is started only when test_ads is off).
+        if (!VantrelRemoteConfig.adsConfig.test_ads) VantrelAds.Init();
         instance.StartSequence(PingRoutine());
     }
 

@@ -25,6 +25,9 @@ public sealed class VantrelSettings
     /// <summary>Where the shipped text resources live; none means the asset catalogue's content folder.</summary>
     public string? ContentFolder { get; set; }
 
+    /// <summary>Fill, timing and failures of the house advert network.</summary>
+    public HouseAdSettings HouseAds { get; set; } = new();
+
     public override string ToString() => $"VantrelSettings(ConfigUrl: {ConfigUrl ?? "none"})";
 
     /// <summary>
@@ -44,6 +47,8 @@ public sealed class VantrelSettings
         Apply(environment("UNJAM_CONFIG_URL"), v => settings.ConfigUrl = v);
         Apply(environment("UNJAM_APP_TOKEN"), v => settings.AppToken = v);
         Apply(environment("UNJAM_MEDIATION_SDK_KEY"), v => settings.MediationSdkKey = v);
+        foreach (var (key, variable) in HouseAdSettings.Keys)
+            Apply(environment(variable), v => SetHouseAd(settings, key, v, variable));
         Apply(configUrlOption, v => settings.ConfigUrl = v);
         return settings;
     }
@@ -51,6 +56,11 @@ public sealed class VantrelSettings
     private static void Apply(string? value, Action<string> set)
     {
         if (!string.IsNullOrWhiteSpace(value)) set(value.Trim());
+    }
+
+    private static void SetHouseAd(VantrelSettings settings, string key, string value, string source)
+    {
+        if (!settings.HouseAds.TrySet(key, value, out var problem)) Log.Warning($"{source}: {problem}; keeping the default.");
     }
 
     // The file's text never reaches the log: it holds the token.
@@ -62,6 +72,15 @@ public sealed class VantrelSettings
             if (document.RootElement.ValueKind != JsonValueKind.Object) return false;
             foreach (var property in document.RootElement.EnumerateObject())
             {
+                if (property.Name == "houseAds" && property.Value.ValueKind == JsonValueKind.Object)
+                {
+                    foreach (var houseAd in property.Value.EnumerateObject())
+                    {
+                        var setting = houseAd.Value.ValueKind == JsonValueKind.String ? houseAd.Value.GetString() ?? "" : houseAd.Value.GetRawText();
+                        SetHouseAd(settings, houseAd.Name, setting, FileName);
+                    }
+                    continue;
+                }
                 if (property.Value.ValueKind != JsonValueKind.String) continue;
                 var value = property.Value.GetString();
                 switch (property.Name)

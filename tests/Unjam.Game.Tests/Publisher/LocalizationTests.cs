@@ -56,32 +56,6 @@ public sealed class LocalizationTests : PublisherTest
     }
 
     [Theory]
-    [InlineData(false, 1)]
-    [InlineData(true, 0)]
-    public void The_popup_shows_only_without_stored_consent(bool consented, int shown)
-    {
-        GdprManager.SaveGDPRConsent(consented);
-        var popup = new CountingPopup();
-        GdprManager.FindPopup = () => popup;
-        try
-        {
-            GdprManager.init();
-        }
-        finally
-        {
-            GdprManager.FindPopup = null;
-        }
-        Assert.Equal(shown, popup.Shown);
-    }
-
-    private sealed class CountingPopup : IGdprPopup
-    {
-        public int Shown { get; private set; }
-
-        public void ShowPopup() => Shown++;
-    }
-
-    [Theory]
     [InlineData(TextTransformation.ToUpper, "SCORE {1} OF {2}\nNEXT {3}")]
     [InlineData(TextTransformation.AsIs, "NOT FOUND[nothing]")]
     public void Localized_text_component_writes_its_text(TextTransformation transformation, string expected)

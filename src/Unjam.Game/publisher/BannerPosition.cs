@@ -1,0 +1,7 @@
+namespace VantrelSpace;
+
+public enum BannerPosition
+{
+    BottomCenter = 0,
+    TopCenter = 1,
+}

@@ -1,0 +1,94 @@
+using System.Numerics;
+using Unjam.Engine;
+
+namespace VantrelSpace;
+
+/// <summary>
+/// Pictures of a car model from all round, asked from the host once per model and kept: played in turn they
+/// turn the car on its stage. A host without a screen never answers; then the adverts show a drawn card.
+/// Requests go out a few a frame, so a load never stalls play.
+/// </summary>
+public static class CarPortraits
+{
+    public const int Frames = 16;
+    public const int Width = 320;
+    public const int Height = 240;
+    private const int RequestsPerFrame = 2;
+    private const float Distance = 5.4f;
+    private const float ViewHeight = 2.3f;
+    private const float FieldOfView = 30f;
+    private static readonly Vector3 Centre = new(0f, 0.45f, 0f);
+
+    private static readonly Dictionary<SceneObject, Turn> Turns = new();
+    private static readonly Queue<PortraitRequest> Waiting = new();
+
+    public static int WaitingRequests => Waiting.Count;
+
+    public static void Request(SceneObject? subject)
+    {
+        if (subject is null || Turns.ContainsKey(subject)) return;
+        var turn = new Turn();
+        Turns[subject] = turn;
+        var centre = subject.Transform.Position + Centre;
+        for (var i = 0; i < Frames; i++)
+        {
+            // A three-quarter view from the front first, then on round the car.
+            var angle = MathF.PI * 0.25f + i * MathF.Tau / Frames;
+            var from = centre + new Vector3(MathF.Sin(angle) * Distance, ViewHeight, MathF.Cos(angle) * Distance);
+            var frame = i;
+            Waiting.Enqueue(new PortraitRequest(subject, Width, Height, from, centre, FieldOfView,
+                picture => turn.Take(frame, ToSprite(picture, subject.Name + " " + frame))));
+        }
+    }
+
+    /// <summary>Every picture of the turn, once all have come.</summary>
+    public static bool TryGetFrames(SceneObject subject, out Sprite[] frames)
+    {
+        if (Turns.TryGetValue(subject, out var turn) && turn.Complete)
+        {
+            frames = turn.frames!;
+            return true;
+        }
+        frames = Array.Empty<Sprite>();
+        return false;
+    }
+
+    internal static void Pump()
+    {
+        if (Waiting.Count == 0) return;
+        var rendering = GameEngine.Current.Rendering;
+        for (var i = 0; i < RequestsPerFrame && Waiting.Count > 0; i++) rendering.RequestPortrait(Waiting.Dequeue());
+    }
+
+    /// <summary>Textures count rows from the bottom, sprites from the top.</summary>
+    internal static Sprite ToSprite(Texture2D picture, string name)
+    {
+        var row = picture.Width * 4;
+        var pixels = new byte[picture.Pixels.Length];
+        for (var y = 0; y < picture.Height; y++)
+            Buffer.BlockCopy(picture.Pixels, y * row, pixels, (picture.Height - 1 - y) * row, row);
+        return Sprite.FromPixels(name, pixels, picture.Width, picture.Height);
+    }
+
+    internal static void ForgetProcessState()
+    {
+        Turns.Clear();
+        Waiting.Clear();
+    }
+
+    private sealed class Turn
+    {
+        public readonly Sprite?[] taken = new Sprite?[Frames];
+        public Sprite[]? frames;
+        private int count;
+
+        public bool Complete => frames is not null;
+
+        public void Take(int frame, Sprite sprite)
+        {
+            if (taken[frame] is null) count++;
+            taken[frame] = sprite;
+            if (count == Frames) frames = taken.Select(s => s!).ToArray();
+        }
+    }
+}

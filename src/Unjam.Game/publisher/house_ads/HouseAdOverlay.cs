@@ -1,0 +1,107 @@
+using Unjam.Engine;
+
+namespace VantrelSpace;
+
+/// <summary>
+/// The full-screen house advert above everything: a car look on its stage with a countdown. An interstitial
+/// can be closed once the countdown has run out; a rewarded advert can be closed at any time and grants its
+/// reward only when it has run to the end. Runs on real time, so a paused game does not hold it.
+/// </summary>
+public sealed class HouseAdOverlay : Component
+{
+    public const string InterstitialRibbon = "Keep swiping to unlock every look!";
+    public const string RewardedRibbon = "Watch to the end to get your reward";
+    public const string RewardGranted = "Reward unlocked!";
+    private const int CachedSeconds = 121;
+
+    private static readonly string[] Seconds = Enumerable.Range(0, CachedSeconds).Select(s => s.ToString()).ToArray();
+    private static readonly string[] RewardIn = Enumerable.Range(0, CachedSeconds).Select(s => "Reward in " + s).ToArray();
+
+    public SceneObject? content;
+    public Text? lookName;
+    public Text? ribbonText;
+    public Text? statusText;
+    public SceneObject? countdownBadge;
+    public Text? countdownText;
+    public Button? closeButton;
+    public Button? continueButton;
+    public Image? progressFill;
+    public TurningCar? car;
+
+    [RuntimeOnly] private HouseFullScreenAds? owner;
+    [RuntimeOnly] private string adUnit = "";
+    [RuntimeOnly] private double startedAt;
+    [RuntimeOnly] private float duration;
+    [RuntimeOnly] private int shownSecond;
+
+    public bool IsShowing { get; private set; }
+
+    public bool IsRewarded { get; private set; }
+
+    /// <summary>The countdown has run out: an interstitial may close, a rewarded advert has granted its reward.</summary>
+    public bool Finished { get; private set; }
+
+    public HouseCreative? Creative { get; private set; }
+
+    public void Open(HouseFullScreenAds format, string unit, HouseCreative creative, float seconds)
+    {
+        owner = format;
+        adUnit = unit;
+        Creative = creative;
+        IsRewarded = format.IsRewarded;
+        duration = seconds;
+        startedAt = Time.UnscaledTimeExact;
+        shownSecond = -1;
+        Finished = false;
+        IsShowing = true;
+        if (lookName is not null) lookName.Value = creative.LookName.ToUpperInvariant();
+        if (ribbonText is not null) ribbonText.Value = IsRewarded ? RewardedRibbon : InterstitialRibbon;
+        statusText?.SceneObject.SetActive(IsRewarded);
+        countdownBadge?.SetActive(!IsRewarded);
+        closeButton?.SceneObject.SetActive(IsRewarded);
+        continueButton?.SceneObject.SetActive(false);
+        car?.Show(creative);
+        content?.SetActive(true);
+        Count();
+    }
+
+    /// <summary>What the close and continue buttons do; an interstitial stays until its countdown has run out.</summary>
+    public void Close()
+    {
+        if (!IsShowing || (!IsRewarded && !Finished)) return;
+        IsShowing = false;
+        content?.SetActive(false);
+        var format = owner;
+        owner = null;
+        Creative = null;
+        format?.NotifyHidden(adUnit);
+    }
+
+    protected override void Update()
+    {
+        if (IsShowing) Count();
+    }
+
+    private void Count()
+    {
+        var elapsed = (float)(Time.UnscaledTimeExact - startedAt);
+        var remaining = duration - elapsed;
+        if (progressFill is not null) progressFill.FillAmount = duration <= 0f ? 1f : elapsed / duration;
+        var second = (int)MathF.Ceiling(MathF.Max(remaining, 0f));
+        if (second != shownSecond)
+        {
+            shownSecond = second;
+            if (countdownText is not null) countdownText.Value = second < CachedSeconds ? Seconds[second] : second.ToString();
+            if (IsRewarded && !Finished && statusText is not null)
+                statusText.Value = second < CachedSeconds ? RewardIn[second] : "Reward in " + second;
+        }
+        if (Finished || remaining > 0f) return;
+        Finished = true;
+        countdownBadge?.SetActive(false);
+        closeButton?.SceneObject.SetActive(true);
+        continueButton?.SceneObject.SetActive(true);
+        if (!IsRewarded) return;
+        if (statusText is not null) statusText.Value = RewardGranted;
+        owner?.NotifyReward(adUnit);
+    }
+}

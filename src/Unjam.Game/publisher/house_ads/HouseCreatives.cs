@@ -1,0 +1,68 @@
+using Unjam.Engine;
+using Unjam.Game;
+
+namespace VantrelSpace;
+
+/// <summary>
+/// Picks the car look of each house advert in turn: the unlockable looks of the game's asset data, or the four
+/// models' own looks while there are none. Each look's skin is loaded to picture its model.
+/// </summary>
+public sealed class HouseCreatives
+{
+    private static readonly Dictionary<string, string> ModelNames = new()
+    {
+        ["Car1"] = "Hatchback",
+        ["Car2"] = "Sedan",
+        ["Car3"] = "Van",
+        ["Car4"] = "Coupe",
+    };
+
+    private int next;
+
+    public HouseCreative Next()
+    {
+        var looks = Looks();
+        var (carKey, address) = looks[next++ % looks.Count];
+        var shape = CarShape.All.FirstOrDefault(s => s.Key == carKey) ?? CarShape.All[0];
+        var creative = new HouseCreative(carKey, LookName(carKey, address), shape);
+        FindSubject(creative, address);
+        return creative;
+    }
+
+    /// <summary>"Sedan", or "Police Sedan" for a skin at "Car2Police".</summary>
+    public static string LookName(string carKey, string address)
+    {
+        var model = ModelNames.GetValueOrDefault(carKey, carKey);
+        var skin = address.StartsWith(carKey, StringComparison.Ordinal) ? address[carKey.Length..] : "";
+        return skin.Length == 0 || skin == CarLooks.DEFAULT_SKIN ? model : skin + " " + model;
+    }
+
+    private static List<(string CarKey, string Address)> Looks()
+    {
+        var looks = new List<(string, string)>();
+        if (AssetManager.I?.Assets.CarReplacements is { } replacements)
+        {
+            foreach (var look in replacements)
+                if (!string.IsNullOrEmpty(look.carKey)) looks.Add((look.carKey, look.scriptable ?? ""));
+        }
+        if (looks.Count == 0)
+            foreach (var carKey in CarModels.Keys) looks.Add((carKey, carKey + CarLooks.DEFAULT_SKIN));
+        return looks;
+    }
+
+    private static void FindSubject(HouseCreative creative, string address)
+    {
+        if (AssetManager.I is not null && AssetManager.AssetAddressToLocation(address, logError: false) is not null)
+        {
+            AssetManager.LoadAsset<CarSkinData>(address, skin => Picture(creative, skin?.SkinGraphics?.SceneObject));
+            return;
+        }
+        Picture(creative, null);
+    }
+
+    private static void Picture(HouseCreative creative, SceneObject? skin)
+    {
+        creative.Subject = skin ?? CarModels.Template(creative.CarKey)?.SceneObject;
+        CarPortraits.Request(creative.Subject);
+    }
+}
