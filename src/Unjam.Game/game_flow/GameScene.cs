@@ -28,6 +28,7 @@ public static class GameScene
         assetObject.AddComponent<AssetManager>().assetData = assets;
         assetObject.SetActive(true);
         AudioSetup.Build();
+        GdprPopupBuilder.Build();
 
         new SceneObject("DebugManager").AddComponent<DebugManager>();
         new SceneObject("LevelManager").AddComponent<LevelManager>();

@@ -53,6 +53,16 @@ public sealed class GameHarness : IDisposable
         return this;
     }
 
+    /// <summary>Steps until every car has settled: wearing its skin and standing in the puzzle, or finished, or destroyed.</summary>
+    public void Settle(int maxFrames = 1200) => StepUntil(() => Cars.All(Settled), maxFrames, "the cars to settle");
+
+    private static bool Settled(Car car) => car.CurrentState switch
+    {
+        CarState.Puzzle => car.Skin?.SetupDone == true && car.Physics!.DirectionMultiplier == 0 && !car.Physics.Crashed,
+        CarState.Spline => false,
+        _ => true,
+    };
+
     public Vector2 ScreenPoint(Vector3 world) => game.ScreenPoint(world);
 
     public void Swipe(Car car, Direction4 direction) => game.Swipe(car, direction);
