@@ -25,7 +25,8 @@ public static class MainMenuScreenBuilder
         var play = ScreenStyle.ChunkyButton("Play Button", root.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 176f),
             new Vector2(330f, 118f), ScreenStyle.Grass, ScreenStyle.GrassLip, "PLAY", 60f, screen.StartGameButton);
         AddPlayArrow(play);
-        var settings = ScreenStyle.RoundButton("Settings Button", root.Transform, new Vector2(1f, 0f), new Vector2(-62f, 70f), 70f,
+        // Above the advert banner, which takes the touches along the bottom edge.
+        var settings = ScreenStyle.RoundButton("Settings Button", root.Transform, new Vector2(1f, 0f), new Vector2(-62f, VantrelSpace.HouseBannerBuilder.Height + 60f), 70f,
             ScreenStyle.Slate, ScreenStyle.SlateLip, screen.SettingsButton);
         ScreenIcons.Gear(ScreenStyle.FaceOf(settings), 46f, ScreenStyle.Paper, ScreenStyle.Slate);
         screen.settingsButton = settings.SceneObject;
