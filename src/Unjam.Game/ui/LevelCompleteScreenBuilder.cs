@@ -35,10 +35,14 @@ public static class LevelCompleteScreenBuilder
 
         BuildBackdrop(root);
         BuildConfetti(root);
-        BuildHeader(root, screen);
-        BuildProgressPanel(root, screen);
-        BuildUnlockedPanel(root, screen);
-        BuildButtons(root, screen);
+        // Everything that must stay whole and in place sits on a reference-sized layout that shrinks to fit.
+        var layout = UiObject.Create("Layout", root.Transform);
+        ScreenStyle.Place(layout, new Vector2(0.5f), Vector2.Zero, GameScene.CanvasSize);
+        layout.SceneObject.AddComponent<UiFitInside>();
+        BuildHeader(layout, screen);
+        BuildProgressPanel(layout, screen);
+        BuildUnlockedPanel(layout, screen);
+        BuildButtons(layout, screen);
 
         root.SceneObject.SetActive(true);
         // The screen manager hides it until a level is won.
