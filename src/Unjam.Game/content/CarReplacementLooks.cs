@@ -10,8 +10,11 @@ namespace Unjam.Game;
 /// </summary>
 public static class CarReplacementLooks
 {
-    /// <summary>Pixels along each side of a look's picture.</summary>
+    /// <summary>Pixels along each side of a look's portrait.</summary>
     public const int PICTURE_SIZE = 256;
+
+    /// <summary>Pixels along each side of the painted card shown until the portrait comes; small, as it rarely shows for long.</summary>
+    public const int CARD_SIZE = 128;
 
     /// <summary>Degrees of view the portrait camera takes in.</summary>
     public const float PORTRAIT_FIELD_OF_VIEW = 26f;
@@ -23,7 +26,7 @@ public static class CarReplacementLooks
 
     // Painting a card costs a few milliseconds; every registration of the run shares the pixels.
     private static readonly Dictionary<string, Lazy<byte[]>> Cards = CarVariants.All.ToDictionary(
-        shape => shape.Name, shape => new Lazy<byte[]>(() => CarCardArt.Paint(shape, PICTURE_SIZE)));
+        shape => shape.Name, shape => new Lazy<byte[]>(() => CarCardArt.Paint(shape, CARD_SIZE)));
 
     /// <summary>The catalogue addresses of the looks, in unlock order.</summary>
     public static IEnumerable<string> Addresses => CarVariants.All.Select(shape => shape.Name);
@@ -49,7 +52,7 @@ public static class CarReplacementLooks
             var address = shape.Name;
             var template = Template(address)!;
             catalogue.RegisterAsset(address, new CarSkinData { Name = address, SkinGraphics = template });
-            var picture = Sprite.FromPixels(address + " Picture", Cards[address].Value, PICTURE_SIZE, PICTURE_SIZE);
+            var picture = Sprite.FromPixels(address + " Picture", Cards[address].Value, CARD_SIZE, CARD_SIZE);
             assets.carReplacements.Add(new AssetData.CarReplacer { carKey = shape.Key, scriptable = address, carSprite = picture });
             rendering.RequestPortrait(PortraitOf(shape, template, picture));
         }

@@ -23,12 +23,6 @@ public sealed class ProgressBarChangeValueInTime : Component
     // "0%" … "100%", made once so the fill writes its label without allocating.
     private static readonly string[] Percentages = Enumerable.Range(0, 101).Select(value => value + "%").ToArray();
 
-    public float Current => _current;
-
-    public int Target => _target;
-
-    public bool Running => _current < _target;
-
     public void Run(int from, int to)
     {
         _target = to;

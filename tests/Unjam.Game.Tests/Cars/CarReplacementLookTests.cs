@@ -77,7 +77,7 @@ public sealed class CarReplacementLookTests : CarTest
         for (var i = 0; i < Replacements.Count; i++)
         {
             var picture = Replacements[i].carSprite!;
-            Assert.Equal(CarReplacementLooks.PICTURE_SIZE, picture.TextureWidth);
+            Assert.Equal(CarReplacementLooks.CARD_SIZE, picture.TextureWidth);
             var covered = CountCovered(picture.Pixels);
             Assert.InRange(covered, picture.TextureWidth * picture.TextureHeight / 10, picture.TextureWidth * picture.TextureHeight * 7 / 10);
             Assert.Same(CarReplacementLooks.Template(Replacements[i].scriptable)!.SceneObject, requests[i].Subject);
