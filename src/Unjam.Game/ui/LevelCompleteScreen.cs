@@ -41,11 +41,11 @@ public sealed class LevelCompleteScreen : GameScreen
 
     /// <summary>Whether a rewarded advert can be shown now; asking also starts a load. The publisher layer unless a test replaces it.</summary>
     [RuntimeOnly]
-    public Func<string, bool> rewardedAvailable = Vantrel.RewardedAvailable;
+    public Func<string, bool> rewardedAvailable = static placement => Vantrel.RewardedAvailable(placement);
 
     /// <summary>Shows a rewarded advert and calls back once it has closed; the publisher layer unless a test replaces it.</summary>
     [RuntimeOnly]
-    public Action<string, Action<bool>?> showRewarded = Vantrel.ShowRewarded;
+    public Action<string, Action<bool>?> showRewarded = static (placement, closed) => Vantrel.ShowRewarded(placement, closed);
 
     /// <summary>Leaves the screen by reloading the game scene; the game manager unless a test replaces it.</summary>
     [RuntimeOnly]
@@ -251,8 +251,7 @@ public sealed class LevelCompleteScreen : GameScreen
             // The advert closed; a second report of the same advert changes nothing.
             if (!Leave()) return;
             var data = Save.GameData;
-            data.carReplacementProgression = 0;
-            data.Save();
+            data.ResetCarReplacementProgression();
             data.IncrementLastSeenReplacerIndexForAvailableCar();
             data.RegisterReplacerIndex(index);
             data.SetSkin(replacer.CarKey, replacer.Scriptable);
