@@ -13,7 +13,7 @@ namespace Unjam.Desktop;
 /// transparent surfaces back to front, particles and trails, and last the overlay surfaces (transparent
 /// ones at <see cref="OverlayQueue"/> and above: bubbles and glows that smoke must not veil).
 /// </summary>
-internal sealed class SceneRenderer : IDisposable
+internal sealed partial class SceneRenderer : IDisposable
 {
     // How far above the horizon the sky has turned fully to its zenith colour.
     private const float SkyGradientDegrees = 40f;
@@ -61,7 +61,19 @@ internal sealed class SceneRenderer : IDisposable
         var scale = engine.Display.RenderScale;
         textures.FreeReleased();
         SortCameras(world);
+        TakePortraits(world);
+        try
+        {
+            DrawWorld(world, scale, windowWidth, windowHeight);
+        }
+        finally
+        {
+            DeliverPortraits();
+        }
+    }
 
+    private void DrawWorld(RenderWorld world, float scale, int windowWidth, int windowHeight)
+    {
         // At full scale the view goes straight to the window: a software renderer feels every extra full-screen pass.
         if (MathF.Abs(scale - 1f) < 0.001f && !world.HasSnapshotRequests)
         {
@@ -98,6 +110,7 @@ internal sealed class SceneRenderer : IDisposable
         meshes.Dispose();
         textures.Dispose();
         if (hasTarget) Raylib.UnloadRenderTexture(target);
+        DisposePortraits();
         lit.Dispose();
     }
 
@@ -147,7 +160,7 @@ internal sealed class SceneRenderer : IDisposable
         for (var i = 0; i < opaqueCount; i++) DrawRenderer(opaqueItems[i], opaqueItems[i].SharedMaterial!);
         Array.Clear(opaqueItems, 0, opaqueCount);
 
-        DrawShadows(world, renderers, sun);
+        DrawShadows(renderers, renderers.Count, sun, world.ShadowGroundHeight);
 
         DrawBackToFront(transparentKeys, transparentItems, transparentCount);
         effects.Draw(world, camera);
@@ -252,13 +265,13 @@ internal sealed class SceneRenderer : IDisposable
     }
 
     /// <summary>Every blob shadow in one batch of ground quads with a soft round texture.</summary>
-    private void DrawShadows(RenderWorld world, IReadOnlyList<MeshRenderer> renderers, Light? sun)
+    private void DrawShadows(IReadOnlyList<MeshRenderer> renderers, int count, Light? sun, float groundHeight)
     {
         var strength = sun?.ShadowStrength ?? 0.5f;
         if (strength <= 0f) return;
-        var ground = world.ShadowGroundHeight + BlobShadow.Lift;
+        var ground = groundHeight + BlobShadow.Lift;
         var started = false;
-        for (var i = 0; i < renderers.Count; i++)
+        for (var i = 0; i < count; i++)
         {
             var renderer = renderers[i];
             if (!renderer.CastsBlobShadow || !renderer.Visible || renderer.Mesh is null) continue;

@@ -64,7 +64,8 @@ public static class CarBodyMeshes
             b.Frustum(s.Belt - 0.01f, s.Roof - 0.03f, s.CabinHalfWidth + 0.012f, s.CabinRear - 0.012f, cargoFront,
                 s.RoofHalfWidth + 0.012f, s.RoofRear - 0.012f, cargoFront, white);
         }
-        return b.Build(s.Key + " Paint");
+        CarLiveryMeshes.Paint(b, s);
+        return b.Build(s.Name + " Paint");
     }
 
     public static Mesh Trim(CarShape s)
@@ -111,10 +112,11 @@ public static class CarBodyMeshes
         if (extras.HasFlag(CarExtras.RoofRack)) RoofRack(b, s);
         if (extras.HasFlag(CarExtras.SideStripe))
             foreach (var side in Sides)
-                b.Box(new Vector3(side * (hw + 0.004f), s.Belt - 0.1f, -0.05f), new Vector3(0.01f, 0.07f, s.Length - 0.3f), Color.White);
+                b.Box(new Vector3(side * (hw + 0.004f), s.Belt - 0.1f, -0.05f), new Vector3(0.01f, 0.07f, s.Length - 0.3f), s.Accent ?? Color.White);
         if (extras.HasFlag(CarExtras.Spoiler)) Spoiler(b, s);
         if (extras.HasFlag(CarExtras.RacingStripes)) RacingStripes(b, s);
-        return b.Build(s.Key + " Trim");
+        CarLiveryMeshes.Trim(b, s);
+        return b.Build(s.Name + " Trim");
     }
 
     public static Mesh Lamps(CarShape s)
@@ -128,7 +130,8 @@ public static class CarBodyMeshes
             b.BevelledBox(new Vector3(side * (s.HalfWidth - 0.15f), s.Belt - 0.08f, -s.HalfLength + 0.02f),
                 new Vector3(0.22f, 0.09f, 0.06f), 0.02f, TailLamp);
         }
-        return b.Build(s.Key + " Lamps");
+        CarLiveryMeshes.Lamps(b, s);
+        return b.Build(s.Name + " Lamps");
     }
 
     /// <summary>The four hazard lamps at the body's corners, where they show from above too.</summary>
@@ -234,7 +237,7 @@ public static class CarBodyMeshes
 
     private static void RacingStripes(MeshBuilder b, CarShape s)
     {
-        var ink = new Color(0.12f, 0.12f, 0.15f);
+        var ink = s.Accent ?? new Color(0.12f, 0.12f, 0.15f);
         var deckEnd = s.CabinFront + 0.22f;
         var noseZ = s.HalfLength - 0.03f;
         var nose = NoseTop(s);

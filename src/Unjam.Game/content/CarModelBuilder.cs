@@ -27,11 +27,11 @@ public static class CarModelBuilder
 
     public static CarGraphics Build(CarShape s, Effect hitEffect)
     {
-        var root = SceneObject.CreateTemplate(s.Key);
+        var root = SceneObject.CreateTemplate(s.Name);
         var graphics = root.AddComponent<CarGraphics>();
         var animator = root.AddComponent<Animator>();
         var motion = root.AddComponent<CarMotion>();
-        var paint = LookMaterials.Paint(s.Key + " Paint", s.Paint);
+        var paint = LookMaterials.Paint(s.Name + " Paint", s.Paint);
         var bodyParts = new List<MeshRenderer>();
 
         var body = new SceneObject("Body", root.Transform);
@@ -82,7 +82,7 @@ public static class CarModelBuilder
         motion.body = body.Transform;
         motion.wheels = wheelTransforms.ToArray();
 
-        graphics.skinKey = "Default";
+        graphics.skinKey = s.Skin;
         graphics.animator = animator;
         graphics.hitEffect = hitEffect;
         graphics.carBodyMeshRenderers = bodyParts.ToArray();

@@ -8,8 +8,13 @@ namespace Unjam.Game;
 /// </summary>
 public sealed record CarShape
 {
+    /// <summary>The car model this shape dresses ("Car1" … "Car4").</summary>
     public required string Key { get; init; }
+    /// <summary>Which look of the model: the default one, or an unlockable variant such as "Taxi".</summary>
+    public string Skin { get; init; } = CarLooks.DEFAULT_SKIN;
     public required Color Paint { get; init; }
+    /// <summary>Stripes and markings; each extra has its own colour when none is set.</summary>
+    public Color? Accent { get; init; }
     public float Length { get; init; } = 2f;
     public float Width { get; init; } = 1f;
     public float WheelRadius { get; init; } = 0.2f;
@@ -33,6 +38,9 @@ public sealed record CarShape
     /// <summary>Where a van's painted load box ends and its glass begins; none for cars glazed all round.</summary>
     public float? CargoFront { get; init; }
     public CarExtras Extras { get; init; }
+
+    /// <summary>The model key for the default look, the model key and the skin for a variant ("Car1Taxi").</summary>
+    public string Name => Skin == CarLooks.DEFAULT_SKIN ? Key : Key + Skin;
 
     public float HalfLength => Length * 0.5f;
 
@@ -135,4 +143,28 @@ public enum CarExtras
     SideStripe = 8,
     Spoiler = 16,
     RacingStripes = 32,
+    /// <summary>A lit roof sign reading TAXI.</summary>
+    TaxiSign = 64,
+    /// <summary>A band of black and white squares along each side.</summary>
+    CheckerBand = 128,
+    /// <summary>A roof light bar, blue and red.</summary>
+    PoliceLights = 256,
+    /// <summary>A roof light bar, all red, and a whip aerial.</summary>
+    ChiefLights = 512,
+    /// <summary>A black bar guarding the nose.</summary>
+    PushBar = 1024,
+    /// <summary>A spare wheel on the tail.</summary>
+    SpareWheel = 2048,
+    /// <summary>A row of spot lamps on a bar over the windscreen.</summary>
+    RoofLamps = 4096,
+    /// <summary>A giant cone on the roof and a serving hatch with a striped awning on the right.</summary>
+    IceCream = 8192,
+    /// <summary>A parcel sign on each side of the load box.</summary>
+    ParcelLogo = 16384,
+    /// <summary>An open load bed with low walls behind a short cab.</summary>
+    PickupBed = 32768,
+    /// <summary>A white roundel with a racing number on each door and the bonnet.</summary>
+    RaceNumber = 65536,
+    /// <summary>White doors on a dark body.</summary>
+    DoorPanels = 131072,
 }
