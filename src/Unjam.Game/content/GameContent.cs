@@ -24,6 +24,7 @@ public static class GameContent
         assets.gameConfig.directionDegreesRange = new RangeF(45f, 135f);
         var catalogue = engine.Catalogue;
         CarLooks.Register(catalogue, assets);
+        LevelCompleteContent.Register(engine, assets);
         EnvironmentContent.Register(catalogue, assets);
         RegisterLevels(catalogue);
         GameScene.Register(engine, assets);
