@@ -58,6 +58,23 @@ public sealed class LevelSolutionTests
     {
         using var game = new GameHarness(levelIndex).Play();
         Assert.Equal(key, game.Level.Data!.Key);
+        Clear(game, solution);
+        game.StepUntil(() => game.Game.currentGameState == GameState.LevelComplete, 1800, "level complete");
+        Assert.Equal(0, LevelManager.I!.LevelCarHitCount);
+        game.StepUntil(() => Save.GameData.currentLevel == levelIndex + 1, 60, "the saved level to advance");
+    }
+
+    /// <summary>The stored swipes of the level at <paramref name="levelIndex"/>.</summary>
+    internal static string SolutionOf(int levelIndex)
+    {
+        foreach (var row in Solutions)
+            if ((int)row[0] == levelIndex) return (string)row[2];
+        throw new ArgumentOutOfRangeException(nameof(levelIndex), levelIndex, "No solution stored for that level.");
+    }
+
+    /// <summary>Plays the swipes, each after the ducks and the road near the car are clear, each car left before the next.</summary>
+    internal static void Clear(GameHarness game, string solution)
+    {
         foreach (var token in solution.Split(' '))
         {
             var move = token.TrimStart('w');
@@ -69,9 +86,6 @@ public sealed class LevelSolutionTests
                 600, $"car {move} to settle");
             Assert.NotEqual(CarState.Puzzle, car.CurrentState);
         }
-        game.StepUntil(() => game.Game.currentGameState == GameState.LevelComplete, 1800, "level complete");
-        Assert.Equal(0, LevelManager.I!.LevelCarHitCount);
-        game.StepUntil(() => Save.GameData.currentLevel == levelIndex + 1, 60, "the saved level to advance");
     }
 
     /// <summary>Every duck and duckling well clear of the car's line across the zone, or clear and walking away from it.</summary>
