@@ -62,10 +62,15 @@ public sealed class DesktopApp
         var limit = options.FrameLimit;
         // Captures and timed runs step a fixed 60 Hz clock so they come out the same every time.
         var fixedClock = limit is not null;
+        var show = options.Show;
+        var playFrames = 0;
         for (var frame = 1; ; frame++)
         {
             if (host.CloseRequested) return 0;
             host.Frame(fixedClock ? 1f / 60f : Raylib.GetFrameTime());
+            // A screen asked for on the command line opens once the level has been in play for a second.
+            if (show is not null && GameManager.I is { currentGameState: GameState.Gameplay } && ++playFrames > 60 && ScreenShowcase.TryShow(show))
+                show = null;
             if (limit is not { } last || frame < last) continue;
             if (options.ScreenshotPath is { } path) return host.SaveScreenshot(path) ? 0 : 1;
             return 0;

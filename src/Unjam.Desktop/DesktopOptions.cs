@@ -14,6 +14,7 @@ public sealed record DesktopOptions
           --screenshot FILE     run --frames frames, save the window as a PNG, exit
           --frames N            frames to run before exiting (default 120 with --screenshot)
           --config-url URL      the publisher's configuration and server-time endpoint (or UNJAM_CONFIG_URL)
+          --show SCREEN         once a level is in play, open pause, settings, gameover, complete or unlock
           --help                show this text
         """;
 
@@ -25,6 +26,7 @@ public sealed record DesktopOptions
     public int? Frames { get; init; }
     public bool ShowHelp { get; init; }
     public string? ConfigUrl { get; init; }
+    public string? Show { get; init; }
 
     /// <summary>Frames to run before exiting, or null to run until the window closes.</summary>
     public int? FrameLimit => Frames ?? (ScreenshotPath is null ? null : 120);
@@ -33,6 +35,10 @@ public sealed record DesktopOptions
         Uri.TryCreate(text, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps)
             ? text
             : throw new FormatException($"Option {name} needs an http or https address, not '{text}'.");
+
+    private static string Screen(string name, string text) => Unjam.Game.ScreenShowcase.IsKnown(text)
+        ? text
+        : throw new FormatException($"Option {name} needs one of {string.Join(", ", Unjam.Game.ScreenShowcase.Names)}, not '{text}'.");
 
     /// <summary>Parses the arguments; on failure <paramref name="error"/> says what was wrong, for the user.</summary>
     public static DesktopOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -66,6 +72,7 @@ public sealed record DesktopOptions
                     "--screenshot" => options with { ScreenshotPath = Value() },
                     "--frames" => options with { Frames = Positive(arg, Value(), 10_000_000) },
                     "--config-url" => options with { ConfigUrl = AbsoluteUrl(arg, Value()) },
+                    "--show" => options with { Show = Screen(arg, Value()) },
                     _ => throw new FormatException($"Unknown option '{arg}'."),
                 };
             }

@@ -37,6 +37,7 @@ public sealed class ProgramTests
     [InlineData("--frames ten", "not 'ten'")]
     [InlineData("--screenshot --frames 3", "Option --screenshot needs a value")]
     [InlineData("--config-url ftp://example", "needs an http or https address")]
+    [InlineData("--show credits", "needs one of pause, settings, gameover, complete, unlock")]
     public void Bad_options_exit_2_with_a_clear_message(string args, string message)
     {
         var (exit, _, err) = RunProgram(args, withDisplay: false);

@@ -1,0 +1,42 @@
+namespace Unjam.Game;
+
+/// <summary>
+/// Brings up one of the game's screens over a level in play, for a screenshot or a designer's look:
+/// the pause menu, settings, game over, level complete, or level complete with a look to unlock.
+/// </summary>
+public static class ScreenShowcase
+{
+    public static readonly string[] Names = ["pause", "settings", "gameover", "complete", "unlock"];
+
+    public static bool IsKnown(string name) => Array.IndexOf(Names, name) >= 0;
+
+    /// <summary>True once the game is in play and the screen was asked for; false while it is not yet time.</summary>
+    public static bool TryShow(string name)
+    {
+        var game = GameManager.I;
+        if (game is not { currentGameState: GameState.Gameplay } || GameUI.I is not { } ui) return false;
+        switch (name)
+        {
+            case "pause":
+                game.Pause();
+                break;
+            case "settings":
+                game.Pause();
+                ui.OpenScreen(GameScreenType.Settings, false, false);
+                break;
+            case "gameover":
+                game.GameOver(0f);
+                break;
+            case "unlock":
+                // Nearly full: this level's gain fills the bar and the look is revealed.
+                Save.GameData.carReplacementProgression = 90;
+                Save.GameData.Save();
+                game.LevelComplete(0f);
+                break;
+            default:
+                game.LevelComplete(0f);
+                break;
+        }
+        return true;
+    }
+}
