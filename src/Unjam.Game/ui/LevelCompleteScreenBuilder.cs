@@ -242,7 +242,7 @@ public static class LevelCompleteScreenBuilder
     private static void BuildUnlockedPanel(RectTransform root, LevelCompleteScreen screen)
     {
         var panel = UiObject.Create("Skin Unlocked Panel", root.Transform);
-        ScreenStyle.Place(panel, new Vector2(0.5f), new Vector2(0f, -80f), new Vector2(440f, 360f));
+        ScreenStyle.Place(panel, new Vector2(0.5f), new Vector2(0f, -45f), new Vector2(440f, 330f));
         panel.SceneObject.AddComponent<CanvasGroup>().Alpha = 0f;
 
         var glow = UiObject.Create<Image>("Glow", panel.Transform);
@@ -285,6 +285,7 @@ public static class LevelCompleteScreenBuilder
     private static void BuildButtons(RectTransform root, LevelCompleteScreen screen)
     {
         var bottom = new Vector2(0.5f, 0f);
+        // Every button stands clear of the advert banner along the bottom edge, which takes the touches there.
         var next = ScreenStyle.ChunkyButton("Continue Button", root.Transform, bottom, new Vector2(0f, 130f), new Vector2(340f, 114f),
             ScreenStyle.Grass, ScreenStyle.GrassLip, ContinueLabel, 48f, screen.ContinueButton);
         var pop = next.SceneObject.AddComponent<UiPopIn>();
@@ -292,12 +293,12 @@ public static class LevelCompleteScreenBuilder
         pop.startScale = 0.4f;
         screen.continueButton = next;
 
-        var getIt = ScreenStyle.ChunkyButton("Get It Button", root.Transform, bottom, new Vector2(0f, 172f), new Vector2(360f, 120f),
+        var getIt = ScreenStyle.ChunkyButton("Get It Button", root.Transform, bottom, new Vector2(0f, 214f), new Vector2(360f, 120f),
             ScreenStyle.Grass, ScreenStyle.GrassLip, LevelCompleteScreen.GetItText, 46f, screen.GetItButton);
         AddAdvertIcon(getIt);
         screen.getItButton = getIt;
 
-        var loseIt = ScreenStyle.ChunkyButton("Lose It Button", root.Transform, bottom, new Vector2(0f, 64f), new Vector2(230f, 68f),
+        var loseIt = ScreenStyle.ChunkyButton("Lose It Button", root.Transform, bottom, new Vector2(0f, 118f), new Vector2(230f, 68f),
             ScreenStyle.Slate, ScreenStyle.SlateLip, LoseItLabel, 30f, screen.LoseItButton, border: false);
         var later = loseIt.SceneObject.AddComponent<UiPopIn>();
         later.delay = 0.5f;
