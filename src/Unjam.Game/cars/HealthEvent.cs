@@ -30,6 +30,9 @@ public sealed class HealthEvent
 
     public void Reset() => activated = false;
 
+    /// <summary>Marks the event fired or not without running its reactions, for a snapshot put back.</summary>
+    internal void RestoreActivated(bool fired) => activated = fired;
+
     /// <summary>
     /// The threshold rule of car health, car sides and obstacles: with the fraction of <paramref name="current"/>
     /// out of <paramref name="full"/>, fire in order every event not yet fired whose threshold it has fallen to.
