@@ -14,6 +14,8 @@ public sealed record DesktopOptions
           --screenshot FILE     run --frames frames, save the window as a PNG, exit
           --frames N            frames to run before exiting (default 120 with --screenshot)
           --config-url URL      the publisher's configuration and server-time endpoint (or UNJAM_CONFIG_URL)
+          --autoplay            play by itself from the current level on, swiping the stored solutions
+                                (content/levels/solutions.json) on a steady 60 Hz clock
           --help                show this text
         """;
 
@@ -25,6 +27,7 @@ public sealed record DesktopOptions
     public int? Frames { get; init; }
     public bool ShowHelp { get; init; }
     public string? ConfigUrl { get; init; }
+    public bool Autoplay { get; init; }
 
     /// <summary>Frames to run before exiting, or null to run until the window closes.</summary>
     public int? FrameLimit => Frames ?? (ScreenshotPath is null ? null : 120);
@@ -66,6 +69,7 @@ public sealed record DesktopOptions
                     "--screenshot" => options with { ScreenshotPath = Value() },
                     "--frames" => options with { Frames = Positive(arg, Value(), 10_000_000) },
                     "--config-url" => options with { ConfigUrl = AbsoluteUrl(arg, Value()) },
+                    "--autoplay" => options with { Autoplay = true },
                     _ => throw new FormatException($"Unknown option '{arg}'."),
                 };
             }

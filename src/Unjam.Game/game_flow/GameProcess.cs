@@ -35,6 +35,7 @@ internal static class GameProcess
         GameManager.ForgetProcessState();
         LevelManager.ForgetProcessState();
         ControlsManager.ForgetProcessState();
+        AutoPlayer.ForgetProcessState();
         EventManager.Initialize();
     }
 }

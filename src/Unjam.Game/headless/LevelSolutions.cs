@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.RegularExpressions;
 using System.Text.Json.Serialization;
 using Unjam.Engine;
 
@@ -50,7 +51,12 @@ public sealed class LevelSolutions
         }
     }
 
-    public string ToJson() => JsonSerializer.Serialize(this, Json) + "\n";
+    /// <summary>Indented, with each step of a solution on a line of its own.</summary>
+    public string ToJson() =>
+        StepObject.Replace(JsonSerializer.Serialize(this, Json), "{ \"car\": $1, \"swipe\": \"$2\", \"at\": $3 }") + "\n";
+
+    private static readonly Regex StepObject =
+        new("""\{\s*"car": (-?\d+),\s*"swipe": "(\w+)",\s*"at": ([-\d.Ee+]+)\s*\}""", RegexOptions.Compiled);
 }
 
 /// <summary>One level's figures and its solution.</summary>

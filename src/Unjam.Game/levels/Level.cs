@@ -42,16 +42,16 @@ public sealed class Level : Component
 
     /// <summary>Game time when the level was created; its ducks walk from then on, so timed play counts from it.</summary>
     [field: RuntimeOnly]
-    public float InitializedTime { get; private set; }
+    public double InitializedTime { get; private set; }
 
     /// <summary>Seconds of game time since the level was created.</summary>
-    public float Age => Time.GameTime - InitializedTime;
+    public double Age => Time.GameTimeExact - InitializedTime;
 
     public void Initialize(int levelIndex, LevelData levelData, bool activate)
     {
         data = levelData;
         index = levelIndex;
-        InitializedTime = Time.GameTime;
+        InitializedTime = Time.GameTimeExact;
         SceneObject.Name = levelData.Name;
         SceneObject.SetActive(activate);
         skybox?.Apply();
