@@ -220,7 +220,7 @@ internal sealed class LevelSession : IDisposable
             if (outcome.Death is { } death) return ReplayResult.Failed($"step {k + 1} ({Name(step.Car)} {step.Swipe}): {death}");
         }
         var remaining = parts.Cars.Where(c => c.CurrentState == CarState.Puzzle).Select(c => Name(Array.IndexOf(parts.Cars, c))).ToList();
-        if (remaining.Count > 0) return ReplayResult.Failed($"after the last swipe {string.Join(", ", remaining)} still stand in the puzzle");
+        if (remaining.Count > 0) return ReplayResult.Failed($"after the last swipe {string.Join(", ", remaining)} still stand{(remaining.Count == 1 ? "s" : "")} in the puzzle");
         var game = GameManager.I!;
         for (var f = 0; f < 60 * 90 && game.currentGameState == GameState.Gameplay; f++) Step();
         var crashes = levels.LevelCarHitCount - hitsBefore;
@@ -229,7 +229,7 @@ internal sealed class LevelSession : IDisposable
             var wrecked = parts.Cars.Where(c => c.CurrentState == CarState.Destroyed).Select(c => Name(Array.IndexOf(parts.Cars, c))).ToList();
             var onRoad = parts.Cars.Where(c => c.CurrentState == CarState.Spline).Select(c => Name(Array.IndexOf(parts.Cars, c))).ToList();
             return ReplayResult.Failed(wrecked.Count > 0 ? $"{string.Join(", ", wrecked)} wrecked on the road"
-                : onRoad.Count > 0 ? $"the level does not complete: {string.Join(", ", onRoad)} never reach the end of the road"
+                : onRoad.Count > 0 ? $"the level does not complete: {string.Join(", ", onRoad)} never reach{(onRoad.Count == 1 ? "es" : "")} the end of the road"
                 : $"the level does not complete ({game.currentGameState})");
         }
         return new ReplayResult(true, crashes, late, null);
