@@ -7,9 +7,10 @@ namespace Unjam.Game;
 /// <summary>
 /// Everything that decides how a level plays on from a moment between two frames: each car (where it stands,
 /// its state, body, health, movement and road point), each obstacle's health and reactions fired, the ducks
-/// on their paths, the level's and the level manager's tallies and the random generator. Looks (emoji,
-/// blinkers, damage stages) are left as they are. The level checker takes one after a swipe has settled and
-/// puts it back to try another swipe from the same moment, instead of loading the level again.
+/// on their paths, the level's and the level manager's tallies and the random generator. Of the looks, only
+/// the damage stages follow (smoke and steam cost every frame); emoji, blinkers and parts that flew off are
+/// left as they are. The level checker takes one after a swipe has settled and puts it back to try another
+/// swipe from the same moment, instead of loading the level again.
 /// </summary>
 internal sealed class PlaySnapshot
 {
@@ -111,7 +112,7 @@ internal sealed class PlaySnapshot
     private readonly record struct CarRecord(
         CarState State, Vector3 Position, Quaternion Rotation, int Layer, bool Kinematic, bool Gravity,
         RigidbodyConstraints Constraints, bool Continuous, Vector3 Velocity, Vector3 AngularVelocity, float Health,
-        bool WreckDeferred, CarPhysics.RunState Run, SplinePath? Road, double RoadPosition)
+        long SideHealth, bool WreckDeferred, CarPhysics.RunState Run, SplinePath? Road, double RoadPosition)
     {
         public static CarRecord Of(Car car)
         {
@@ -120,7 +121,7 @@ internal sealed class PlaySnapshot
             return new CarRecord(car.CurrentState, car.Transform.Position, car.Transform.Rotation, car.SceneObject.Layer,
                 body?.IsKinematic ?? true, body?.UseGravity ?? false, body?.Constraints ?? default,
                 body?.CollisionDetectionContinuous ?? false, body?.Velocity ?? default, body?.AngularVelocity ?? default,
-                car.Health?.CurrentHealth ?? 0f, car.Health?.WreckDeferred ?? false, car.Physics?.CaptureRunState() ?? default,
+                car.Health?.CurrentHealth ?? 0f, car.Graphics?.PackSideHealth() ?? 0, car.Health?.WreckDeferred ?? false, car.Physics?.CaptureRunState() ?? default,
                 positioner?.Spline, positioner?.Position ?? 0);
         }
 
@@ -141,6 +142,7 @@ internal sealed class PlaySnapshot
             }
             if (car.Health is { } health)
             {
+                if (health.CurrentHealth != Health || car.Graphics?.PackSideHealth() != SideHealth) car.Graphics?.ShowDamageAs(Health, SideHealth);
                 health.CurrentHealth = Health;
                 health.WreckDeferred = WreckDeferred;
             }

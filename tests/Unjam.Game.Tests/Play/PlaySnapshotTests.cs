@@ -89,6 +89,24 @@ public sealed class PlaySnapshotTests
     }
 
     [Fact]
+    public void Smoke_and_damage_stages_follow_the_health_put_back()
+    {
+        using var game = new GameHarness(7).Play();
+        var parts = new LevelParts(game.Level);
+        var car = game.Cars[2];
+        var start = PlaySnapshot.Capture(parts);
+        game.Swipe(car, Direction4.Up);
+        game.StepUntil(() => SwipeSettle.IsSettled(car, parts.Cars), 600, "car 2 to crash and settle");
+        Assert.NotEmpty(ShowingParticles(car));
+
+        start.Restore(parts);
+
+        Assert.Empty(ShowingParticles(car));
+        Assert.All(car.Graphics!.carSides, side => Assert.Equal(side.health, side.currentHealth));
+        Assert.All(car.Graphics.carHealthEvents, e => Assert.False(e.Activated));
+    }
+
+    [Fact]
     public void No_snapshot_is_taken_in_the_middle_of_a_crash()
     {
         using var game = new GameHarness(7).Play();
@@ -114,6 +132,10 @@ public sealed class PlaySnapshotTests
             string.Join(";", parts.Cars.Select(c => $"{c.CurrentState}@{Round(c.Transform.Position)}:{c.Health!.CurrentHealth}")),
             LevelManager.I.LevelCarHitCount - hits);
     }
+
+    /// <summary>Smoke and steam the car's damage stages show (hit sparks are no stage).</summary>
+    private static string[] ShowingParticles(Car car) =>
+        car.GetComponentsInChildren<Unjam.Engine.ParticleSystem>().Select(p => p.Name).Where(n => n.StartsWith("Smoke") || n == "Steam").ToArray();
 
     private static string Round(Vector3 v) => $"{v.X:F3},{v.Z:F3}";
 
