@@ -71,7 +71,7 @@ internal sealed class SolutionSearch
     {
         var steps = new List<SolutionStep>();
         for (var step = goal.Path; step is not null; step = step.Previous)
-            steps.Add(new SolutionStep { Car = step.Swipe.Car, Swipe = step.Swipe.Direction, At = LevelSession.AgeAt(step.Swipe.AtFrame) });
+            steps.Add(new SolutionStep { Car = step.Car, Swipe = step.Direction, At = LevelSession.AgeAt(step.AtFrame) });
         steps.Reverse();
         return new SearchResult(SearchVerdict.Solved, seen.Count, FreeAtStart)
         {
@@ -212,7 +212,11 @@ internal sealed class SolutionSearch
         return key.ToString();
     }
 
-    private sealed record PathStep(PathStep? Previous, SwipeOutcome Swipe);
+    /// <summary>One swipe of a path back to the start; it keeps no snapshot, so explored states can be let go.</summary>
+    private sealed record PathStep(PathStep? Previous, int Car, Direction4 Direction, int AtFrame)
+    {
+        public PathStep(PathStep? previous, SwipeOutcome swipe) : this(previous, swipe.Car, swipe.Direction, swipe.AtFrame) { }
+    }
 
     private sealed record Node(Moment Moment, int Cost, PathStep? Path, int Rounds);
 
