@@ -33,7 +33,7 @@ public sealed class DesktopApp
             VantrelConfig.init();
             (Boot ?? StartGame)(engine);
             // The stored solutions were found on a steady 60 Hz clock; played on one, they meet the ducks and the road as found.
-            if (options.Autoplay) AutoPlayer.Start(LevelSolutions.PathIn(ContentFolder.Root));
+            if (options.Autoplay) AutoPlayer.SwitchOn();
             return Loop(host);
         }
         finally

@@ -35,8 +35,16 @@ public sealed class AutoPlayer : Component
     /// <summary>The swipes of the current level's solution played so far.</summary>
     public int StepsPlayed => step;
 
-    /// <summary>Starts autoplay with the solutions in <paramref name="solutionsPath"/>; a missing or broken file is logged and nothing plays.</summary>
-    public static AutoPlayer Start(string solutionsPath)
+    /// <summary>Switches autoplay on with the solutions the content folder ships (levels/solutions.json).</summary>
+    public static AutoPlayer SwitchOn()
+    {
+        var root = GameEngine.Current.Catalogue.ContentRoot;
+        if (root is null) Log.Error("Autoplay: the catalogue has no content folder to read the level solutions from.");
+        return SwitchOn(root is null ? LevelSolutions.FileName : LevelSolutions.PathIn(root));
+    }
+
+    /// <summary>Switches autoplay on with the solutions in <paramref name="solutionsPath"/>; a missing or broken file is logged and nothing plays.</summary>
+    public static AutoPlayer SwitchOn(string solutionsPath)
     {
         var holder = new SceneObject(nameof(AutoPlayer));
         holder.SurviveSceneLoads();

@@ -9,7 +9,7 @@ public sealed class AutoPlayerTests
     public void It_clears_the_first_levels_by_itself_without_a_crash_and_goes_on()
     {
         using var game = new GameHarness();
-        var player = AutoPlayer.Start(LevelSolutions.PathIn(Repository.Content));
+        var player = AutoPlayer.SwitchOn();
         var crashes = 0;
         var levelsSeen = new HashSet<Level>();
 
@@ -35,7 +35,7 @@ public sealed class AutoPlayerTests
             var path = Path.Combine(folder, LevelSolutions.FileName);
             File.WriteAllText(path, new LevelSolutions().ToJson());
             using var game = new GameHarness().Play();
-            AutoPlayer.Start(path);
+            AutoPlayer.SwitchOn(path);
             game.Step(300);
 
             Assert.Contains(game.Logged, e => e.Message == string.Format(AutoPlayer.NoSolutionMessage, 1, "L01"));
