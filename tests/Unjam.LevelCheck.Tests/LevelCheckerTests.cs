@@ -158,9 +158,11 @@ public sealed class LevelCheckerTests
     }
 
     [Fact]
-    public void Overlapping_cars_and_a_car_off_the_camera_are_reported()
+    public void Overlapping_cars_and_cars_a_finger_cannot_pick_are_reported()
     {
-        var level = Level(Car(-2.4, 0, "+z") + "," + Car(-2.0, 0.5, "+z") + "," + Car(2.4, 0, "+z") + "," + Car(30, 0, "+z"));
+        // Two cars in one another, one as it should be, one off the camera, one under the level's name at the top.
+        var level = Level(Car(-2.4, 0, "+z") + "," + Car(-2.0, 0.5, "+z") + "," + Car(2.4, 0, "+z") + "," + Car(30, 0, "+z") + "," +
+            Car(0, 12, "+x"));
         using var content = new FixtureContent(new Fixture("Faults", level, Designed: false));
         var (checker, output, _) = Run(content, "--no-write");
 
@@ -168,6 +170,7 @@ public sealed class LevelCheckerTests
         Assert.False(checker.Passed);
         Assert.Contains(failures, f => f.StartsWith("cars[0] and cars[1] overlap at the start (by 0.5", StringComparison.Ordinal));
         Assert.Contains("cars[3] cannot be picked: it is off the screen of the gameplay camera", failures);
+        Assert.Contains("cars[4] cannot be picked: a press on it is taken by the interface", failures);
         Assert.DoesNotContain(failures, f => f.Contains("cars[2]"));
         Assert.Contains("| Faults | random |", output);
     }

@@ -40,7 +40,11 @@ internal static class LevelInspection
         return found;
     }
 
-    /// <summary>Each car a press on its aim point, seen from where the gameplay camera stands, does not pick.</summary>
+    /// <summary>
+    /// Each car that a finger pressed on its aim point, as the gameplay camera shows it, does not pick: off the
+    /// screen, under the interface, or behind another car. The presses are real (down one frame, up the next)
+    /// and move nothing; the gameplay camera stands where the level puts it for them.
+    /// </summary>
     public static List<string> Unpickable(LevelSession session)
     {
         var found = new List<string>();
@@ -52,37 +56,31 @@ internal static class LevelInspection
             found.Add("no car can be picked: the level has no gameplay camera or the game no touch controls");
             return found;
         }
-        var transform = camera.Transform;
-        var (position, rotation, fieldOfView) = (transform.Position, transform.Rotation, camera.FieldOfView);
-        transform.SetPositionAndRotation(gameplay.GetTargetPosition(), gameplay.GetTargetRotation());
-        camera.FieldOfView = gameplay.FieldOfView;
-        try
+        var engine = session.Game.Engine;
+        var display = engine.Display;
+        for (var i = 0; i < session.Cars.Count; i++)
         {
-            var display = session.Game.Engine.Display;
-            for (var i = 0; i < session.Cars.Count; i++)
+            var car = session.Cars[i];
+            camera.Transform.SetPositionAndRotation(gameplay.GetTargetPosition(), gameplay.GetTargetRotation());
+            camera.FieldOfView = gameplay.FieldOfView;
+            var viewport = camera.WorldToViewportPoint(SwipeGesture.AimPoint(car));
+            if (viewport.Z <= 0f || viewport.X < 0f || viewport.X > 1f || viewport.Y < 0f || viewport.Y > 1f)
             {
-                var car = session.Cars[i];
-                var viewport = camera.WorldToViewportPoint(SwipeGesture.AimPoint(car));
-                var screen = new Vector2(viewport.X * display.ScreenWidth, viewport.Y * display.ScreenHeight);
-                if (viewport.Z <= 0f || viewport.X < 0f || viewport.X > 1f || viewport.Y < 0f || viewport.Y > 1f)
-                {
-                    found.Add($"{LevelSession.Name(i)} cannot be picked: it is off the screen of the gameplay camera");
-                    continue;
-                }
-                var touch = new Touch(0, TouchPhase.Began, screen, Vector2.Zero);
-                var press = new TouchData(touch, screen, new Vector2(viewport.X, viewport.Y), TouchData.Normalize(screen, display.ScreenWidth));
-                var picked = controls.GetTouchPawn(press);
-                if (picked == car) continue;
-                var other = picked is Car pickedCar ? Array.IndexOf(session.Parts.Cars, pickedCar) : -1;
-                found.Add(other >= 0
-                    ? $"{LevelSession.Name(i)} cannot be picked: a press on it picks {LevelSession.Name(other)}"
-                    : $"{LevelSession.Name(i)} cannot be picked: a press on it finds no car");
+                found.Add($"{LevelSession.Name(i)} cannot be picked: it is off the screen of the gameplay camera");
+                continue;
             }
-        }
-        finally
-        {
-            transform.SetPositionAndRotation(position, rotation);
-            camera.FieldOfView = fieldOfView;
+            var screen = new Vector2(viewport.X * display.ScreenWidth, viewport.Y * display.ScreenHeight);
+            engine.Input.ReportFinger(0, true, screen);
+            session.Step();
+            var picked = controls.touchedPawn;
+            var underInterface = engine.Ui.IsFingerCapturedByUi(0);
+            engine.Input.ReportFinger(0, false, screen);
+            session.Step();
+            if (picked == car) continue;
+            var other = picked is Car pickedCar ? Array.IndexOf(session.Parts.Cars, pickedCar) : -1;
+            found.Add(underInterface ? $"{LevelSession.Name(i)} cannot be picked: a press on it is taken by the interface"
+                : other >= 0 ? $"{LevelSession.Name(i)} cannot be picked: a press on it picks {LevelSession.Name(other)}"
+                : $"{LevelSession.Name(i)} cannot be picked: a press on it finds no car");
         }
         return found;
     }

@@ -29,7 +29,8 @@ internal sealed class SolutionSearch
 
     private readonly LevelSession session;
     private readonly int stateLimit;
-    private readonly HashSet<string> seen = new(StringComparer.Ordinal);
+    /// <summary>Every state reached, with the fewest crashes it was reached with.</summary>
+    private readonly Dictionary<string, int> best = new(StringComparer.Ordinal);
     private readonly bool[] everLeft;
     private readonly string?[] lastTrouble;
     private int freeAtStart = -1;
@@ -45,24 +46,31 @@ internal sealed class SolutionSearch
     public SearchResult Run()
     {
         session.DeferWrecks(true);
-        var root = new Node(session.Capture(), 0, null, 0);
-        seen.Add(Key(root.Moment.Snapshot));
+        var start = session.Capture();
+        var root = new Node(start, Key(start.Snapshot), 0, null, 0);
+        best[root.Key] = 0;
         var queue = new PriorityQueue<Node, (int Cost, long Order)>();
         long order = 0;
         queue.Enqueue(root, (0, order++));
         while (queue.TryDequeue(out var node, out _))
         {
+            // Reached again with fewer crashes after it was queued: that visit explores it.
+            if (best[node.Key] < node.Cost) continue;
             var expansion = Expand(node);
             if (expansion.Goal is { } goal) return Solved(goal);
             foreach (var next in expansion.Next)
-                if (seen.Add(Key(next.Moment.Snapshot))) queue.Enqueue(next, (next.Cost, order++));
-            if (seen.Count >= stateLimit)
-                return new SearchResult(SearchVerdict.NotProven, seen.Count, FreeAtStart)
+            {
+                if (best.TryGetValue(next.Key, out var known) && known <= next.Cost) continue;
+                best[next.Key] = next.Cost;
+                queue.Enqueue(next, (next.Cost, order++));
+            }
+            if (best.Count >= stateLimit)
+                return new SearchResult(SearchVerdict.NotProven, best.Count, FreeAtStart)
                 {
                     Reason = $"not proven: the search stopped at its limit of {stateLimit} states",
                 };
         }
-        return new SearchResult(SearchVerdict.Unsolvable, seen.Count, FreeAtStart) { Reason = UnsolvableReason() };
+        return new SearchResult(SearchVerdict.Unsolvable, best.Count, FreeAtStart) { Reason = UnsolvableReason() };
     }
 
     private int FreeAtStart => Math.Max(0, freeAtStart);
@@ -73,7 +81,7 @@ internal sealed class SolutionSearch
         for (var step = goal.Path; step is not null; step = step.Previous)
             steps.Add(new SolutionStep { Car = step.Car, Swipe = step.Direction, At = LevelSession.AgeAt(step.AtFrame) });
         steps.Reverse();
-        return new SearchResult(SearchVerdict.Solved, seen.Count, FreeAtStart)
+        return new SearchResult(SearchVerdict.Solved, best.Count, FreeAtStart)
         {
             Crashes = goal.Cost,
             ChainDepth = goal.Rounds,
@@ -91,7 +99,7 @@ internal sealed class SolutionSearch
         while (true)
         {
             var remaining = Remaining(world);
-            if (remaining.Count == 0) return new Expansion(new Node(world, node.Cost, path, rounds), []);
+            if (remaining.Count == 0) return new Expansion(new Node(world, "", node.Cost, path, rounds), []);
 
             var free = new List<SwipeOutcome>();
             var crashing = new List<SwipeOutcome>();
@@ -114,7 +122,10 @@ internal sealed class SolutionSearch
             {
                 var next = new List<Node>(crashing.Count);
                 foreach (var outcome in crashing)
-                    next.Add(new Node(outcome.After!.Value, node.Cost + outcome.Crashes, new PathStep(path, outcome), rounds + 1));
+                {
+                    var after = outcome.After!.Value;
+                    next.Add(new Node(after, Key(after.Snapshot), node.Cost + outcome.Crashes, new PathStep(path, outcome), rounds + 1));
+                }
                 return new Expansion(null, next);
             }
 
@@ -122,7 +133,7 @@ internal sealed class SolutionSearch
             // The first free car's try already stands in this world; the others go one after another from there.
             world = free[0].After!.Value;
             path = new PathStep(path, free[0]);
-            if (!seen.Add(Key(world.Snapshot))) return Expansion.Merged;
+            if (!Reached(world, node.Cost)) return Expansion.Merged;
             for (var i = 1; i < free.Count; i++)
             {
                 var outcome = TryTimed(world, free[i].Car, free[i].Direction);
@@ -131,7 +142,7 @@ internal sealed class SolutionSearch
                 if (!outcome.Clean) continue;
                 world = outcome.After!.Value;
                 path = new PathStep(path, outcome);
-                if (!seen.Add(Key(world.Snapshot))) return Expansion.Merged;
+                if (!Reached(world, node.Cost)) return Expansion.Merged;
             }
         }
     }
@@ -167,6 +178,18 @@ internal sealed class SolutionSearch
             if (later.Clean && hitsWhileWaiting == 0) return later;
         }
         return first;
+    }
+
+    /// <summary>
+    /// Records a state the crash-free rounds reached; false when it was reached before with as few crashes, so
+    /// the rest of this way is explored from there already.
+    /// </summary>
+    private bool Reached(Moment world, int cost)
+    {
+        var key = Key(world.Snapshot);
+        if (best.TryGetValue(key, out var known) && known <= cost) return false;
+        best[key] = cost;
+        return true;
     }
 
     private void Note(SwipeOutcome outcome)
@@ -218,7 +241,7 @@ internal sealed class SolutionSearch
         public PathStep(PathStep? previous, SwipeOutcome swipe) : this(previous, swipe.Car, swipe.Direction, swipe.AtFrame) { }
     }
 
-    private sealed record Node(Moment Moment, int Cost, PathStep? Path, int Rounds);
+    private sealed record Node(Moment Moment, string Key, int Cost, PathStep? Path, int Rounds);
 
     private sealed record Expansion(Node? Goal, List<Node> Next)
     {
