@@ -170,6 +170,7 @@ internal sealed class LevelChecker
         if (!replay.Completed) report.Failures.Add($"the solution found does not clear it from a fresh start: {replay.Fault}");
         else if (replay.Crashes != result.Crashes)
             report.Failures.Add($"the solution found costs {replay.Crashes} crashes from a fresh start, not {result.Crashes}");
+        else report.Replayed = true;
     }
 
     private static void Verify(LevelReport report, LevelSolution? stored, LevelSession session)
@@ -220,9 +221,7 @@ internal sealed class LevelChecker
         var file = new LevelSolutions();
         foreach (var level in catalogue.Levels)
         {
-            if (Reports.Find(r => r.Template == level.Template) is { Verdict: SearchVerdict.Solved } report
-                && report.Failures.All(f => !f.StartsWith("the solution found", StringComparison.Ordinal)))
-                file.Levels.Add(report.ToSolution());
+            if (Reports.Find(r => r.Template == level.Template) is { Replayed: true } report) file.Levels.Add(report.ToSolution());
             else if (!checkedLevels.Contains(level.Template) && stored?.Find(level.Template) is { } kept)
                 file.Levels.Add(kept);
         }

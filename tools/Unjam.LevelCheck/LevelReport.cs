@@ -34,6 +34,9 @@ internal sealed class LevelReport
 
     public List<SolutionStep> Solution { get; set; } = new();
 
+    /// <summary>The solution cleared the level again from a fresh start: only such a solution is stored.</summary>
+    public bool Replayed { get; set; }
+
     /// <summary>Why the level fails the check; empty when it passes.</summary>
     public List<string> Failures { get; } = new();
 

@@ -171,13 +171,11 @@ internal sealed class LevelSession : IDisposable
             outcome.Death ??= $"{Name(index)} hits a duck";
         }
         outcome.Taken = outcome.Left || outcome.Crashes > 0 || outcome.Death is not null
-            || Vector3Distance(positionBefore, car.Transform.Position) > 0.01f;
+            || System.Numerics.Vector3.Distance(positionBefore, car.Transform.Position) > 0.01f;
         if (!settled) outcome.Death ??= $"{Name(index)} never settles (held at the edge or stuck)";
         if (outcome.Death is null && outcome.Taken && CanCapture) outcome.After = Capture();
         return outcome;
     }
-
-    private static float Vector3Distance(System.Numerics.Vector3 a, System.Numerics.Vector3 b) => System.Numerics.Vector3.Distance(a, b);
 
     /// <summary>How the report names a car: its index in the level file's list.</summary>
     public static string Name(int index) => $"cars[{index}]";

@@ -11,8 +11,8 @@ namespace Unjam.LevelCheck;
 ///
 /// Crash-free swipes cost nothing and crashes one each, and the cheapest states are explored first. From each
 /// state, every car still in the puzzle is first tried both ways: the cars that leave without a crash go (a car
-/// that can leave still can once others have left, so taking them first loses nothing), round after round,
-/// until none can; then each swipe that crashes from there is a state one crash dearer. The rounds give the
+/// that can leave still can once others have left, so taking them first loses no crash-free way out), round
+/// after round, until none can; then each swipe that crashes from there is a state one crash dearer. The rounds give the
 /// level's chain depth. Where a crash involved a road car or a duck, the swipe is tried again a little later,
 /// and again, while anything is still moving: the simulation decides when the way is clear.
 /// </summary>
