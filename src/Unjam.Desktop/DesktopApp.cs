@@ -32,6 +32,8 @@ public sealed class DesktopApp
             VantrelDesktop.Configure(platform, options.ConfigUrl);
             VantrelConfig.init();
             (Boot ?? StartGame)(engine);
+            // The stored solutions were found on a steady 60 Hz clock; played on one, they meet the ducks and the road as found.
+            if (options.Autoplay) AutoPlayer.SwitchOn();
             return Loop(host);
         }
         finally
@@ -60,8 +62,8 @@ public sealed class DesktopApp
     private int Loop(DesktopHost host)
     {
         var limit = options.FrameLimit;
-        // Captures and timed runs step a fixed 60 Hz clock so they come out the same every time.
-        var fixedClock = limit is not null;
+        // Captures, timed runs and autoplay step a fixed 60 Hz clock so they come out the same every time.
+        var fixedClock = limit is not null || options.Autoplay;
         var show = options.Show;
         var playFrames = 0;
         for (var frame = 1; ; frame++)

@@ -15,6 +15,8 @@ public sealed record DesktopOptions
           --frames N            frames to run before exiting (default 120 with --screenshot)
           --config-url URL      the publisher's configuration and server-time endpoint (or UNJAM_CONFIG_URL)
           --show SCREEN         once a level is in play, open pause, settings, gameover, complete or unlock
+          --autoplay            play by itself from the current level on, swiping the stored solutions
+                                (content/levels/solutions.json) on a steady 60 Hz clock
           --help                show this text
         """;
 
@@ -27,6 +29,7 @@ public sealed record DesktopOptions
     public bool ShowHelp { get; init; }
     public string? ConfigUrl { get; init; }
     public string? Show { get; init; }
+    public bool Autoplay { get; init; }
 
     /// <summary>Frames to run before exiting, or null to run until the window closes.</summary>
     public int? FrameLimit => Frames ?? (ScreenshotPath is null ? null : 120);
@@ -73,6 +76,7 @@ public sealed record DesktopOptions
                     "--frames" => options with { Frames = Positive(arg, Value(), 10_000_000) },
                     "--config-url" => options with { ConfigUrl = AbsoluteUrl(arg, Value()) },
                     "--show" => options with { Show = Screen(arg, Value()) },
+                    "--autoplay" => options with { Autoplay = true },
                     _ => throw new FormatException($"Unknown option '{arg}'."),
                 };
             }

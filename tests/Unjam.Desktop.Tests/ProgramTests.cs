@@ -51,6 +51,7 @@ public sealed class ProgramTests
         var (exit, output, _) = RunProgram("--help", withDisplay: false);
         Assert.Equal(0, exit);
         Assert.Contains("--screenshot FILE", output);
+        Assert.Contains("--autoplay", output);
     }
 
     [Fact]
@@ -59,6 +60,26 @@ public sealed class ProgramTests
         var (exit, _, err) = RunProgram("--frames 2", withDisplay: false);
         Assert.Equal(1, exit);
         Assert.Contains("could not open a window", err);
+    }
+
+    [SkippableFact]
+    public void Autoplay_clears_the_first_level_by_itself_and_goes_on_to_the_next()
+    {
+        Skip.IfNot(WindowFixture.HasDisplay, "no display");
+        var folder = Path.Combine(Path.GetTempPath(), $"unjam-autoplay-{Guid.NewGuid():N}");
+        try
+        {
+            var (exit, _, err) = RunProgram($"--autoplay --frames 900 --data-dir \"{folder}\"");
+            Assert.True(exit == 0, err);
+            // The saved level moves on only when a level is completed.
+            var save = File.ReadAllText(Path.Combine(folder, "SaveData.json"));
+            var level = System.Text.Json.JsonDocument.Parse(save).RootElement.GetProperty("currentLevel").GetInt32();
+            Assert.True(level >= 1, $"the saved level is still {level}: {err}");
+        }
+        finally
+        {
+            if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
+        }
     }
 
     [SkippableFact]

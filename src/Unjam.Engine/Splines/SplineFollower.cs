@@ -57,8 +57,16 @@ public sealed class SplineFollower : Component
 
     public SplineWrapMode Wrap { get; set; } = SplineWrapMode.Clamp;
 
-    /// <summary>True while a ping-pong follower is on its way back.</summary>
-    public bool Returning => direction < 0;
+    /// <summary>True while a ping-pong follower is on its way back; set, it turns the follower round where it stands.</summary>
+    public bool Returning
+    {
+        get => direction < 0;
+        set
+        {
+            direction = value ? -1 : 1;
+            Place();
+        }
+    }
 
     /// <summary>Moves <paramref name="distance"/> world units along the path in the walking direction, wrapping as <see cref="Wrap"/> says.</summary>
     public void Move(float distance)

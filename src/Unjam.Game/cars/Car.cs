@@ -114,6 +114,9 @@ public class Car : Pawn, IHittable
         }
     }
 
+    /// <summary>Puts the car back in a state it was in, without the actions of entering it: a snapshot restores the rest.</summary>
+    internal void RestoreState(CarState state) => CurrentState = state;
+
     /// <summary>The travel sign for a swipe: multiplier × the car's unsigned axis is its forward vector for Up, its backward vector for Down.</summary>
     public int GetDirectionMultiplier(Direction4 direction)
     {

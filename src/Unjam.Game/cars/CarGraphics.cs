@@ -96,6 +96,32 @@ public sealed class CarGraphics : PawnGraphics
         HealthEvent.CheckAll(carHealthEvents, health.CurrentHealth, settings.health);
     }
 
+    /// <summary>The points of up to four sides, sixteen bits each, for a snapshot.</summary>
+    internal long PackSideHealth()
+    {
+        long packed = 0;
+        for (var i = 0; i < carSides.Length && i < 4; i++) packed |= (long)(carSides[i].currentHealth & 0xFFFF) << (16 * i);
+        return packed;
+    }
+
+    /// <summary>
+    /// Brings the damage looks (smoke, side stages) to <paramref name="health"/> and the packed side points, for a
+    /// snapshot put back: the looks are for the eye only, but smoke and steam cost every frame.
+    /// </summary>
+    internal void ShowDamageAs(float health, long sides)
+    {
+        if (car?.Settings is { } settings)
+        {
+            HealthEvent.TakeBackAbove(carHealthEvents, health, settings.health);
+            HealthEvent.CheckAll(carHealthEvents, health, settings.health);
+        }
+        for (var i = 0; i < carSides.Length && i < 4; i++)
+        {
+            var points = (int)((sides >> (16 * i)) & 0xFFFF);
+            if (points != carSides[i].currentHealth) carSides[i].ShowHealthAs(points);
+        }
+    }
+
     private IEnumerator Blink()
     {
         blinkerParent!.SetActive(true);

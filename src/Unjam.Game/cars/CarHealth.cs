@@ -7,6 +7,15 @@ public sealed class CarHealth : PawnComponent
 
     public float CurrentHealth { get; set; }
 
+    /// <summary>
+    /// For trial runs that are taken back (the level checker): health running out marks <see cref="WreckDeferred"/>
+    /// instead of wrecking the car, so the game goes on and the try can be undone.
+    /// </summary>
+    [Unjam.Engine.RuntimeOnly] internal bool deferWreck;
+
+    /// <summary>Health ran out while <see cref="deferWreck"/> was on.</summary>
+    internal bool WreckDeferred { get; set; }
+
     public override void Setup(Pawn pawn)
     {
         base.Setup(pawn);
@@ -23,6 +32,8 @@ public sealed class CarHealth : PawnComponent
         CurrentHealth = Math.Max(0f, value);
         if (car is null) return;
         car.Graphics?.OnHealthValueChanged();
-        if (CurrentHealth <= 0f) car.SetCarState(CarState.Destroyed);
+        if (CurrentHealth > 0f) return;
+        if (deferWreck) WreckDeferred = true;
+        else car.SetCarState(CarState.Destroyed);
     }
 }

@@ -15,4 +15,15 @@ public sealed class CarSide
         currentHealth = Math.Max(0, currentHealth - 1);
         HealthEvent.CheckAll(healthEvents, currentHealth, health);
     }
+
+    /// <summary>
+    /// For a snapshot put back: the side takes <paramref name="value"/> as its points, the stages it is above are
+    /// hidden and re-armed (parts that flew off stay off), those it has fallen to are shown.
+    /// </summary>
+    internal void ShowHealthAs(int value)
+    {
+        currentHealth = value;
+        HealthEvent.TakeBackAbove(healthEvents, value, health);
+        HealthEvent.CheckAll(healthEvents, value, health);
+    }
 }

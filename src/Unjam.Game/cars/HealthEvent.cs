@@ -30,6 +30,25 @@ public sealed class HealthEvent
 
     public void Reset() => activated = false;
 
+    /// <summary>Marks the event fired or not without running its reactions, for a snapshot put back.</summary>
+    internal void RestoreActivated(bool fired) => activated = fired;
+
+    /// <summary>
+    /// Re-arms the fired events whose threshold <paramref name="current"/> out of <paramref name="full"/> is above
+    /// again, and hides the scene objects their reactions act on: the looks' stages are shown by their reactions.
+    /// </summary>
+    internal static void TakeBackAbove(HealthEvent[] events, float current, float full)
+    {
+        var fraction = MathEx.InverseLerp(0f, full, current);
+        foreach (var e in events)
+        {
+            if (!e.activated || e.activateOnPercentage >= fraction) continue;
+            e.activated = false;
+            if (e.healthEvent is null) continue;
+            foreach (var stage in e.healthEvent.BoundSceneObjects()) stage.SetActive(false);
+        }
+    }
+
     /// <summary>
     /// The threshold rule of car health, car sides and obstacles: with the fraction of <paramref name="current"/>
     /// out of <paramref name="full"/>, fire in order every event not yet fired whose threshold it has fallen to.

@@ -50,6 +50,8 @@ public static class GameContent
         }
         foreach (var file in Directory.GetFiles(folder, "*.json").Order(StringComparer.Ordinal))
         {
+            // The level checker's record of the levels lives beside them; it is no level.
+            if (Path.GetFileName(file) == LevelSolutions.FileName) continue;
             var path = file;
             catalogue.RegisterFactory(Path.GetFileNameWithoutExtension(path) + LevelManager.LevelAddressSuffix,
                 () => LevelImporter.Import(path)!);

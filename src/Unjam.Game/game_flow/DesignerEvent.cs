@@ -59,6 +59,13 @@ public sealed class DesignerEvent
         }
     }
 
+    /// <summary>The scene objects the bound reactions act on, for taking back a reaction that shows them.</summary>
+    internal IEnumerable<SceneObject> BoundSceneObjects()
+    {
+        foreach (var binding in bindings)
+            if (binding.target is SceneObject { IsDestroyed: false } target) yield return target;
+    }
+
     private sealed class Binding
     {
         public object? target;

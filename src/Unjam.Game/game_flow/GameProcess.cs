@@ -39,6 +39,7 @@ internal static class GameProcess
         GameManager.ForgetProcessState();
         LevelManager.ForgetProcessState();
         ControlsManager.ForgetProcessState();
+        AutoPlayer.ForgetProcessState();
         EventManager.Initialize();
     }
 }

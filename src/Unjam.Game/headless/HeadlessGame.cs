@@ -13,7 +13,7 @@ public sealed class HeadlessGame : IDisposable
     public const float Frame = 1f / 60f;
 
     /// <summary>A swipe slides a little past the controls' threshold, as a finger does.</summary>
-    public const float SwipeScreenWidths = 0.07f * 1.3f;
+    public const float SwipeScreenWidths = SwipeGesture.ScreenWidths;
 
     private readonly bool ownsDataFolder;
 
@@ -91,37 +91,18 @@ public sealed class HeadlessGame : IDisposable
     }
 
     /// <summary>Where a world point shows on the screen, in pixels from the bottom left.</summary>
-    public Vector2 ScreenPoint(Vector3 world)
-    {
-        var camera = CameraManager.I!.worldCamera!.Camera!;
-        var point = camera.WorldToScreenPoint(world);
-        return new Vector2(point.X, point.Y);
-    }
+    public Vector2 ScreenPoint(Vector3 world) => SwipeGesture.ScreenPoint(CameraManager.I!.worldCamera!.Camera!, world);
 
     /// <summary>A finger down on the car, a slide along its axis a little past the threshold over four frames, and up.</summary>
     public void Swipe(Car car, Direction4 direction)
     {
-        var axis = direction switch
+        var gesture = SwipeGesture.On(car, direction, CameraManager.I!.worldCamera!.Camera!, Engine.Display.ScreenWidth);
+        for (var frame = 0; frame < SwipeGesture.Frames; frame++)
         {
-            Direction4.Up => car.Transform.Forward,
-            Direction4.Down => -car.Transform.Forward,
-            Direction4.Right => car.Transform.Right,
-            Direction4.Left => -car.Transform.Right,
-            _ => throw new ArgumentOutOfRangeException(nameof(direction)),
-        };
-        var centre = car.Transform.Position + new Vector3(0f, 0.4f, 0f);
-        var start = ScreenPoint(centre);
-        var towards = Vector2.Normalize(ScreenPoint(centre + axis) - start);
-        var length = SwipeScreenWidths * Engine.Display.ScreenWidth;
-        Finger(true, start);
-        for (var i = 1; i <= 4; i++) Finger(true, start + towards * (length * i / 4f));
-        Finger(false, start + towards * length);
-    }
-
-    private void Finger(bool down, Vector2 position)
-    {
-        Engine.Input.ReportFinger(0, down, position);
-        Step();
+            var (down, position) = gesture.At(frame);
+            Engine.Input.ReportFinger(0, down, position);
+            Step();
+        }
     }
 
     public void Dispose()

@@ -40,10 +40,18 @@ public sealed class Level : Component
     public Car[] LevelCars => levelCars;
     public VirtualCamera? GameplayCamera => gameplayCamera;
 
+    /// <summary>Game time when the level was created; its ducks walk from then on, so timed play counts from it.</summary>
+    [field: RuntimeOnly]
+    public double InitializedTime { get; private set; }
+
+    /// <summary>Seconds of game time since the level was created.</summary>
+    public double Age => Time.GameTimeExact - InitializedTime;
+
     public void Initialize(int levelIndex, LevelData levelData, bool activate)
     {
         data = levelData;
         index = levelIndex;
+        InitializedTime = Time.GameTimeExact;
         SceneObject.Name = levelData.Name;
         SceneObject.SetActive(activate);
         skybox?.Apply();

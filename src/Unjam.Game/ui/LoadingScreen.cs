@@ -24,6 +24,9 @@ public sealed class LoadingScreen : Component
 
     public float Fill { get; private set; }
 
+    /// <summary>True while the cover takes the fingers: from the scene's start until it has faded into the game.</summary>
+    public bool Covering => canvasGroup is { BlocksRaycasts: true };
+
     protected override void Awake()
     {
         canvasGroup = GetComponent<CanvasGroup>() ?? SceneObject.AddComponent<CanvasGroup>();

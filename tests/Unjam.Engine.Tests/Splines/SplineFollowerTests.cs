@@ -88,6 +88,23 @@ public class SplineFollowerTests : EngineTest
     }
 
     [Fact]
+    public void A_ping_pong_follower_turned_round_walks_back_from_where_it_stands()
+    {
+        var path = NewPath(new(0f, 0f, 0f), new(0f, 0f, 10f));
+        var follower = NewFollower(path, 2f, SplineWrapMode.PingPong);
+        Step(60);
+        follower.Returning = true;
+        Assert.True(Vector3.Dot(follower.Transform.Forward, -Vector3.UnitZ) > 0.999f);
+
+        Step(30);
+        Assert.Equal(0.1, follower.Percent, 3);
+        Assert.True(follower.Returning);
+        Step(45);
+        Assert.False(follower.Returning);
+        Assert.Equal(0.05, follower.Percent, 3);
+    }
+
+    [Fact]
     public void Following_stops_with_its_switch_and_uses_game_time()
     {
         var path = NewPath(new(0f, 0f, 0f), new(0f, 0f, 10f));

@@ -62,7 +62,9 @@ public sealed class LevelFileReaderTests
     [Fact]
     public void Every_shipped_level_reads()
     {
-        var files = Directory.GetFiles(Path.Combine(Support.Repository.Content, "levels"), "*.json");
+        // The level checker's solutions file lives beside the levels and is no level.
+        var files = Directory.GetFiles(Path.Combine(Support.Repository.Content, "levels"), "*.json")
+            .Where(f => Path.GetFileName(f) != LevelSolutions.FileName).ToArray();
         Assert.NotEmpty(files);
         foreach (var file in files)
         {

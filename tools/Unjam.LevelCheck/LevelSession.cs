@@ -1,0 +1,280 @@
+using Unjam.Engine;
+using Unjam.Game;
+
+namespace Unjam.LevelCheck;
+
+/// <summary>
+/// One level loaded in the real game without a window, at the moment play begins: swipes go through the touch
+/// path, frames are stepped at a fixed 60 Hz, and the play can be put back to any snapshot taken after a swipe
+/// settled. Time is the level's age (seconds since it was created), which is what the stored solutions count in.
+/// </summary>
+internal sealed class LevelSession : IDisposable
+{
+    /// <summary>A swipe that has not settled after this long is stuck (a car held at the edge for good).</summary>
+    private const int SettleFrames = 60 * 30;
+
+    private readonly HeadlessGame game;
+    private readonly LevelParts parts;
+    private readonly int startFrame;
+    private int frame;
+
+    private LevelSession(HeadlessGame game, LevelParts parts)
+    {
+        this.game = game;
+        this.parts = parts;
+        // Ages are counted in whole frames from here, so they do not drift with the float game clock.
+        startFrame = (int)Math.Round(game.Level.Age / HeadlessGame.Frame);
+        frame = startFrame;
+    }
+
+    public Level Level => parts.Level;
+
+    public IReadOnlyList<Car> Cars => parts.Cars;
+
+    internal LevelParts Parts => parts;
+
+    public HeadlessGame Game => game;
+
+    /// <summary>The level's age now, in seconds.</summary>
+    public double Now => frame * (double)HeadlessGame.Frame;
+
+    public int Frame => frame;
+
+    public int StartFrame => startFrame;
+
+    /// <summary>
+    /// Loads <paramref name="template"/> at level index <paramref name="levelIndex"/> (its environment and prop turns follow the index) and steps to play (Gameplay,
+    /// every car wearing its look, the controls on). Null with <paramref name="error"/> when the level never gets there.
+    /// </summary>
+    public static LevelSession? Open(string contentRoot, string template, int levelIndex, out string? error)
+    {
+        error = null;
+        var game = new HeadlessGame(contentRoot, levelIndex);
+        try
+        {
+            game.Boot();
+            // The developer's override picks the template, whatever the level lists put at this number.
+            if (!game.TryStepUntil(() => DebugManager.I is not null, 600))
+            {
+                error = "the game scene did not load";
+                game.Dispose();
+                return null;
+            }
+            DebugManager.I!.Profile.levelString = template;
+            if (!game.TryPlay() || !game.TryStepUntil(PlayReadiness.Ready, 600))
+            {
+                var logged = string.Join(" | ", game.Errors.Select(e => e.Message).Distinct().Take(3));
+                error = "the level never reached play" + (logged.Length > 0 ? ": " + logged : "");
+                game.Dispose();
+                return null;
+            }
+            return new LevelSession(game, new LevelParts(game.Level));
+        }
+        catch
+        {
+            game.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>With <paramref name="on"/>, health running out marks a car instead of wrecking it, so a try can be undone.</summary>
+    public void DeferWrecks(bool on)
+    {
+        foreach (var car in parts.Cars)
+            if (car.Health is { } health) health.deferWreck = on;
+    }
+
+    public void Step(int frames = 1)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            game.Step();
+            frame++;
+        }
+    }
+
+    public bool CanCapture => PlaySnapshot.CanCapture(parts);
+
+    public Moment Capture() => new(PlaySnapshot.Capture(parts), frame);
+
+    public void Restore(Moment moment)
+    {
+        moment.Snapshot.Restore(parts);
+        frame = moment.Frame;
+    }
+
+    /// <summary>The level's age at <paramref name="frame"/>, rounded as the solutions file keeps it.</summary>
+    public static double AgeAt(int frame) => Math.Round(frame * (double)HeadlessGame.Frame, 4);
+
+    /// <summary>
+    /// Swipes car <paramref name="index"/> from the world as it stands and steps until the swipe has settled.
+    /// The result says what became of it; with wrecks deferred a wrecked or duck-struck car shows as dead.
+    /// </summary>
+    public SwipeOutcome Swipe(int index, Direction4 direction)
+    {
+        var car = parts.Cars[index];
+        var levels = LevelManager.I!;
+        var hitsBefore = levels.LevelCarHitCount;
+        Span<float> healthBefore = stackalloc float[parts.Cars.Length];
+        Span<bool> onRoadBefore = stackalloc bool[parts.Cars.Length];
+        for (var i = 0; i < parts.Cars.Length; i++)
+        {
+            healthBefore[i] = parts.Cars[i].Health?.CurrentHealth ?? 0f;
+            onRoadBefore[i] = parts.Cars[i].CurrentState != CarState.Puzzle;
+        }
+        var birdHealthBefore = 0;
+        foreach (var bird in parts.Birds) birdHealthBefore += bird.currentHealth;
+        var positionBefore = car.Transform.Position;
+        var at = frame;
+
+        var camera = CameraManager.I?.worldCamera?.Camera
+            ?? throw new InvalidOperationException("The game has no world camera to swipe through.");
+        var gesture = SwipeGesture.On(car, direction, camera, game.Engine.Display.ScreenWidth);
+        for (var f = 0; f < SwipeGesture.Frames; f++)
+        {
+            var (down, position) = gesture.At(f);
+            game.Engine.Input.ReportFinger(0, down, position);
+            Step();
+        }
+        var settled = false;
+        for (var f = 0; f < SettleFrames; f++)
+        {
+            if (SwipeSettle.IsSettled(car, parts.Cars)) { settled = true; break; }
+            Step();
+        }
+
+        var outcome = new SwipeOutcome
+        {
+            Car = index,
+            Direction = direction,
+            AtFrame = at,
+            EndFrame = frame,
+            Crashes = levels.LevelCarHitCount - hitsBefore,
+            Left = car.CurrentState != CarState.Puzzle,
+            Settled = settled,
+        };
+        var birdHealthAfter = 0;
+        foreach (var bird in parts.Birds) birdHealthAfter += bird.currentHealth;
+        var duckHit = birdHealthAfter < birdHealthBefore;
+        for (var i = 0; i < parts.Cars.Length; i++)
+        {
+            var other = parts.Cars[i];
+            var health = other.Health?.CurrentHealth ?? 0f;
+            if (other.Health is { WreckDeferred: true } || other.CurrentState == CarState.Destroyed)
+                outcome.Death ??= duckHit && i == index ? $"{Name(index)} hits a duck" : $"{Name(i)} would be wrecked";
+            // A road car struck, or one that crashed into the swiped car: the road's timing had a hand in it.
+            if (i != index && onRoadBefore[i] && health < healthBefore[i]) outcome.TrafficInvolved = true;
+        }
+        if (duckHit)
+        {
+            outcome.TrafficInvolved = true;
+            outcome.Death ??= $"{Name(index)} hits a duck";
+        }
+        outcome.Taken = outcome.Left || outcome.Crashes > 0 || outcome.Death is not null
+            || System.Numerics.Vector3.Distance(positionBefore, car.Transform.Position) > 0.01f;
+        if (!settled) outcome.Death ??= $"{Name(index)} never settles (held at the edge or stuck)";
+        if (outcome.Death is null && outcome.Taken && CanCapture) outcome.After = Capture();
+        return outcome;
+    }
+
+    /// <summary>How the report names a car: its index in the level file's list.</summary>
+    public static string Name(int index) => $"cars[{index}]";
+
+    /// <summary>True while anything that moves with time could still meet a puzzle car: a car on its road, a walking duck.</summary>
+    public bool TimeMatters()
+    {
+        foreach (var car in parts.Cars)
+            if (car.CurrentState == CarState.Spline) return true;
+        foreach (var bird in parts.Birds)
+            if (bird is Duck { splineFollower.Follow: true }) return true;
+        return false;
+    }
+
+    /// <summary>
+    /// Plays <paramref name="steps"/> from here as a player would, each swipe at its stored moment (or as soon as the
+    /// one before has settled), then waits for the level to complete. Wrecks are real here.
+    /// </summary>
+    public ReplayResult Replay(IReadOnlyList<SolutionStep> steps)
+    {
+        DeferWrecks(false);
+        var levels = LevelManager.I!;
+        var hitsBefore = levels.LevelCarHitCount;
+        var late = 0;
+        for (var k = 0; k < steps.Count; k++)
+        {
+            var step = steps[k];
+            if (step.Car < 0 || step.Car >= parts.Cars.Length)
+                return ReplayResult.Failed($"step {k + 1} swipes {Name(step.Car)}, which the level does not have");
+            if (step.Swipe is not (Direction4.Up or Direction4.Down))
+                return ReplayResult.Failed($"step {k + 1} swipes {step.Swipe}; a solution swipes Up or Down");
+            var target = (int)Math.Round(step.At / HeadlessGame.Frame);
+            if (frame < target) Step(target - frame);
+            else late = Math.Max(late, frame - target);
+            var car = parts.Cars[step.Car];
+            if (car.CurrentState != CarState.Puzzle)
+                return ReplayResult.Failed($"step {k + 1}: {Name(step.Car)} is no longer in the puzzle");
+            var outcome = Swipe(step.Car, step.Swipe);
+            if (!outcome.Taken) return ReplayResult.Failed($"step {k + 1}: {Name(step.Car)} does not take the swipe");
+            if (outcome.Death is { } death) return ReplayResult.Failed($"step {k + 1} ({Name(step.Car)} {step.Swipe}): {death}");
+        }
+        var remaining = parts.Cars.Where(c => c.CurrentState == CarState.Puzzle).Select(c => Name(Array.IndexOf(parts.Cars, c))).ToList();
+        if (remaining.Count > 0) return ReplayResult.Failed($"after the last swipe {string.Join(", ", remaining)} still stand{(remaining.Count == 1 ? "s" : "")} in the puzzle");
+        var game = GameManager.I!;
+        for (var f = 0; f < 60 * 90 && game.currentGameState == GameState.Gameplay; f++) Step();
+        var crashes = levels.LevelCarHitCount - hitsBefore;
+        if (game.currentGameState != GameState.LevelComplete)
+        {
+            var wrecked = parts.Cars.Where(c => c.CurrentState == CarState.Destroyed).Select(c => Name(Array.IndexOf(parts.Cars, c))).ToList();
+            var onRoad = parts.Cars.Where(c => c.CurrentState == CarState.Spline).Select(c => Name(Array.IndexOf(parts.Cars, c))).ToList();
+            return ReplayResult.Failed(wrecked.Count > 0 ? $"{string.Join(", ", wrecked)} wrecked on the road"
+                : onRoad.Count > 0 ? $"the level does not complete: {string.Join(", ", onRoad)} never reach{(onRoad.Count == 1 ? "es" : "")} the end of the road"
+                : $"the level does not complete ({game.currentGameState})");
+        }
+        return new ReplayResult(true, crashes, late, null);
+    }
+
+    public void Dispose() => game.Dispose();
+}
+
+/// <summary>How a replay of a stored solution went.</summary>
+internal sealed record ReplayResult(bool Completed, int Crashes, int LateFrames, string? Fault)
+{
+    public static ReplayResult Failed(string fault) => new(false, 0, 0, fault);
+}
+
+/// <summary>A snapshot of the play with the frame it was taken at.</summary>
+internal readonly record struct Moment(PlaySnapshot Snapshot, int Frame);
+
+/// <summary>What one swipe came to once it settled.</summary>
+internal sealed class SwipeOutcome
+{
+    public int Car { get; init; }
+
+    public Direction4 Direction { get; init; }
+
+    /// <summary>The frame (level age in frames) at which the finger went down.</summary>
+    public int AtFrame { get; init; }
+
+    public int EndFrame { get; init; }
+
+    public int Crashes { get; init; }
+
+    /// <summary>The swiped car left the puzzle.</summary>
+    public bool Left { get; init; }
+
+    public bool Settled { get; init; }
+
+    /// <summary>The car reacted at all: a pick that missed it leaves everything as it was.</summary>
+    public bool Taken { get; set; }
+
+    /// <summary>A car was (or would have been) wrecked, or the swipe never settled: the try leads nowhere.</summary>
+    public string? Death { get; set; }
+
+    /// <summary>A road car or a duck was part of what went wrong, so trying later may go better.</summary>
+    public bool TrafficInvolved { get; set; }
+
+    /// <summary>The play after the swipe, when it leads somewhere.</summary>
+    public Moment? After { get; set; }
+
+    public bool Clean => Death is null && Taken && Left && Crashes == 0 && After is not null;
+}
