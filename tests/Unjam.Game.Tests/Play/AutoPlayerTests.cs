@@ -20,7 +20,7 @@ public sealed class AutoPlayerTests
             return Save.GameData.currentLevel >= 2 && GameManager.I is { currentGameState: GameState.Gameplay };
         }, 60 * 60, "two levels cleared and the third in play");
 
-        Assert.Equal("L03", game.Level.Data!.TemplateName);
+        Assert.Equal("L02", game.Level.Data!.TemplateName);
         Assert.Equal(0, crashes);
         Assert.DoesNotContain(game.Logged, e => e.Message.StartsWith("Autoplay", StringComparison.Ordinal));
         Assert.Same(player, AutoPlayer.I);

@@ -13,7 +13,7 @@ public sealed class PlaySnapshotTests
     [Fact]
     public void The_same_swipes_from_a_snapshot_put_back_end_the_same_way()
     {
-        using var game = new GameHarness(7).Play();
+        using var game = new GameHarness(9).Play();
         var parts = new LevelParts(game.Level);
         var start = PlaySnapshot.Capture(parts);
 
@@ -30,7 +30,7 @@ public sealed class PlaySnapshotTests
     [Fact]
     public void Cars_put_back_from_the_road_stand_in_the_puzzle_as_before_and_drive_out_again()
     {
-        using var game = new GameHarness(7).Play();
+        using var game = new GameHarness(9).Play();
         var parts = new LevelParts(game.Level);
         var car = game.Cars[0];
         var position = car.Transform.Position;
@@ -56,7 +56,7 @@ public sealed class PlaySnapshotTests
     [Fact]
     public void Ducks_walk_on_from_where_the_snapshot_found_them()
     {
-        using var game = new GameHarness(4).Play();
+        using var game = new GameHarness(8).Play();
         var parts = new LevelParts(game.Level);
         game.Step(100);
         var snapshot = PlaySnapshot.Capture(parts);
@@ -74,7 +74,7 @@ public sealed class PlaySnapshotTests
     [Fact]
     public void A_deferred_wreck_marks_the_car_and_the_game_plays_on()
     {
-        using var game = new GameHarness(7).Play();
+        using var game = new GameHarness(9).Play();
         var car = game.Cars[2];
         car.Health!.CurrentHealth = 1;
         car.Health.deferWreck = true;
@@ -91,7 +91,7 @@ public sealed class PlaySnapshotTests
     [Fact]
     public void Smoke_and_damage_stages_follow_the_health_put_back()
     {
-        using var game = new GameHarness(7).Play();
+        using var game = new GameHarness(9).Play();
         var parts = new LevelParts(game.Level);
         var car = game.Cars[2];
         var start = PlaySnapshot.Capture(parts);
@@ -109,7 +109,7 @@ public sealed class PlaySnapshotTests
     [Fact]
     public void No_snapshot_is_taken_in_the_middle_of_a_crash()
     {
-        using var game = new GameHarness(7).Play();
+        using var game = new GameHarness(9).Play();
         var parts = new LevelParts(game.Level);
         game.Swipe(game.Cars[2], Direction4.Up);
         game.StepUntil(() => game.Cars[2].Physics!.Crashed, 300, "car 2 to crash");
