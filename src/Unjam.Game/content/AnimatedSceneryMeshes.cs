@@ -64,7 +64,8 @@ internal static class AnimatedSceneryMeshes
     public static Mesh[] Tractor(EnvironmentLook look)
     {
         var name = look.key + " Tractor";
-        var paint = look.roof;
+        // Tractor red in every season; the rest takes the environment's colours.
+        var paint = Red;
         var body = new MeshBuilder()
             .GroundShadow(new Vector2(0.8f, 1.15f), look.grass)
             // Bonnet in front, the engine's grille and lamps at its nose.
@@ -89,8 +90,8 @@ internal static class AnimatedSceneryMeshes
         var wheels = new MeshBuilder();
         foreach (var side in new[] { -1f, 1f })
         {
-            Wheel(wheels, new Vector3(side * 0.52f, 0.46f, 0.4f), 0.46f, 0.28f, look.roof);
-            Wheel(wheels, new Vector3(side * 0.4f, 0.26f, -0.6f), 0.26f, 0.18f, look.roof);
+            Wheel(wheels, new Vector3(side * 0.52f, 0.46f, 0.4f), 0.46f, 0.28f, look.trim);
+            Wheel(wheels, new Vector3(side * 0.4f, 0.26f, -0.6f), 0.26f, 0.18f, look.trim);
         }
         return [body.Build(name + " body"), wheels.Build(name + " wheels")];
     }

@@ -25,6 +25,9 @@ public static class AnimatedSceneryModels
         [BoomGate] = ["Post", "Boom"],
     };
 
+    /// <summary>Degrees the sails' shaft points up from level.</summary>
+    private const float SailTilt = 25f;
+
     /// <summary>Turns a second the tractor may make toward its next waypoint, in radians.</summary>
     private const float TractorTurnSpeed = 4f;
 
@@ -97,7 +100,8 @@ public static class AnimatedSceneryModels
         // Each windmill starts its sails at a turn of its own, the same on every attempt.
         module.resetRotationOnPlay = false;
         var turn = MathF.Abs(entry.position.X * 37f + entry.position.Y * 53f) % 90f;
-        sails.Transform.LocalRotation = MathEx.Euler(0f, 0f, turn);
+        // The shaft tilts up, as a real one does (a little more, so the camera above sees the sails' faces).
+        sails.Transform.LocalRotation = MathEx.Euler(-SailTilt, 0f, 0f) * MathEx.Euler(0f, 0f, turn);
     }
 
     private static void Swing(SceneObject boom, LevelFile.AnimatedSceneryEntry entry)
