@@ -50,7 +50,7 @@ public static class CarWreck
             pivotalForcePivot = body,
             pivotalForcePower = new RangeF(1.5f, 2.5f),
         };
-        group.dissolve = new GibDissolveData { delay = new RangeF(0.9f, 1.5f), duration = new RangeF(0.6f, 0.9f) };
+        group.dissolve = new GibDissolveData { delay = new RangeF(0.45f, 0.9f), duration = new RangeF(0.6f, 0.9f) };
 
         var gibPieces = root.AddComponent<GibPieces>();
         gibPieces.group = group;
