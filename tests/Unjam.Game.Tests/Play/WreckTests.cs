@@ -39,4 +39,17 @@ public sealed class WreckTests
         Assert.DoesNotContain(game.Logged, e => e.Level >= LogLevel.Warning && e.Context is Gib or GibGroup or GibPieces);
         Assert.DoesNotContain(game.Logged, e => e.Message.Contains("Pool not found") || e.Message.Contains("Sequence not started"));
     }
+
+    [Fact]
+    public void The_wreck_showcase_wrecks_the_car_nearest_the_middle_of_the_level()
+    {
+        using var game = new GameHarness().Play();
+        var middle = game.Cars.MinBy(c => c.Transform.Position.LengthSquared())!;
+
+        Assert.True(ScreenShowcase.TryShow("wreck"));
+
+        Assert.Equal(CarState.Destroyed, middle.CurrentState);
+        Assert.True(middle.Graphics!.GetComponent<GibPieces>()!.Broken);
+        Assert.All(game.Cars.Where(c => c != middle), c => Assert.NotEqual(CarState.Destroyed, c.CurrentState));
+    }
 }
