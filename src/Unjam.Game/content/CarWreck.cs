@@ -34,8 +34,12 @@ public static class CarWreck
             if (renderer.Mesh is not { } mesh) continue;
             var name = renderer.Name;
             var isWheel = renderer.Transform.Parent?.Name == "Wheels";
-            if (!Cuts.TryGetValue(name, out var cut) && !isWheel && Array.IndexOf(WholeParts, name) < 0) continue;
-            GibMeshes.Cut(mesh, Cuts.GetValueOrDefault(name, (1, 1, 1)), sources.Count, pieces);
+            if (!Cuts.TryGetValue(name, out var cut))
+            {
+                if (!isWheel && Array.IndexOf(WholeParts, name) < 0) continue;
+                cut = (1, 1, 1);
+            }
+            GibMeshes.Cut(mesh, cut, sources.Count, pieces);
             sources.Add(renderer);
         }
 
