@@ -188,4 +188,34 @@ public sealed class SceneDrawingTests
         var between = frame.At(frame.Width / 2, middle + frame.Height / 8);
         Assert.True(Frame.Distance(Rgb(horizon), between) > 0.05f && Frame.Distance(Rgb(zenith), between) > 0.05f, $"between {between}");
     }
+
+    // Share of the crate's front face showing the crate rather than the background behind it.
+    [SkippableTheory]
+    [InlineData(0f, 1f, 1f)]
+    [InlineData(0.5f, 0.3f, 0.7f)]
+    [InlineData(1f, 0f, 0f)]
+    public void A_cut_off_in_the_renderer_s_block_dissolves_that_much_of_its_surface(float cutOff, float least, float most)
+    {
+        Skip.If(window.Host is null, "no display");
+        var crate = Box("crate", new Vector3(0f, 1.5f, 2f), new Vector3(3f, 3f, 3f), new Color(0.9f, 0.2f, 0.2f));
+        var block = new MaterialPropertyBlock();
+        block.SetFloat("_CutOff", cutOff);
+        crate.SetPropertyBlock(block);
+        // A twin beside it without a block stays whole.
+        Box("whole", new Vector3(-4f, 1.5f, 2f), new Vector3(2f, 2f, 2f), new Color(0.9f, 0.2f, 0.2f));
+        var frame = Draw();
+
+        var background = new Vector3(Background.R, Background.G, Background.B);
+        var shown = 0;
+        var samples = 0;
+        for (var x = -1.2f; x <= 1.2f; x += 0.1f)
+            for (var y = 0.3f; y <= 2.7f; y += 0.1f)
+            {
+                samples++;
+                if (Frame.Distance(frame.At(ScreenOf(new Vector3(x, y, 0.5f))), background) > 0.2f) shown++;
+            }
+        var share = shown / (float)samples;
+        Assert.InRange(share, least, most);
+        Assert.True(Frame.Distance(frame.At(ScreenOf(new Vector3(-4f, 1.5f, 1f))), background) > 0.2f, "the twin is whole");
+    }
 }

@@ -14,6 +14,13 @@ public static class PoolManager
 
     public static void Initialize(Transform poolTransform) => poolHolder = poolTransform;
 
+    /// <summary>Forgets every pool and the holder, as a new app run would: instances of another engine must never be handed out.</summary>
+    internal static void ForgetProcessState()
+    {
+        pools.Clear();
+        poolHolder = null;
+    }
+
     public static T Spawn<T>(T template, int sizeInitial, int sizeIncreaseStep) where T : EngineObject
     {
         ValidatePool(template, sizeInitial);

@@ -14,6 +14,7 @@ namespace Unjam.Game;
 ///       Smoke               three strengths (hidden until the car's health falls)
 ///   Wheels                  four, turned by the motion
 /// </code>
+/// At no health left the model breaks into pieces (<see cref="CarWreck"/>).
 /// </summary>
 public static class CarModelBuilder
 {
@@ -91,6 +92,8 @@ public static class CarModelBuilder
             Side(Direction4.Up, front), Side(Direction4.Right, right), Side(Direction4.Down, rear), Side(Direction4.Left, left),
         };
         graphics.carHealthEvents = Reactions(smoke);
+        // Wrecked: the car bursts into pieces, leaving only its smoke.
+        CarWreck.Attach(root, body.Transform, graphics.carHealthEvents[^1], damage.SceneObject, graphics.blinkerParent);
         return graphics;
     }
 

@@ -17,6 +17,7 @@ public sealed class EnvironmentKit
         Sky = new SkyboxData { Name = look.key + "Sky", overlayStart = look.fogColor, overlayEnd = look.skyZenith };
         Materials = new SceneryMaterials(look);
         foreach (var key in PropKeys.Models) skins[key] = ModelSkin(key, look);
+        foreach (var key in PropKeys.Animated) skins[key] = Skin(look.key + key, AnimatedSceneryModels.Meshes(key, look), glowPart: -1);
         foreach (var key in PropKeys.Scenery) skins[key] = ScenerySkin(key, look, Materials);
     }
 
@@ -80,11 +81,15 @@ public sealed class EnvironmentKit
             PropKeys.Bench => StreetMeshes.Bench(look),
             _ => throw new ArgumentOutOfRangeException(nameof(key), key, "No meshes for this prop key."),
         };
-        var glow = PropModels.GlowPart(key);
+        return Skin(look.key + key, meshes, PropModels.GlowPart(key));
+    }
+
+    private static PropSkinData Skin(string name, Mesh[] meshes, int glowPart)
+    {
         var parts = new PropSkinData.PropSkinPart[meshes.Length];
         for (var i = 0; i < meshes.Length; i++)
-            parts[i] = new PropSkinData.PropSkinPart { mesh = meshes[i], materials = new[] { i == glow ? PropMaterials.Glow : PropMaterials.Painted } };
-        return new PropSkinData { Name = look.key + key, parts = parts };
+            parts[i] = new PropSkinData.PropSkinPart { mesh = meshes[i], materials = new[] { i == glowPart ? PropMaterials.Glow : PropMaterials.Painted } };
+        return new PropSkinData { Name = name, parts = parts };
     }
 
     /// <summary>Level geometry keeps its own meshes; only the materials change with the environment.</summary>

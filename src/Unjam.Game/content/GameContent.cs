@@ -4,7 +4,7 @@ namespace Unjam.Game;
 
 /// <summary>
 /// Everything the game ships, made known to one engine: physics layers, the asset data, car looks,
-/// environments, the level files under content/levels, and the two scenes.
+/// environments, camera shake presets, the level files under content/levels, and the two scenes.
 /// </summary>
 public static class GameContent
 {
@@ -26,6 +26,7 @@ public static class GameContent
         CarLooks.Register(catalogue, assets);
         LevelCompleteContent.Register(engine, assets);
         EnvironmentContent.Register(catalogue, assets);
+        CameraShakePresets.Register(catalogue);
         RegisterLevels(catalogue);
         GameScene.Register(engine, assets);
         return assets;

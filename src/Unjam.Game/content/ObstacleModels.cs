@@ -5,7 +5,7 @@ namespace Unjam.Game;
 
 /// <summary>
 /// The looks of the things cars crash into (a striped road barrier, a traffic cone, a wooden crate) and the
-/// reactions a level binds to their health: cracking, wobbling, breaking apart.
+/// reactions a level binds to their health: cracking, wobbling, bursting into pieces.
 /// </summary>
 public static class ObstacleModels
 {
@@ -17,6 +17,7 @@ public static class ObstacleModels
 
     private static readonly Material Paint = new("Obstacles") { VertexColors = true };
     private static readonly Dictionary<(string, Vector3), Mesh> Meshes = new();
+    private static readonly Dictionary<Mesh, GibPiecesData> Pieces = new();
 
     /// <summary>A model of <paramref name="kind"/> filling <paramref name="size"/>, standing on y = 0 of its parent.</summary>
     public static SceneObject Create(string kind, Vector3 size)
@@ -53,19 +54,54 @@ public static class ObstacleModels
                     m.Transform.PunchRotation(new Vector3(0f, 0f, 18f), 0.5f, 8, 0.6f));
                 break;
             case "break":
+                // Broken: it no longer blocks, and its look bursts into pieces that dissolve.
                 healthEvent.healthEvent.AddListener(obstacle, static o =>
                 {
-                    // Broken: it no longer blocks, and its look tips over and sinks away.
                     foreach (var collider in o.SceneObject.GetComponents<Collider>()) collider.Enabled = false;
-                    var model = o.Transform.Find("Model");
-                    if (model is null) return;
-                    model.TweenLocalRotation(new Vector3(80f, 0f, 25f), 0.35f).SetEase(Ease.OutQuad);
-                    model.TweenScale(Vector3.Zero, 0.5f).SetDelay(0.45f).SetEase(Ease.InBack)
-                        .OnComplete(() => model.SceneObject.SetActive(false));
                 });
+                healthEvent.healthEvent.AddListener(Breakable(model), static p => p.Break());
                 break;
             default:
                 throw new ArgumentException($"Unknown obstacle reaction '{reaction}'.", nameof(reaction));
+        }
+    }
+
+    /// <summary>The model's pieces, made the first time a reaction asks for them; every obstacle of a kind and size shares their meshes.</summary>
+    private static GibPieces Breakable(SceneObject model)
+    {
+        if (model.GetComponent<GibPieces>() is { } existing) return existing;
+        var whole = model.Transform.Find("Whole")!.SceneObject.GetComponent<MeshRenderer>()!;
+        var group = model.AddComponent<GibGroup>();
+        group.forces = new GibForceData
+        {
+            sphericalForcePower = new RangeF(1f, 2f),
+            hemiSphericalForce = true,
+            worldForcePower = new RangeF(1.5f, 2.5f),
+            pivotalForcePivot = model.Transform,
+            pivotalForcePower = new RangeF(1f, 2f),
+        };
+        group.dissolve = new GibDissolveData { delay = new RangeF(0.7f, 1.1f), duration = new RangeF(0.5f, 0.8f) };
+        var pieces = model.AddComponent<GibPieces>();
+        pieces.group = group;
+        pieces.data = PiecesOf(whole.Mesh!);
+        pieces.sources = [whole];
+        pieces.hide = [model.Transform.Find("Cracks")!.SceneObject];
+        return pieces;
+    }
+
+    private static GibPiecesData PiecesOf(Mesh mesh)
+    {
+        lock (Pieces)
+        {
+            if (Pieces.TryGetValue(mesh, out var data)) return data;
+            var size = mesh.BoundsMax - mesh.BoundsMin;
+            // Chunks of about a hand's breadth, a few along each side.
+            static int Cells(float length, float chunk) => Math.Clamp((int)MathF.Round(length / chunk), 1, 4);
+            var list = new List<GibPiecesData.Piece>();
+            GibMeshes.Cut(mesh, (Cells(size.X, 0.3f), Cells(size.Y, 0.3f), Cells(size.Z, 0.3f)), 0, list);
+            data = new GibPiecesData { Name = mesh.Name + " Pieces", pieces = list.ToArray() };
+            Pieces[mesh] = data;
+            return data;
         }
     }
 

@@ -22,9 +22,12 @@ public static class PropKeys
     /// <summary>The props a level places.</summary>
     public static readonly string[] Models = { Tree, Bush, House, Fence, Lamp, Rock, Bench, Flowers };
 
+    /// <summary>The moving scenery a level places (<see cref="AnimatedSceneryModels"/>).</summary>
+    public static readonly string[] Animated = AnimatedSceneryModels.Kinds;
+
     /// <summary>The level geometry built by <see cref="Scenery"/>.</summary>
     public static readonly string[] Scenery = { Ground, Pavement, Road };
 
     /// <summary>Every key an environment has a skin for.</summary>
-    public static readonly string[] All = Models.Concat(Scenery).ToArray();
+    public static readonly string[] All = Models.Concat(Animated).Concat(Scenery).ToArray();
 }

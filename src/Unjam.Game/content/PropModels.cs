@@ -21,11 +21,12 @@ public static class PropModels
         [PropKeys.Flowers] = new(new[] { "Bed" }, -1, new Vector3(0f, 0.2f, 0f), new Vector3(1.6f, 0.4f, 0.9f), false),
     };
 
-    /// <summary>Whether there is a template for the key.</summary>
-    public static bool Has(string key) => Layouts.ContainsKey(key);
+    /// <summary>Whether there is a model for the key, a still one or a moving one (<see cref="AnimatedSceneryModels"/>).</summary>
+    public static bool Has(string key) => Layouts.ContainsKey(key) || AnimatedSceneryModels.Has(key);
 
     /// <summary>How many parts a prop of the key has (its skins have as many); 0 for an unknown key.</summary>
-    public static int PartCount(string key) => Layouts.TryGetValue(key, out var layout) ? layout.Parts.Length : 0;
+    public static int PartCount(string key) =>
+        Layouts.TryGetValue(key, out var layout) ? layout.Parts.Length : AnimatedSceneryModels.PartCount(key);
 
     /// <summary>Which part of the key glows (lamp lights), or -1.</summary>
     internal static int GlowPart(string key) => Layouts.TryGetValue(key, out var layout) ? layout.GlowPart : -1;

@@ -24,7 +24,7 @@ internal static class GameProcess
         DeviceInfo.ResetState();
         Save.ForgetProcessState();
         AssetManager.ForgetProcessState();
-        PoolManager.ClearPools();
+        PoolManager.ForgetProcessState();
         SoundManager.ForgetProcessState();
         SoundSourcePooler.ForgetProcessState();
         MusicSystem.ForgetProcessState();

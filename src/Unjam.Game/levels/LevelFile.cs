@@ -19,6 +19,7 @@ public sealed class LevelFile
     public List<ObstacleEntry> obstacles = new();
     public List<DuckEntry> ducks = new();
     public List<PropEntry> props = new();
+    public List<AnimatedSceneryEntry> animatedScenery = new();
     public Dictionary<GameState, CameraEntry> cameras = new();
 
     /// <summary>A box on the ground: its centre and its size along x and z.</summary>
@@ -70,6 +71,28 @@ public sealed class LevelFile
         public float scale = 1f;
         public Vector2? randomYaw;
         public bool obstacle;
+    }
+
+    /// <summary>
+    /// Moving scenery: a windmill or a barrier standing at <see cref="position"/>, or a tractor driving its
+    /// <see cref="path"/>. Which of the tuning fields apply depends on the kind.
+    /// </summary>
+    public sealed class AnimatedSceneryEntry
+    {
+        public string kind = "";
+        public Vector2 position;
+        public float yaw;
+        public float scale = 1f;
+        public List<Vector2> path = new();
+        /// <summary>Degrees a second of a windmill's sails; units a second of a tractor.</summary>
+        public float speed;
+        public AnimatedMovementPlaybackModule.AnimationLoopMode loop = AnimatedMovementPlaybackModule.AnimationLoopMode.BackAndForth;
+        /// <summary>Seconds a tractor waits at each waypoint, or a barrier at each end of its swing.</summary>
+        public float wait;
+        /// <summary>Degrees a barrier swings up.</summary>
+        public float angle;
+        /// <summary>Seconds a barrier takes for one swing.</summary>
+        public float duration;
     }
 
     public sealed class CameraEntry

@@ -57,6 +57,7 @@ public static class LevelFileReader
             foreach (var node in root.OptionalArray("obstacles")) level.obstacles.Add(ReadObstacle(node));
             foreach (var node in root.OptionalArray("ducks")) level.ducks.Add(ReadDuck(node));
             foreach (var node in root.OptionalArray("props")) level.props.Add(ReadProp(node));
+            foreach (var node in root.OptionalArray("animatedScenery")) level.animatedScenery.Add(ReadAnimatedScenery(node));
 
             var cameras = root.Required("cameras");
             cameras.ExpectObject();
@@ -180,6 +181,49 @@ public static class LevelFileReader
         return prop;
     }
 
+    private static LevelFile.AnimatedSceneryEntry ReadAnimatedScenery(Node node)
+    {
+        node.ExpectObject();
+        var kind = node.RequiredString("kind");
+        if (!AnimatedSceneryFields.TryGetValue(kind, out var fields))
+            throw node.Problem("kind", $"'{kind}' is not one of {string.Join(", ", AnimatedSceneryModels.Kinds)}.");
+        foreach (var (key, _) in node.Properties())
+            if (Array.IndexOf(fields, key) < 0)
+                throw node.Problem(key, $"is not a field of a {kind}; it takes {string.Join(", ", fields)}.");
+
+        var entry = new LevelFile.AnimatedSceneryEntry
+        {
+            kind = kind,
+            yaw = node.OptionalFloat("yaw", 0f),
+            scale = node.OptionalFloat("scale", 1f, min: 0.05f),
+        };
+        switch (kind)
+        {
+            case AnimatedSceneryModels.Tractor:
+                foreach (var point in node.RequiredArray("path")) entry.path.Add(point.Vector2());
+                if (entry.path.Count < 2) throw node.Problem("path", "a path needs at least two points.");
+                for (var i = 1; i < entry.path.Count; i++)
+                    if (Vector2.DistanceSquared(entry.path[i], entry.path[i - 1]) < 0.01f)
+                        throw node.Problem($"path[{i}]", "stands on the point before it.");
+                entry.speed = node.OptionalFloat("speed", 1.2f, min: 0.05f);
+                entry.loop = node.OptionalEnum("loop", LoopNames, AnimatedMovementPlaybackModule.AnimationLoopMode.BackAndForth);
+                entry.wait = node.OptionalFloat("wait", 0.5f, min: 0f);
+                break;
+            case AnimatedSceneryModels.BoomGate:
+                entry.position = node.RequiredVector2("position");
+                entry.angle = node.OptionalFloat("angle", 80f, min: 5f);
+                if (entry.angle > 90f) throw node.Problem("angle", "must be at most 90 degrees.");
+                entry.duration = node.OptionalFloat("duration", 1.5f, min: 0.1f);
+                entry.wait = node.OptionalFloat("wait", 2f, min: 0f);
+                break;
+            default:
+                entry.position = node.RequiredVector2("position");
+                entry.speed = node.OptionalFloat("speed", 40f, min: 0f);
+                break;
+        }
+        return entry;
+    }
+
     private static LevelFile.CameraEntry ReadCamera(Node node)
     {
         node.ExpectObject();
@@ -195,6 +239,21 @@ public static class LevelFileReader
         if (Vector3.DistanceSquared(camera.position, camera.lookAt) < 1e-4f) throw node.Problem("lookAt", "must differ from position.");
         return camera;
     }
+
+    /// <summary>The fields each kind of animated scenery takes.</summary>
+    private static readonly Dictionary<string, string[]> AnimatedSceneryFields = new(StringComparer.Ordinal)
+    {
+        [AnimatedSceneryModels.Windmill] = ["kind", "position", "yaw", "scale", "speed"],
+        [AnimatedSceneryModels.Tractor] = ["kind", "path", "scale", "speed", "loop", "wait"],
+        [AnimatedSceneryModels.BoomGate] = ["kind", "position", "yaw", "scale", "angle", "duration", "wait"],
+    };
+
+    private static readonly Dictionary<string, AnimatedMovementPlaybackModule.AnimationLoopMode> LoopNames = new(StringComparer.Ordinal)
+    {
+        ["ClosePath"] = AnimatedMovementPlaybackModule.AnimationLoopMode.ClosePath,
+        ["BackAndForth"] = AnimatedMovementPlaybackModule.AnimationLoopMode.BackAndForth,
+        ["Teleport"] = AnimatedMovementPlaybackModule.AnimationLoopMode.Teleport,
+    };
 
     /// <summary>What an obstacle may do when its health falls to a threshold.</summary>
     public static readonly string[] ObstacleReactions = ["crack", "wobble", "break"];
@@ -313,6 +372,13 @@ public static class LevelFileReader
         public T RequiredEnum<T>(string key, Dictionary<string, T> names)
         {
             var text = Required(key).String();
+            return names.TryGetValue(text, out var value) ? value : throw Problem(key, $"'{text}' is not one of {string.Join(", ", names.Keys)}.");
+        }
+
+        public T OptionalEnum<T>(string key, Dictionary<string, T> names, T fallback)
+        {
+            if (Optional(key) is not { } node) return fallback;
+            var text = node.String();
             return names.TryGetValue(text, out var value) ? value : throw Problem(key, $"'{text}' is not one of {string.Join(", ", names.Keys)}.");
         }
 

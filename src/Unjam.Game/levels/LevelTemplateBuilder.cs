@@ -3,7 +3,7 @@ using Unjam.Engine;
 
 namespace Unjam.Game;
 
-/// <summary>Builds the template of one level from its file: puzzle zones, roads, cars, obstacles, ducks, props, scenery and cameras.</summary>
+/// <summary>Builds the template of one level from its file: puzzle zones, roads, cars, obstacles, ducks, props, scenery, animated scenery and cameras.</summary>
 public static class LevelTemplateBuilder
 {
     /// <summary>Zone boxes reach below and above the ground so the cars' ground-level rays meet their sides.</summary>
@@ -24,6 +24,7 @@ public static class LevelTemplateBuilder
         BuildDucks(file, root.Transform);
         var scenery = BuildScenery(file, level, root.Transform);
         level.batchables = [scenery];
+        BuildAnimatedScenery(file, level, root.Transform);
         BuildCameras(file, level, root.Transform);
         return root;
     }
@@ -130,6 +131,18 @@ public static class LevelTemplateBuilder
             level.props.Add(prop);
         }
         return scenery;
+    }
+
+    /// <summary>Moving scenery stands apart from the rest, which is merged into a few still meshes.</summary>
+    private static void BuildAnimatedScenery(LevelFile file, Level level, Transform parent)
+    {
+        if (file.animatedScenery.Count == 0) return;
+        var holder = new SceneObject("AnimatedScenery", parent);
+        for (var i = 0; i < file.animatedScenery.Count; i++)
+        {
+            var entry = file.animatedScenery[i];
+            level.props.Add(AnimatedSceneryModels.Create(entry, holder.Transform, $"{entry.kind}{i}"));
+        }
     }
 
     private const float PavementMargin = 0.3f;

@@ -4,8 +4,8 @@ namespace Unjam.Game;
 
 /// <summary>
 /// The developer overlay: a panel of buttons that jump between levels and environments, finish, restart or
-/// reset, speed time up and switch overlays (frame rate, level timer, level info, a banner placeholder), and
-/// keyboard shortcuts for the same. It works only in debug mode; the screen manager drives it every frame.
+/// reset, speed time up, try the camera shakes and switch overlays (frame rate, level timer, level info, a
+/// banner placeholder), and keyboard shortcuts for the same. It works only in debug mode; the screen manager drives it every frame.
 /// </summary>
 public sealed class DebugPanel : Component
 {
@@ -165,6 +165,7 @@ public sealed class DebugPanel : Component
         else if (Input.GetKeyDown(Key.F)) ToggleFastForward();
         else if (Input.GetKeyDown(Key.T)) SetPanelActive(!panelEnabled);
         else if (Input.GetKeyDown(Key.U)) ToggleUI();
+        else if (Input.GetKeyDown(Key.K)) Shake(CameraShakePresets.Crash);
     }
 
     private void UpdateFps()
@@ -255,6 +256,18 @@ public sealed class DebugPanel : Component
         Prefs.DeleteAll();
         Prefs.Save();
     });
+
+    /// <summary>Tries a camera shake preset: the panel closes first, since time stands still behind it.</summary>
+    public void Shake(CameraShakeImpactData preset)
+    {
+        ClosePanel();
+        if (CameraManager.I?.Shaker is null)
+        {
+            Log.Warning("No camera shaker in the scene to try the shake on.", this);
+            return;
+        }
+        preset.Test();
+    }
 
     public void ToggleFastForward()
     {

@@ -111,7 +111,7 @@ public static class DebugPanelBuilder
         // The dim takes every touch, so nothing behind the card reacts while it is up.
         panel.Color = new Color(0.05f, 0.07f, 0.18f, 0.6f);
 
-        var cardSize = new Vector2(470f, 744f);
+        var cardSize = new Vector2(470f, 822f);
         var card = ScreenStyle.Panel("Card", panel.Transform, new Vector2(0.5f), Vector2.Zero, cardSize, ScreenStyle.Paper, 34f);
         var title = ScreenStyle.Label("Title", card.Transform, "Debug", 44f, ScreenStyle.Ink);
         ScreenStyle.Place(title.RectTransform, new Vector2(0.5f, 1f), new Vector2(0f, -50f), new Vector2(300f, 56f));
@@ -142,13 +142,15 @@ public static class DebugPanelBuilder
             ("Banner", ScreenStyle.Slate, ScreenStyle.SlateLip, debug.ToggleBannerPreview));
         debug.infoMark = Lamp(toggles.Left);
         debug.bannerMark = Lamp(toggles.Right);
+        Row(card, 6, top, step, ("Shake", ScreenStyle.Sky, ScreenStyle.SkyLip, () => debug.Shake(CameraShakePresets.Crash)),
+            ("Big shake", ScreenStyle.Grape, ScreenStyle.GrapeLip, () => debug.Shake(CameraShakePresets.Heavy)));
 
-        ScreenStyle.ChunkyButton("Reset All", card.Transform, new Vector2(0.5f), new Vector2(0f, top - 6f * step - 8f),
+        ScreenStyle.ChunkyButton("Reset All", card.Transform, new Vector2(0.5f), new Vector2(0f, top - 7f * step - 8f),
             new Vector2(ButtonSize.X * 2f + 18f, ButtonSize.Y), ScreenStyle.Coral, ScreenStyle.CoralLip, "Reset all progress", 26f,
             debug.ResetAll, border: false);
 
         var keys = ScreenStyle.Label("Keys", card.Transform,
-            "R restart   Q finish   S / A level   F fast\nT panel   U interface   Shift+S / A world   Shift+R reset", 17f, ScreenStyle.SoftInk);
+            "R restart   Q finish   S / A level   F fast   K shake\nT panel   U interface   Shift+S / A world   Shift+R reset", 17f, ScreenStyle.SoftInk);
         ScreenStyle.Place(keys.RectTransform, new Vector2(0.5f, 0f), new Vector2(0f, 38f), new Vector2(440f, 48f));
         return panel.SceneObject;
     }

@@ -2,11 +2,11 @@ namespace Unjam.Game;
 
 /// <summary>
 /// Brings up one of the game's screens over a level in play, for a screenshot or a designer's look:
-/// the pause menu, settings, game over, level complete, or level complete with a look to unlock.
+/// the pause menu, settings, game over, level complete, level complete with a look to unlock, or a wreck.
 /// </summary>
 public static class ScreenShowcase
 {
-    public static readonly string[] Names = ["pause", "settings", "gameover", "complete", "unlock"];
+    public static readonly string[] Names = ["pause", "settings", "gameover", "complete", "unlock", "wreck"];
 
     public static bool IsKnown(string name) => Array.IndexOf(Names, name) >= 0;
 
@@ -26,6 +26,13 @@ public static class ScreenShowcase
                 break;
             case "gameover":
                 game.GameOver(0f);
+                break;
+            case "wreck":
+                // The car nearest the middle of the level is wrecked where it stands; the level is lost as by any wreck.
+                var cars = LevelManager.I?.CurrentLevel?.LevelCars;
+                if (cars is not { Length: > 0 }) return false;
+                var nearest = cars.MinBy(static c => c.Transform.Position.LengthSquared())!;
+                nearest.Health?.InstantKill();
                 break;
             case "unlock":
                 // Nearly full: this level's gain fills the bar and the look is revealed.

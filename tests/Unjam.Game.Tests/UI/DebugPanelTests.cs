@@ -158,6 +158,30 @@ public sealed class DebugPanelTests : ScreenTest
     }
 
     [Fact]
+    public void The_shake_buttons_and_key_close_the_panel_and_try_their_preset_on_the_camera()
+    {
+        var cameras = CameraManager.I!;
+        cameras.shaker = cameras.SceneObject.AddComponent<CameraShaker>();
+        panel.OpenPanel();
+        ButtonNamed(panel, "Big shake").Click();
+
+        Assert.False(panel.panelEnabled);
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.True(cameras.shaker.shaking);
+        Assert.Same(CameraShakePresets.Heavy.shakeData, Assert.Single(cameras.shaker.shakes).data);
+
+        Press(Key.K);
+        Assert.Contains(cameras.shaker.shakes, s => s.data == CameraShakePresets.Crash.shakeData);
+    }
+
+    [Fact]
+    public void A_shake_with_no_shaker_in_the_scene_is_reported()
+    {
+        panel.Shake(CameraShakePresets.Light);
+        Assert.Contains(Logged, e => e.Level == LogLevel.Warning && e.Message.Contains("No camera shaker"));
+    }
+
+    [Fact]
     public void Reset_all_wipes_the_progress_and_the_preferences_before_the_reload()
     {
         Prefs.SetInt("SomeKey", 4);
