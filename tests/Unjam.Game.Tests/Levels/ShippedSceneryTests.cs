@@ -11,6 +11,7 @@ public sealed class ShippedSceneryTests : GameTest
 
     private static IEnumerable<LevelFile> ShippedLevels() =>
         Directory.GetFiles(Path.Combine(Support.Repository.Content, "levels"), "*.json").Order(StringComparer.Ordinal)
+            .Where(file => Path.GetFileName(file) != LevelSolutions.FileName)
             .Select(file => LevelFileReader.Read(file, File.ReadAllText(file)));
 
     [Fact]
