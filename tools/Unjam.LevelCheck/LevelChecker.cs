@@ -135,8 +135,8 @@ internal sealed class LevelChecker
             return;
         }
         report.Cars = session.Cars.Count;
-        report.Failures.AddRange(LevelInspection.Overlaps(session));
-        report.Failures.AddRange(LevelInspection.Unpickable(session));
+        report.Failures.AddRange(LevelAudit.Overlaps(session));
+        report.Failures.AddRange(LevelAudit.Unpickable(session));
 
         if (options.Verify) Verify(report, stored, session);
         else Search(report, session);

@@ -33,7 +33,7 @@ public sealed class LevelSelectionTests : GameTest
 
     private static RandomLevel Group(string keys, int r) => new() { k = keys, r = r };
 
-    /// <summary>The spec'd shuffle (swap i with a draw in [i, count)) on a generator of its own with the given seed.</summary>
+    /// <summary>The level lists' shuffle (swap i with a draw in [i, count)) on a generator of its own with the given seed.</summary>
     private static string ShuffledKey(string keys, int seed, int at)
     {
         var list = keys.Split(';');

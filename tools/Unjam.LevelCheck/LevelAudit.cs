@@ -9,7 +9,7 @@ namespace Unjam.LevelCheck;
 /// What can be seen wrong with a level before any swipe: cars standing inside each other or inside an obstacle,
 /// and cars a finger cannot pick from the gameplay camera.
 /// </summary>
-internal static class LevelInspection
+internal static class LevelAudit
 {
     /// <summary>Boxes that reach this far into each other overlap; cars placed edge to edge do not.</summary>
     private const float OverlapTolerance = 0.02f;
