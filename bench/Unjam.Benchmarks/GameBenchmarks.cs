@@ -96,10 +96,6 @@ internal sealed class BenchGame
 
     public void Close() => game?.Dispose();
 
-    private static string ContentRoot()
-    {
-        var folder = new DirectoryInfo(AppContext.BaseDirectory);
-        while (folder is not null && !File.Exists(Path.Combine(folder.FullName, "Unjam.sln"))) folder = folder.Parent;
-        return Path.Combine(folder?.FullName ?? throw new InvalidOperationException("Run the benchmarks inside the repository."), "content");
-    }
+    private static string ContentRoot() =>
+        RepositoryFolder.FindContent() ?? throw new InvalidOperationException("Run the benchmarks inside the repository.");
 }

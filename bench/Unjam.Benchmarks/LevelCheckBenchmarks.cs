@@ -72,10 +72,6 @@ public class LevelCheckBenchmarks
         return root;
     }
 
-    private static string RepositoryRoot()
-    {
-        for (var folder = new DirectoryInfo(AppContext.BaseDirectory); folder is not null; folder = folder.Parent)
-            if (File.Exists(Path.Combine(folder.FullName, "Unjam.sln"))) return folder.FullName;
-        throw new InvalidOperationException("Run the benchmarks inside the repository.");
-    }
+    private static string RepositoryRoot() =>
+        RepositoryFolder.Find() ?? throw new InvalidOperationException("Run the benchmarks inside the repository.");
 }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Unjam.Game;
 
 namespace Unjam.LevelCheck;
 
@@ -85,14 +86,6 @@ internal sealed record CheckOptions
     public string? FindContent()
     {
         if (ContentRoot is not null) return Path.GetFullPath(ContentRoot);
-        foreach (var start in new[] { Directory.GetCurrentDirectory(), AppContext.BaseDirectory })
-        {
-            for (var folder = new DirectoryInfo(start); folder is not null; folder = folder.Parent)
-            {
-                var content = Path.Combine(folder.FullName, "content");
-                if (File.Exists(Path.Combine(folder.FullName, "Unjam.sln")) && Directory.Exists(content)) return content;
-            }
-        }
-        return null;
+        return RepositoryFolder.FindContent(Directory.GetCurrentDirectory()) ?? RepositoryFolder.FindContent();
     }
 }

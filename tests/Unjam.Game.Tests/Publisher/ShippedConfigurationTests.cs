@@ -4,18 +4,10 @@ namespace Unjam.Game.Tests.Publisher;
 
 public sealed class ShippedConfigurationTests : PublisherTest
 {
-    private static string RepositoryContent()
-    {
-        var folder = new DirectoryInfo(AppContext.BaseDirectory);
-        while (folder is not null && !File.Exists(Path.Combine(folder.FullName, "Unjam.sln"))) folder = folder.Parent;
-        Assert.NotNull(folder);
-        return Path.Combine(folder!.FullName, "content");
-    }
-
     [Fact]
     public void The_shipped_document_gives_playable_level_lists()
     {
-        VantrelSettings.Current.ContentFolder = RepositoryContent();
+        VantrelSettings.Current.ContentFolder = Support.Repository.Content;
         VantrelRemoteConfig.LoadLocalGameConfig(VantrelConfig.gameId, "1.0.0");
         Assert.Empty(Errors);
         var config = Remotes.Config;

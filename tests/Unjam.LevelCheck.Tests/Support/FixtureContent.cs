@@ -1,4 +1,5 @@
 using System.Globalization;
+using Unjam.Game;
 using System.Text.Json.Nodes;
 
 namespace Unjam.LevelCheck.Tests;
@@ -94,12 +95,8 @@ internal sealed class FixtureContent : IDisposable
         string.Create(CultureInfo.InvariantCulture,
             $$"""{ "kind": "Barrier", "position": [{{x}}, {{z}}], "size": [1.4, 0.7, 0.4], "health": {{health}}{{(breaks ? """, "healthEvents": [ { "activateOnPercentage": 0, "reaction": "break" } ]""" : "")}} }""");
 
-    private static string RepositoryRoot()
-    {
-        for (var folder = new DirectoryInfo(AppContext.BaseDirectory); folder is not null; folder = folder.Parent)
-            if (File.Exists(Path.Combine(folder.FullName, "Unjam.sln"))) return folder.FullName;
-        throw new InvalidOperationException("The tests run outside the repository.");
-    }
+    private static string RepositoryRoot() =>
+        RepositoryFolder.Find() ?? throw new InvalidOperationException("The tests run outside the repository.");
 }
 
 /// <summary>A test level: its template name, its file's text, and whether the designed list names it.</summary>
