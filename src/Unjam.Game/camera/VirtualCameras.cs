@@ -28,6 +28,19 @@ public sealed class VirtualCameras
         initialized = true;
     }
 
+    /// <summary>Puts <paramref name="camera"/> in the slot of <paramref name="gameState"/>.</summary>
+    public void SetVirtualCamera(GameState gameState, VirtualCamera camera)
+    {
+        switch (gameState)
+        {
+            case GameState.MainMenu: mainMenu = camera; break;
+            case GameState.Gameplay: gameplay = camera; break;
+            case GameState.GameOver: gameOver = camera; break;
+            case GameState.LevelComplete: levelComplete = camera; break;
+        }
+        if (initialized) virtualCamerasHash[gameState] = camera;
+    }
+
     public VirtualCamera? GetVirtualCamera(GameState gameState)
     {
         Initialize();

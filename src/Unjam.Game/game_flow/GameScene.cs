@@ -80,23 +80,12 @@ public static class GameScene
             fallback.fieldOfView = camera.FieldOfView;
             fallback.moveType = CameraMoveType.Lerp;
             fallback.transitionSpeed = 2.5f;
-            SetCamera(manager.defaultCameras, gameState, fallback);
+            manager.defaultCameras.SetVirtualCamera(gameState, fallback);
             var state = states.GetCameraState(gameState)!;
             state.camera = fallback;
             state.transition = gameState == GameState.MainMenu ? CameraTransitionType.Cut : CameraTransitionType.Smooth;
         }
         root.SetActive(true);
-    }
-
-    internal static void SetCamera(VirtualCameras cameras, GameState state, VirtualCamera camera)
-    {
-        switch (state)
-        {
-            case GameState.MainMenu: cameras.mainMenu = camera; break;
-            case GameState.Gameplay: cameras.gameplay = camera; break;
-            case GameState.GameOver: cameras.gameOver = camera; break;
-            case GameState.LevelComplete: cameras.levelComplete = camera; break;
-        }
     }
 
     private static void BuildInterface()

@@ -195,7 +195,7 @@ public static class LevelTemplateBuilder
                 camera.transitionSpeed = entry.transitionSpeed;
                 made.Add(entry, camera);
             }
-            GameScene.SetCamera(level.levelCameras, state, camera);
+            level.levelCameras.SetVirtualCamera(state, camera);
         }
     }
 }
