@@ -25,6 +25,8 @@ public sealed partial class MusicSystem : Component
     public MusicSystemSettings settings = new();
     public CeremonyClips ceremonies = new();
     public MusicSources musicOuts = new();
+    // Which theme the environment of the level plays (tests and tools set their own).
+    public Func<MusicTheme> environmentTheme = EnvironmentTheme;
 
     [RuntimeOnly] private float gameplayVolume;
     [RuntimeOnly] private float mainMenuVolume;
@@ -90,11 +92,11 @@ public sealed partial class MusicSystem : Component
                 SetMusicDynamics(MenuVolume, settings.minVolume, settings.filterMax);
                 wantedTheme = MusicTheme.Menu;
                 // Ready by the time the player starts.
-                ThemeLibrary.Shared.Request(EnvironmentTheme());
+                ThemeLibrary.Shared.Request(environmentTheme());
                 break;
             case GameScreenType.Gameplay:
                 MusicDynamics(SoundManager.AudioStates.Gameplay);
-                wantedTheme = EnvironmentTheme();
+                wantedTheme = environmentTheme();
                 break;
             case GameScreenType.GameOver:
                 MusicDynamics(SoundManager.AudioStates.GameOver);
@@ -203,7 +205,7 @@ public sealed partial class MusicSystem : Component
         mix.SetFloat(settings.duckFilter, cutoff);
     }
 
-    private static MusicTheme EnvironmentTheme()
+    public static MusicTheme EnvironmentTheme()
     {
         var key = EnvironmentManager.I?.LevelCurrentEnvironmentData?.key;
         if (string.Equals(key, "Autumn", StringComparison.OrdinalIgnoreCase)) return MusicTheme.Autumn;
