@@ -6,9 +6,9 @@ namespace Unjam.Game;
 /// </summary>
 internal sealed class ThemeInstruments
 {
-    private static readonly float[] BellRatios = [1f, 2f, 2.76f, 4.07f, 5.4f];
-    private static readonly float[] BellLevels = [1f, 0.5f, 0.4f, 0.22f, 0.14f];
-    private static readonly float[] BellDecays = [1f, 0.7f, 0.45f, 0.3f, 0.2f];
+    private static readonly float[] BellRatios = [1f, 2f, 2.76f, 4.07f, 5.4f, 8.2f];
+    private static readonly float[] BellLevels = [1f, 0.5f, 0.45f, 0.3f, 0.2f, 0.12f];
+    private static readonly float[] BellDecays = [1f, 0.7f, 0.45f, 0.3f, 0.2f, 0.12f];
 
     private readonly float[] buffer;
     private readonly int rate;

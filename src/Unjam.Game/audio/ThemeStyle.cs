@@ -27,9 +27,9 @@ public sealed class ThemeStyle
 
     public float[] PadHarmonics { get; init; } = [1f, 0.5f, 0.35f, 0.22f, 0.15f, 0.1f];
 
-    public float[] BassHarmonics { get; init; } = [1f, 0.5f, 0.33f, 0.25f, 0.2f, 0.16f, 0.12f, 0.1f];
+    public float[] BassHarmonics { get; init; } = [0.8f, 0.6f, 0.45f, 0.35f, 0.28f, 0.2f, 0.15f, 0.1f];
 
-    public float[] PluckHarmonics { get; init; } = [1f, 0.45f, 0.3f, 0.15f, 0.08f];
+    public float[] PluckHarmonics { get; init; } = [1f, 0.5f, 0.4f, 0.25f, 0.15f, 0.1f];
 
     /// <summary>Bells carry the tune; otherwise a bright pluck does.</summary>
     public bool BellMelody { get; init; } = true;

@@ -144,8 +144,8 @@ public static class ThemeSynth
             {
                 var degree = chord + 2 * n;
                 var frequency = Pitch(degree, -1);
-                while (frequency > 330.0) frequency /= 2.0;
-                while (frequency < 150.0) frequency *= 2.0;
+                while (frequency > 440.0) frequency /= 2.0;
+                while (frequency < 220.0) frequency *= 2.0;
                 // Each chord rings on into the next bar while that one swells in: no gap at the bar line.
                 bedOut.Pad(bar * barFrames, seconds, pad, frequency, n == 3 ? 0.07f : 0.11f, 0.18f, 0.7f, 0.004f);
             }
@@ -195,12 +195,12 @@ public static class ThemeSynth
             var fill = inSection == SectionBars - 1;
             for (var s = 0; s < 16; s++)
             {
-                if (kicks[s] > 0f) bedOut.Kick(Frame(bar, s), 0.32f * kicks[s] * drums);
+                if (kicks[s] > 0f) bedOut.Kick(Frame(bar, s), 0.22f * kicks[s] * drums);
                 var snare = snares[s];
                 if (fill && s >= 12) snare = 0.35f + 0.15f * (s - 12);
                 if (snare > 0f && (style.Drive >= 0.4f || fill || s % 8 == 4)) bedOut.Snare(Frame(bar, s), 0.2f * snare * drums);
                 var hat = HatAt(section, inSection, s);
-                if (hat > 0f) pulseOut.Hat(Frame(bar, s), 0.09f * hat * drums, open: section == 2 && s % 4 == 2 || inSection % 4 == 3 && s == 14);
+                if (hat > 0f) pulseOut.Hat(Frame(bar, s), 0.13f * hat * drums, open: section == 2 && s % 4 == 2 || inSection % 4 == 3 && s == 14);
             }
         }
 
@@ -259,12 +259,12 @@ public static class ThemeSynth
                     var seconds = length * 2 * sixteenth / rate;
                     if (style.BellMelody)
                     {
-                        bedOut.Bell(frame, frequency, 0.12f, (float)Math.Max(0.35, seconds * 1.2));
+                        bedOut.Bell(frame, frequency, 0.15f, (float)Math.Max(0.35, seconds * 1.2));
                     }
                     else
                     {
                         bedOut.Pluck(frame, seconds * 1.1, pluck, frequency, 0.13f, (float)Math.Max(0.2, seconds * 0.8));
-                        bedOut.Bell(frame, frequency * 2.0, 0.03f, 0.3f);
+                        bedOut.Bell(frame, frequency * 2.0, 0.06f, 0.3f);
                     }
                 }
             }
