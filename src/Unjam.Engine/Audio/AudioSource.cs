@@ -173,7 +173,8 @@ public sealed class AudioSource : Component
             return;
         }
         var delay = Sanitize(delaySeconds, 0f, 10f, 0f);
-        var voice = Started(oneShotClip, -(double)delay * oneShotClip.SampleRate, Sanitize(volumeScale, 0f, 16f, 1f), DeclickSeconds);
+        // In clip frames at the present pitch, so the wait is the same in seconds whatever the pitch.
+        var voice = Started(oneShotClip, -(double)delay * oneShotClip.SampleRate * pitch, Sanitize(volumeScale, 0f, 16f, 1f), DeclickSeconds);
         if (oneShotCount < oneShots.Length)
         {
             oneShots[oneShotCount++] = voice;
