@@ -42,18 +42,36 @@ public static class SoundLevels
     /// <summary>The volume of <paramref name="name"/>'s row, or <paramref name="fallback"/> for a sound the table does not name.</summary>
     public static float VolumeOf(string name, float fallback) => TryGet(name, out var level) ? Volume(level) : fallback;
 
-    /// <summary>A clip scaled so its loudest 100 ms window is at <see cref="ClipLoudness"/> (its peak kept at 0.8 or below).</summary>
+    /// <summary>
+    /// A clip scaled so its loudest 100 ms window is at <see cref="ClipLoudness"/> with its peak at
+    /// <see cref="MaxPeak"/> or below. A sound too spiky for both (a crash's first knock) is first rounded
+    /// by a gentle saturation, as a speaker driven hard would: it keeps its character and gains body.
+    /// </summary>
     public static AudioClip Leveled(AudioClip clip)
     {
         var data = clip.Data;
-        var loudness = SoundLoudness.LoudestDb(data, clip.SampleRate, clip.Channels);
-        var peak = SoundLoudness.Peak(data);
-        if (loudness <= SoundLoudness.Silent || peak <= 0f) return clip;
-        var gain = MathF.Min(Decibels.ToGain(ClipLoudness - loudness), 0.79f / peak);
-        var scaled = new float[data.Length];
-        for (var i = 0; i < scaled.Length; i++) scaled[i] = data[i] * gain;
-        return new AudioClip(clip.Name, clip.SampleRate, clip.Channels, scaled);
+        if (SoundLoudness.Peak(data) <= 0f) return clip;
+        var shaped = data.ToArray();
+        for (var drive = 1f; drive <= 16f && Crest(shaped, clip) > MaxCrest; drive *= 1.25f)
+        {
+            var peak = SoundLoudness.Peak(data);
+            var norm = MathF.Tanh(drive);
+            for (var i = 0; i < shaped.Length; i++) shaped[i] = MathF.Tanh(drive * data[i] / peak) / norm * peak;
+        }
+        var loudness = SoundLoudness.LoudestDb(shaped, clip.SampleRate, clip.Channels);
+        var gain = MathF.Min(Decibels.ToGain(ClipLoudness - loudness), MaxPeak / SoundLoudness.Peak(shaped));
+        for (var i = 0; i < shaped.Length; i++) shaped[i] *= gain;
+        return new AudioClip(clip.Name, clip.SampleRate, clip.Channels, shaped);
     }
+
+    /// <summary>The highest sample peak of a made clip.</summary>
+    public const float MaxPeak = 0.79f;
+
+    // Peak over loudness, in decibels, that still lets a clip reach ClipLoudness under MaxPeak.
+    private static readonly float MaxCrest = SoundLoudness.ToDb(MaxPeak) - ClipLoudness;
+
+    private static float Crest(float[] samples, AudioClip clip) =>
+        SoundLoudness.ToDb(SoundLoudness.Peak(samples)) - SoundLoudness.LoudestDb(samples, clip.SampleRate, clip.Channels);
 
     /// <param name="AboveMusic">Decibels above <see cref="MusicLoudness"/>.</param>
     /// <param name="Delay">Seconds from the request to the sound.</param>
