@@ -223,9 +223,10 @@ public sealed partial class MusicSystem : Component
         playingTheme = theme;
         CrossFade(musicOuts.main, clips?.Bed);
         CrossFade(musicOuts.gameplay, clips?.Pulse);
-        // Only the menu's theme and the one playing are kept in memory.
+        // Only the menu's theme, the environment's and the one playing are kept in memory.
+        var environment = environmentTheme();
         foreach (var other in Enum.GetValues<MusicTheme>())
-            if (other != theme && other != MusicTheme.Menu) library.Forget(other);
+            if (other != theme && other != MusicTheme.Menu && other != environment) library.Forget(other);
     }
 
     private static void CrossFade(AudioSource? source, AudioClip? clip)

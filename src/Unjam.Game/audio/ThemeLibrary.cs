@@ -43,7 +43,31 @@ public sealed class ThemeLibrary
             }
             return;
         }
-        entry.work = Task.Run(() => renderer(theme));
+        entry.work = RenderAside(renderer, theme);
+    }
+
+    // A background thread below normal priority: the first frames and the game's loading come first.
+    private static Task<RenderedTheme> RenderAside(Func<MusicTheme, RenderedTheme> renderer, MusicTheme theme)
+    {
+        var done = new TaskCompletionSource<RenderedTheme>(TaskCreationOptions.RunContinuationsAsynchronously);
+        var thread = new Thread(() =>
+        {
+            try
+            {
+                done.SetResult(renderer(theme));
+            }
+            catch (Exception e)
+            {
+                done.SetException(e);
+            }
+        })
+        {
+            IsBackground = true,
+            Priority = ThreadPriority.BelowNormal,
+            Name = "Music theme " + theme,
+        };
+        thread.Start();
+        return done.Task;
     }
 
     /// <summary>Main thread: the clips once rendered; none while it renders or when it failed (<paramref name="failed"/>).</summary>

@@ -94,4 +94,53 @@ public sealed class GameplayMusicRenderTests() : RenderTest(Minutes * 60f + 3f)
         Play(2f);
         Assert.True(Recording.RmsDb(0, Recording.FrameAt(Now - 0.5f), Recording.Frames) < -80f);
     }
+
+    [Fact]
+    public void Changing_screen_cross_fades_the_themes_over_about_a_second_and_each_renders_once()
+    {
+        var renders = new List<MusicTheme>();
+        ThemeLibrary.Shared.Reset();
+        ThemeLibrary.Shared.Inline = true;
+        ThemeLibrary.Shared.Renderer = theme =>
+        {
+            renders.Add(theme);
+            return SineTheme(theme);
+        };
+        AudioSetup.Build();
+        Music.environmentTheme = static () => MusicTheme.Winter;
+        Play(0.2f);
+        Music.MusicSystemUpdate(GameScreenType.MainMenu);
+        Play(3f);
+
+        Music.MusicSystemUpdate(GameScreenType.Gameplay);
+        var opened = Now;
+        Play(2f);
+
+        float Level(MusicTheme theme, float at) => Tone(200f + 25f * (int)theme, Recording.FrameAt(opened + at));
+        Assert.True(Level(MusicTheme.Menu, 0.45f) > 0.3f * Level(MusicTheme.Menu, -0.2f), "the menu theme is still fading out half way");
+        Assert.True(Level(MusicTheme.Winter, 0.45f) > 0.2f * Level(MusicTheme.Winter, 1.6f), "the winter theme is fading in half way");
+        Assert.True(Level(MusicTheme.Menu, 1.6f) < 0.05f * Level(MusicTheme.Menu, -0.2f), "the menu theme is gone after the fade");
+
+        Music.MusicSystemUpdate(GameScreenType.MainMenu);
+        Play(1.5f);
+        Music.MusicSystemUpdate(GameScreenType.Gameplay);
+        Play(1.5f);
+        Assert.Equal([MusicTheme.Menu, MusicTheme.Winter], renders);
+    }
+
+    // The amplitude of one frequency in the left channel over 0.1 s from a frame (a single-bin Fourier sum, Hann windowed).
+    private float Tone(float frequency, int from)
+    {
+        var frames = Rate / 10;
+        double re = 0, im = 0;
+        var samples = Recording.Samples;
+        for (var k = 0; k < frames; k++)
+        {
+            var s = samples[2 * (from + k)] * (0.5 - 0.5 * Math.Cos(2 * Math.PI * k / (frames - 1)));
+            var angle = 2 * Math.PI * frequency * k / Rate;
+            re += s * Math.Cos(angle);
+            im += s * Math.Sin(angle);
+        }
+        return (float)(4 * Math.Sqrt(re * re + im * im) / frames);
+    }
 }

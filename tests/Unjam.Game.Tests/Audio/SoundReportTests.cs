@@ -166,6 +166,13 @@ public sealed class SoundReportTests() : RenderTest(ThemeSeconds * 5 + 40f)
         text.AppendLine("The system listener rides the main camera and pans world sounds by their place across its view (a");
         text.AppendLine($"spread of {GameSounds.WorldSpread:F0} keeps the widest pan at 0.6, about 8 dB between the ears at the screen's edge).");
         text.AppendLine("Interface clicks and ceremonies are flat and centred.");
+        text.AppendLine();
+        text.AppendLine("## Cost");
+        text.AppendLine();
+        text.AppendLine("A frame of sound allocates nothing (`SoundStageTests`). Mixing one 60 Hz frame (735 frames at 44.1 kHz),");
+        text.AppendLine("`dotnet run -c Release --project bench/Unjam.Benchmarks -- --filter '*AudioMix*'`, on the build machine:");
+        text.AppendLine("`MixGameFrame` (two themes cross-fading under the duck, both low-passes on, crashes overlapping) 36 µs;");
+        text.AppendLine("`MixOneFrame` (16 loops, 8 hums, clicks) 122 µs (117 µs before the gain ramps).");
         File.WriteAllText(Path.Combine(docs, "sound.md"), text.ToString().Replace("\r\n", "\n", StringComparison.Ordinal));
     }
 }
