@@ -176,7 +176,8 @@ public static class ThemeSynth
 
         private void ArpBar(int bar, int chord, int section, int inSection)
         {
-            var pattern = Arpeggios[(section + (inSection >= 4 ? 1 : 0) * (section == 1 ? 1 : 0)) % Arpeggios.Length];
+            // The varied A section takes up the B section's figure in its second half.
+            var pattern = Arpeggios[section == 1 && inSection >= 4 ? 2 : section];
             var seconds = 1.8 * sixteenth / rate;
             for (var s = 0; s < pattern.Length; s++)
             {
@@ -200,7 +201,8 @@ public static class ThemeSynth
                 if (fill && s >= 12) snare = 0.35f + 0.15f * (s - 12);
                 if (snare > 0f && (style.Drive >= 0.4f || fill || s % 8 == 4)) bedOut.Snare(Frame(bar, s), 0.2f * snare * drums);
                 var hat = HatAt(section, inSection, s);
-                if (hat > 0f) pulseOut.Hat(Frame(bar, s), 0.13f * hat * drums, open: section == 2 && s % 4 == 2 || inSection % 4 == 3 && s == 14);
+                var open = (section == 2 && s % 4 == 2) || (inSection % 4 == 3 && s == 14);
+                if (hat > 0f) pulseOut.Hat(Frame(bar, s), 0.13f * hat * drums, open);
             }
         }
 
@@ -209,7 +211,7 @@ public static class ThemeSynth
             var busy = style.Drive >= 0.6f && section != 0;
             if (section == 2) return s % 4 == 2 ? 0.9f : 0f;
             if (s % 2 == 0) return s % 4 == 0 ? 0.6f : 1f;
-            return busy || section == 3 && inSection >= 4 ? 0.45f : 0f;
+            return busy || (section == 3 && inSection >= 4) ? 0.45f : 0f;
         }
 
         // A two-bar motif: where each note starts (eighths), how long it lasts and which step of the chord it takes.
