@@ -49,7 +49,7 @@ public static class Spectrogram
         return Encode(width, height, pixels);
     }
 
-    private static void Fft(double[] re, double[] im)
+    internal static void Fft(double[] re, double[] im)
     {
         var n = re.Length;
         for (int i = 1, j = 0; i < n; i++)
