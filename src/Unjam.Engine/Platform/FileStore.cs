@@ -99,6 +99,30 @@ public sealed class FileStore
         }
     }
 
+    /// <summary>
+    /// Copies a file beside another name (a damaged save kept for a person to look at before it is replaced),
+    /// replacing an older copy. False with the failure when it could not.
+    /// </summary>
+    public bool TryCopy(string source, string destination, out Exception? error)
+    {
+        error = null;
+        if (string.IsNullOrEmpty(source) || string.IsNullOrEmpty(destination))
+        {
+            error = new ArgumentException("The file path is empty.");
+            return false;
+        }
+        try
+        {
+            File.Copy(source, destination, overwrite: true);
+            return true;
+        }
+        catch (Exception e)
+        {
+            error = e;
+            return false;
+        }
+    }
+
     /// <summary>True when the file is gone afterwards (a missing file is not a failure).</summary>
     public bool Delete(string path)
     {
