@@ -1,6 +1,8 @@
 using System.Collections;
 using System.Globalization;
+using System.Text.Json;
 using Unjam.Engine;
+using Unjam.Game;
 
 namespace VantrelSpace;
 
@@ -8,6 +10,11 @@ namespace VantrelSpace;
 public static class VantrelRemoteConfig
 {
     private const float TimeoutSeconds = 5f;
+
+    /// <summary>A configuration document is a few hundred kilobytes; a body over this is refused unread.</summary>
+    public const long MaxDocumentBytes = 4 * 1024 * 1024;
+
+    public const string CorruptSuffix = ".corrupt";
 
     public static VantrelRemoteJSONConfig? remoteJsonConfig;
     public static VantrelGameSettings gameSettings = new();
@@ -19,40 +26,15 @@ public static class VantrelRemoteConfig
 
     public static string DocumentName(string gameId, string appVersion) => "GameConfig_" + gameId + "_" + appVersion;
 
+    /// <summary>
+    /// The cached copy when it holds a configuration the game can play from; otherwise the cache (if any) is set
+    /// aside as a ".corrupt" copy and the shipped copy is applied.
+    /// </summary>
     public static void LoadLocalGameConfig(string gameId, string appVersion)
     {
         var name = DocumentName(gameId, appVersion);
-        string? text = null;
-        try
-        {
-            var cached = Path.Combine(Application.PersistentDataPath, name);
-            if (Files.Exists(cached)) text = Files.ReadAllText(cached);
-        }
-        catch (Exception e)
-        {
-            Log.Error("LoadLocalGameConfig exception: " + e.Message);
-        }
-        if (string.IsNullOrEmpty(text))
-        {
-            try
-            {
-                text = ShippedText.Read(name);
-            }
-            catch (Exception e)
-            {
-                Log.Error("LoadLocalGameConfig Resources exception: " + e.Message);
-                return;
-            }
-        }
-        if (string.IsNullOrEmpty(text)) return;
-        try
-        {
-            Apply(Parse(text), fillLocalization: false);
-        }
-        catch (Exception e)
-        {
-            Log.Error("LoadLocalGameConfig exception: " + e.Message);
-        }
+        if (TryLoadCache(Path.Combine(Application.PersistentDataPath, name))) return;
+        LoadShippedCopy(name);
     }
 
     public static IEnumerator RemoteConfigRoutine()
@@ -66,17 +48,26 @@ public static class VantrelRemoteConfig
             initialized = true;
             yield break;
         }
-        var requestId = Rng.Range(100000000, 900000000).ToString(CultureInfo.InvariantCulture);
+        // Not the game's seeded generator: that one is reseeded for level selection and is the same every run.
+        var requestId = Random.Shared.Next(100000000, 900000000).ToString(CultureInfo.InvariantCulture);
         var url = root + "?request_id=" + requestId + "&device_idfa=" + Uri.EscapeDataString(Vantrel.deviceIDFA)
             + "&device_id=" + Uri.EscapeDataString(Vantrel.deviceId);
-        var request = WebRequest.Get(url, VantrelEndpoint.AuthorizationHeader(), TimeoutSeconds);
+        var request = WebRequest.Get(url, VantrelEndpoint.AuthorizationHeader(), TimeoutSeconds, MaxDocumentBytes);
         try
         {
             yield return request;
-            if (request.Result is WebResult.ConnectionError or WebResult.Timeout)
+            if (request.Result is WebResult.ConnectionError or WebResult.Timeout or WebResult.TooLarge)
+            {
                 Log.Error("Error: " + request.Error);
+            }
             else if (request.ResponseCode == 200)
-                ApplyDownload(request.Text, gameId);
+            {
+                var body = request.Text;
+                // A document of some megabytes takes longer to read than a frame lasts.
+                var reading = BackgroundWork<Reading>.Run(() => Read(body));
+                yield return reading;
+                ApplyDownload(reading, body, gameId);
+            }
         }
         finally
         {
@@ -91,21 +82,86 @@ public static class VantrelRemoteConfig
         Files.WriteAllText(path, jsonString);
     }
 
-    // A body that is not a document counts as a failed download: what is in force stays.
-    private static void ApplyDownload(string body, string gameId)
+    private static bool TryLoadCache(string path)
     {
-        VantrelRemoteJSONConfig document;
+        if (!Files.Exists(path)) return false;
+        if (!Files.TryReadAllText(path, out var text, out var error))
+        {
+            Log.Error("LoadLocalGameConfig exception: " + (error?.Message ?? "the cached copy cannot be read"));
+            return false;
+        }
+        if (text.Length == 0) return false;
+        var reading = Read(text);
+        if (reading.Document is null)
+        {
+            Log.Error("LoadLocalGameConfig exception: " + reading.Problem);
+            SetAside(path);
+            return false;
+        }
+        Apply(reading.Document, fillLocalization: false);
+        return true;
+    }
+
+    // The shipped copy is the last resort: applied whenever it parses, with a warning when it names no level.
+    private static void LoadShippedCopy(string name)
+    {
         try
         {
-            document = Parse(body);
+            var text = ShippedText.Read(name);
+            if (string.IsNullOrEmpty(text)) return;
+            var document = Parse(text);
+            var problem = PlayableLevels.Problem(document.game_config);
+            if (problem is not null) Log.Warning($"The shipped configuration {name} has no playable level: {problem}.");
+            Apply(document, fillLocalization: false);
         }
         catch (Exception e)
         {
-            Log.Error("The downloaded configuration is not valid: " + e.Message);
+            Log.Error("LoadLocalGameConfig Resources exception: " + e.Message);
+        }
+    }
+
+    // A cache that is cut short or of the wrong shape would fail the same way on every start.
+    private static void SetAside(string path)
+    {
+        var aside = path + CorruptSuffix;
+        try
+        {
+            File.Move(path, aside, overwrite: true);
+            Log.Warning($"The cached configuration {path} was kept as {aside}; the shipped copy is used.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"The cached configuration {path} could not be set aside: {e.Message}");
+        }
+    }
+
+    // A body that is not a document, or carries no playable configuration, counts as a failed download.
+    private static void ApplyDownload(BackgroundWork<Reading> reading, string body, string gameId)
+    {
+        var problem = reading.Error?.Message ?? reading.Result.Problem;
+        if (reading.Result.Document is not { } document)
+        {
+            Log.Error("The downloaded configuration is not valid: " + problem);
             return;
         }
         Apply(document, fillLocalization: true);
         EmbedConfig(body, gameId);
+    }
+
+    // Runs off the main thread for downloads: parsing and the level check only, nothing logged.
+    private static Reading Read(string text)
+    {
+        VantrelRemoteJSONConfig document;
+        try
+        {
+            document = Parse(text);
+        }
+        catch (Exception e) when (e is JsonException or FormatException or NotSupportedException or InvalidOperationException)
+        {
+            return new Reading(null, e.Message);
+        }
+        var problem = PlayableLevels.Problem(document.game_config);
+        return problem is null ? new Reading(document, "") : new Reading(null, "it has no playable level: " + problem);
     }
 
     private static VantrelRemoteJSONConfig Parse(string text) =>
@@ -133,4 +189,6 @@ public static class VantrelRemoteConfig
         version = "";
         initialized = false;
     }
+
+    private readonly record struct Reading(VantrelRemoteJSONConfig? Document, string Problem);
 }
