@@ -12,6 +12,9 @@ public sealed class FileStore
 {
     public const string TemporarySuffix = ".tmp";
 
+    /// <summary>The ending of a damaged file kept for a person to look at when the game replaces or sets it aside.</summary>
+    public const string CorruptSuffix = ".corrupt";
+
     private static readonly UTF8Encoding Utf8NoBom = new(encoderShouldEmitUTF8Identifier: false);
 
     // Two writers of one file would share its temporary name.

@@ -14,8 +14,6 @@ public static class VantrelRemoteConfig
     /// <summary>A configuration document is a few hundred kilobytes; a body over this is refused unread.</summary>
     public const long MaxDocumentBytes = 4 * 1024 * 1024;
 
-    public const string CorruptSuffix = ".corrupt";
-
     public static VantrelRemoteJSONConfig? remoteJsonConfig;
     public static VantrelGameSettings gameSettings = new();
     public static VantrelGameInternals gameInternalSettings = new();
@@ -123,7 +121,7 @@ public static class VantrelRemoteConfig
     // A cache that is cut short or of the wrong shape would fail the same way on every start.
     private static void SetAside(string path)
     {
-        var aside = path + CorruptSuffix;
+        var aside = path + FileStore.CorruptSuffix;
         try
         {
             File.Move(path, aside, overwrite: true);

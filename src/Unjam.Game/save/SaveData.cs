@@ -9,9 +9,6 @@ namespace Unjam.Game;
 /// </summary>
 public abstract class SaveData
 {
-    /// <summary>A damaged file is copied to its name with this ending before the game writes over it.</summary>
-    public const string CorruptSuffix = ".corrupt";
-
     // Files that exist but could not be read this run: the game plays on with the record in memory and never
     // writes over them, since what they hold may be the player's whole progress.
     private static readonly HashSet<string> Unreadable = new(StringComparer.Ordinal);
@@ -83,7 +80,7 @@ public abstract class SaveData
 
     private void KeepDamagedCopy()
     {
-        var copy = savePath + CorruptSuffix;
+        var copy = savePath + FileStore.CorruptSuffix;
         if (Files.TryCopy(savePath, copy, out var error)) Log.Warning($"The damaged save file {savePath} was kept as {copy}.");
         else Log.Warning($"The damaged save file {savePath} could not be kept as {copy}: {error?.Message}");
     }

@@ -216,6 +216,24 @@ public sealed class AnalyticsTests : PublisherTest
         StartLayer();
         Assert.Contains(Errors, e => e.Message == "Vantrel save file was invalid!");
         Assert.Equal(Device.DeviceUniqueIdentifier, Vantrel.deviceId);
+        Assert.Equal(text, File.ReadAllText(Path.Combine(DataFolder, "VantrelSettings.json.corrupt")));
+    }
+
+    [Fact]
+    public void A_settings_file_that_cannot_be_read_is_never_written_over()
+    {
+        var path = Path.Combine(DataFolder, "VantrelSettings.json");
+        const string Saved = """{"deviceId":"device-of-old","source":"","campaign":"","level":12,"stage":0,"trackingPopupShown":false}""";
+        File.WriteAllText(path, Saved);
+        using (new FileStream(path, FileMode.Open, FileAccess.ReadWrite, FileShare.None))
+        {
+            StartLayer();
+            Vantrel.LevelStart(3, "");
+        }
+        Assert.Equal(Saved, File.ReadAllText(path));
+        Assert.Contains(Errors, e => e.Message == "Vantrel save file was invalid!");
+        Assert.Contains(Logged, e => e.Level == LogLevel.Warning && e.Message.Contains("not saved over"));
+        Assert.Equal(3, Vantrel.vantrelSavedSettings.level);
     }
 
     [Fact]
