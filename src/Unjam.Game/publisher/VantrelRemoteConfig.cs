@@ -61,10 +61,12 @@ public static class VantrelRemoteConfig
             else if (request.ResponseCode == 200)
             {
                 var body = request.Text;
-                // A document of some megabytes takes longer to read than a frame lasts.
-                var reading = BackgroundWork<Reading>.Run(() => Read(body));
+                var cache = CachePath(gameId);
+                var files = GameEngine.Current.Platform.Files;
+                // A document of some megabytes takes longer to read, sort into texts and write than a frame lasts.
+                var reading = BackgroundWork<Reading>.Run(() => ReadDownload(body, cache, files));
                 yield return reading;
-                ApplyDownload(reading, body, gameId);
+                ApplyDownload(reading, cache);
             }
         }
         finally
@@ -74,11 +76,10 @@ public static class VantrelRemoteConfig
         }
     }
 
-    public static void EmbedConfig(string jsonString, string gameId)
-    {
-        var path = Path.Combine(Application.PersistentDataPath, DocumentName(gameId, Application.Version));
-        Files.WriteAllText(path, jsonString);
-    }
+    public static void EmbedConfig(string jsonString, string gameId) => Files.WriteAllText(CachePath(gameId), jsonString);
+
+    private static string CachePath(string gameId) =>
+        Path.Combine(Application.PersistentDataPath, DocumentName(gameId, Application.Version));
 
     private static bool TryLoadCache(string path)
     {
@@ -96,7 +97,7 @@ public static class VantrelRemoteConfig
             SetAside(path);
             return false;
         }
-        Apply(reading.Document, fillLocalization: false);
+        Apply(reading.Document);
         return true;
     }
 
@@ -110,7 +111,7 @@ public static class VantrelRemoteConfig
             var document = Parse(text);
             var problem = PlayableLevels.Problem(document.game_config);
             if (problem is not null) Log.Warning($"The shipped configuration {name} has no playable level: {problem}.");
-            Apply(document, fillLocalization: false);
+            Apply(document);
         }
         catch (Exception e)
         {
@@ -134,19 +135,29 @@ public static class VantrelRemoteConfig
     }
 
     // A body that is not a document, or carries no playable configuration, counts as a failed download.
-    private static void ApplyDownload(BackgroundWork<Reading> reading, string body, string gameId)
+    private static void ApplyDownload(BackgroundWork<Reading> reading, string cache)
     {
-        var problem = reading.Error?.Message ?? reading.Result.Problem;
-        if (reading.Result.Document is not { } document)
+        var outcome = reading.Result;
+        if (outcome.Document is not { } document)
         {
-            Log.Error("The downloaded configuration is not valid: " + problem);
+            Log.Error("The downloaded configuration is not valid: " + (reading.Error?.Message ?? outcome.Problem));
             return;
         }
-        Apply(document, fillLocalization: true);
-        EmbedConfig(body, gameId);
+        Apply(document, outcome.Texts);
+        if (outcome.WriteError is not null) Log.Error($"Could not write '{cache}': {outcome.WriteError.Message}");
     }
 
-    // Runs off the main thread for downloads: parsing and the level check only, nothing logged.
+    // Off the main thread: the document is read and checked, its texts made into table rows, and only a
+    // usable one is cached (the same as EmbedConfig). Nothing here logs or touches the game's state.
+    private static Reading ReadDownload(string body, string cache, FileStore files)
+    {
+        var reading = Read(body);
+        if (reading.Document is null) return reading;
+        var texts = VantrelLocalization.BuildRows(reading.Document.localization ?? Array.Empty<LocalizationData>());
+        files.TryWriteAllText(cache, body, out var writeError);
+        return reading with { Texts = texts, WriteError = writeError };
+    }
+
     private static Reading Read(string text)
     {
         VantrelRemoteJSONConfig document;
@@ -165,10 +176,11 @@ public static class VantrelRemoteConfig
     private static VantrelRemoteJSONConfig Parse(string text) =>
         VantrelJson.Deserialize<VantrelRemoteJSONConfig>(text) ?? throw new FormatException("the document is empty");
 
-    private static void Apply(VantrelRemoteJSONConfig document, bool fillLocalization)
+    // Texts are filled only from a download; the cached and shipped copies leave the table as it is.
+    private static void Apply(VantrelRemoteJSONConfig document, List<KeyValuePair<string, Dictionary<VantrelLanguages, string>>>? texts = null)
     {
         remoteJsonConfig = document;
-        if (fillLocalization) VantrelLocalization.Setup(document.localization ?? Array.Empty<LocalizationData>());
+        if (texts is not null) VantrelLocalization.Install(texts);
         Vantrel.remoteConfig = document.game_config ?? new Unjam.Game.RemoteGameConfig();
         gameSettings = document.game_settings ?? new VantrelGameSettings();
         gameInternalSettings = document.internals ?? new VantrelGameInternals();
@@ -188,5 +200,9 @@ public static class VantrelRemoteConfig
         initialized = false;
     }
 
-    private readonly record struct Reading(VantrelRemoteJSONConfig? Document, string Problem);
+    private readonly record struct Reading(
+        VantrelRemoteJSONConfig? Document,
+        string Problem,
+        List<KeyValuePair<string, Dictionary<VantrelLanguages, string>>>? Texts = null,
+        Exception? WriteError = null);
 }

@@ -144,20 +144,22 @@ public sealed class UsableConfigurationTests : PublisherTest
     }
 
     [Fact]
-    public void A_usable_document_near_the_cap_is_adopted()
+    public void A_usable_document_near_the_cap_is_adopted_without_holding_a_frame()
     {
-        // Some 3.5 MB of texts in front of a playable configuration.
-        var texts = string.Join(",", Enumerable.Range(0, 35_000).Select(i => $$"""{"code":"t{{i}}","en":"{{new string('x', 80)}}"}"""));
+        // Some 4 MB of texts in front of a playable configuration.
+        var texts = string.Join(",", Enumerable.Range(0, 38_000).Select(i => $$"""{"code":"t{{i}}","en":"{{new string('x', 80)}}"}"""));
         var document = """{"localization":[""" + texts + "]," + Playable[1..];
         Assert.InRange(Encoding.UTF8.GetByteCount(document), 3_000_000, 4 * 1024 * 1024);
         using var server = new LocalServer { Body = document };
         VantrelSettings.Current.ConfigUrl = server.Url;
-        RunStep();
+        var longest = RunStep();
 
+        // Read, sorted into texts and written on the frame, such a document held one for 170 to 210 ms.
+        Assert.True(longest < TimeSpan.FromMilliseconds(100), $"the longest frame took {longest.TotalMilliseconds:0} ms");
         Assert.Empty(Errors);
         Assert.Equal(9, Remotes.Config.screenRateUsAfterLevel);
         Assert.Equal("7.7", VantrelRemoteConfig.version);
-        Assert.Equal(new string('x', 80), VantrelLocalization.GetLocalizedText("t34999"));
+        Assert.Equal(new string('x', 80), VantrelLocalization.GetLocalizedText("t37999"));
         Assert.Equal(document, File.ReadAllText(CachePath));
     }
 
