@@ -16,7 +16,7 @@ public sealed class EnvironmentManager : Component
     public bool logMissingPropSkins;
 
     [RuntimeOnly]
-    public EnvironmentSequenceData[]? environmentSequence;
+    public EnvironmentSequenceData?[]? environmentSequence;
 
     [RuntimeOnly]
     public List<string> activePropSkinKeys = new();
@@ -70,26 +70,19 @@ public sealed class EnvironmentManager : Component
         var assets = AssetManager.I?.Assets;
         var forced = profile?.environment;
 
-        if (environmentSequence is { Length: > 0 } sequence && sequence.Any(e => e.l > 0))
+        var runs = environmentSequence is { Length: > 0 } sequence ? PlayableRuns(sequence) : null;
+        if (runs is { Count: > 0 })
         {
-            var level = Save.GameData.currentLevel + 1;
-            var sum = 0;
-            LevelCurrentEnvironmentStart = 0;
-            var i = 0;
-            for (; ; i++)
-            {
-                sum += sequence[i % sequence.Length].l;
-                if (sum >= level) break;
-                LevelCurrentEnvironmentStart = sum;
-            }
-            var current = sequence[i % sequence.Length];
+            var (current, start, next) = Walk(runs, Save.GameData.currentLevel);
             LevelCurrentEnvironmentData = forced ?? assets?.GetEnvironment(current.k);
+            LevelCurrentEnvironmentStart = start;
             LevelCurrentEnvironmentLength = current.l;
-            LevelNextEnvironmentData = assets?.GetEnvironment(sequence[(i + 1) % sequence.Length].k);
+            LevelNextEnvironmentData = assets?.GetEnvironment(next.k);
         }
         else
         {
             // No usable sequence (none, empty, or no run with levels in it): one environment for everything.
+            if (runs is not null) Log.Warning("The environment sequence has no run of one level or more; the default environment is used.", this);
             var only = forced ?? assets?.GetEnvironment(assets.DefaultEnvironmentKey);
             LevelCurrentEnvironmentData = only;
             LevelNextEnvironmentData = only;
@@ -97,6 +90,43 @@ public sealed class EnvironmentManager : Component
             LevelCurrentEnvironmentLength = 0;
         }
         LevelCurrentEnvironmentData?.Apply();
+    }
+
+    /// <summary>
+    /// The runs that last at least one level, in order. A run of zero or fewer levels could never be reached
+    /// and, summed with the others, could keep the walk from ever arriving at the level, so it is left out.
+    /// </summary>
+    private List<EnvironmentSequenceData> PlayableRuns(EnvironmentSequenceData?[] sequence)
+    {
+        var runs = new List<EnvironmentSequenceData>(sequence.Length);
+        for (var i = 0; i < sequence.Length; i++)
+        {
+            if (sequence[i] is { l: > 0 } run) runs.Add(run);
+            else Log.Warning($"environmentSequence[{i}]: a run of {sequence[i]?.l ?? 0} levels is skipped; a run needs at least one level.", this);
+        }
+        return runs;
+    }
+
+    /// <summary>
+    /// The run that holds the 0-based <paramref name="levelIndex"/>, the index of that run's first level and the
+    /// run after it, the runs repeating for ever. Whole cycles are stepped over at once, so a far level costs no more
+    /// than a near one.
+    /// </summary>
+    internal static (EnvironmentSequenceData current, int start, EnvironmentSequenceData next) Walk(
+        IReadOnlyList<EnvironmentSequenceData> runs, int levelIndex)
+    {
+        long cycle = 0;
+        foreach (var run in runs) cycle += run.l;
+        // 1-based level number, as the sequence counts.
+        var level = Math.Max(0, levelIndex) + 1L;
+        var start = (level - 1) / cycle * cycle;
+        var i = 0;
+        while (start + runs[i].l < level)
+        {
+            start += runs[i].l;
+            i++;
+        }
+        return (runs[i], (int)start, runs[(i + 1) % runs.Count]);
     }
 
     /// <summary>
@@ -169,7 +199,7 @@ public sealed class EnvironmentManager : Component
     private string CurrentEnvironmentKey =>
         LevelCurrentEnvironmentData is { key.Length: > 0 } environment ? environment.key : DefaultEnvironmentKey;
 
-    private static EnvironmentSequenceData[]? ParseSequence(string? text)
+    private static EnvironmentSequenceData?[]? ParseSequence(string? text)
     {
         if (string.IsNullOrWhiteSpace(text)) return null;
         try
@@ -194,6 +224,6 @@ public sealed class EnvironmentManager : Component
 
     public sealed class EnvironmentSequence
     {
-        public EnvironmentSequenceData[]? environmentSequence;
+        public EnvironmentSequenceData?[]? environmentSequence;
     }
 }

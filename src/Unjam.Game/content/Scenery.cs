@@ -108,7 +108,9 @@ public static class Scenery
     {
         const float spacing = 0.5f;
         var length = path.Length;
-        var count = Math.Max(2, (int)MathF.Ceiling(length / spacing) + 1);
+        // Capped: a road on the level's ground never needs this many, and a wild path must not ask for millions.
+        const float maxStations = 16384f;
+        var count = Math.Max(2, (int)MathF.Min(MathF.Ceiling(length / spacing) + 1f, maxStations));
         var stations = new SceneryMeshes.Station[count];
         var lastRight = Vector3.UnitX;
         for (var i = 0; i < count; i++)

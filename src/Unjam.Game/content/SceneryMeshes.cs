@@ -130,13 +130,16 @@ internal static class SceneryMeshes
         return new[] { slab.Build("Pavement slab"), edge.Build("Pavement edge"), lines.Build("Bay lines") };
     }
 
+    private const float MaxBays = 128f;
+
     /// <summary>Bay separators from both long sides of an area with half sizes <paramref name="inner"/> (long along x).</summary>
     private static void BayLines(MeshBuilder lines, Vector2 inner, float bayWidth)
     {
         const float thickness = 0.09f, y = SlabHeight + 0.005f;
         var depth = inner.Y < 1.6f ? inner.Y * 2f - 0.4f : MathF.Min(2.8f, inner.Y - 0.45f);
         if (depth <= 0.2f || bayWidth <= 0.2f) return;
-        var count = (int)MathF.Floor((inner.X * 2f - 0.4f) / bayWidth);
+        // Capped: a zone can be no wider than the ground, which holds far fewer bays than this.
+        var count = (int)MathF.Min(MathF.Floor((inner.X * 2f - 0.4f) / bayWidth), MaxBays);
         if (count < 1) return;
         var start = -count * bayWidth * 0.5f;
         var rows = inner.Y < 1.6f ? new[] { 0f } : new[] { inner.Y - depth * 0.5f, -(inner.Y - depth * 0.5f) };

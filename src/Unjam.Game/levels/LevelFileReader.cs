@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
 
@@ -25,6 +26,8 @@ public static class LevelFileReader
 
     public static LevelFile Read(string path, string text)
     {
+        if (text.Length > LevelLimits.MaxFileBytes)
+            throw new LevelFileException(path, "", $"{text.Length} characters long; a level file may hold at most {LevelLimits.MaxFileBytes}.");
         JsonDocument document;
         try
         {
@@ -46,18 +49,19 @@ public static class LevelFileReader
             };
             level.carSettings[LevelFile.DefaultSettingsName] = new CarSettingsData { Name = LevelFile.DefaultSettingsName };
             if (root.Optional("carSettings") is { } settings)
-                foreach (var (settingsName, node) in settings.Properties())
+                foreach (var (settingsName, node) in settings.Properties(LevelLimits.MaxCarSettings))
                     level.carSettings[settingsName] = ReadSettings(settingsName, node);
 
-            foreach (var node in root.RequiredArray("puzzleZones")) level.puzzleZones.Add(ReadArea(node));
-            foreach (var node in root.RequiredArray("roads")) level.roads.Add(ReadRoad(node));
-            foreach (var node in root.OptionalArray("finishTriggers")) level.finishTriggers.Add(ReadArea(node));
-            foreach (var node in root.RequiredArray("cars")) level.cars.Add(ReadCar(node, level));
+            foreach (var node in root.RequiredArray("puzzleZones", LevelLimits.MaxPuzzleZones)) level.puzzleZones.Add(ReadArea(node));
+            foreach (var node in root.RequiredArray("roads", LevelLimits.MaxRoads)) level.roads.Add(ReadRoad(node));
+            foreach (var node in root.OptionalArray("finishTriggers", LevelLimits.MaxFinishTriggers)) level.finishTriggers.Add(ReadArea(node));
+            foreach (var node in root.RequiredArray("cars", LevelLimits.MaxCars)) level.cars.Add(ReadCar(node, level));
             if (level.cars.Count == 0) throw root.Problem("cars", "a level needs at least one car.");
-            foreach (var node in root.OptionalArray("obstacles")) level.obstacles.Add(ReadObstacle(node));
-            foreach (var node in root.OptionalArray("ducks")) level.ducks.Add(ReadDuck(node));
-            foreach (var node in root.OptionalArray("props")) level.props.Add(ReadProp(node));
-            foreach (var node in root.OptionalArray("animatedScenery")) level.animatedScenery.Add(ReadAnimatedScenery(node));
+            foreach (var node in root.OptionalArray("obstacles", LevelLimits.MaxObstacles)) level.obstacles.Add(ReadObstacle(node));
+            foreach (var node in root.OptionalArray("ducks", LevelLimits.MaxDucks)) level.ducks.Add(ReadDuck(node));
+            foreach (var node in root.OptionalArray("props", LevelLimits.MaxProps)) level.props.Add(ReadProp(node));
+            foreach (var node in root.OptionalArray("animatedScenery", LevelLimits.MaxAnimatedScenery))
+                level.animatedScenery.Add(ReadAnimatedScenery(node));
 
             var cameras = root.Required("cameras");
             cameras.ExpectObject();
@@ -72,35 +76,35 @@ public static class LevelFileReader
     {
         node.ExpectObject();
         var settings = new CarSettingsData { Name = name };
-        settings.speed = node.OptionalFloat("speed", settings.speed, min: 0.01f);
-        settings.roadAcceleration = node.OptionalFloat("roadAcceleration", settings.roadAcceleration, min: 0f);
-        settings.roadSpeed = node.OptionalFloat("roadSpeed", settings.roadSpeed, min: 0.01f);
-        settings.roadRotateSpeed = node.OptionalFloat("roadRotateSpeed", settings.roadRotateSpeed, min: 0f);
-        settings.splinePositionerSpeed = node.OptionalFloat("splinePositionerSpeed", settings.splinePositionerSpeed, min: 0.001f);
-        settings.splinePositionerDistance = node.OptionalFloat("splinePositionerDistance", settings.splinePositionerDistance, min: 0.01f);
-        settings.crashCooldown = node.OptionalFloat("crashCooldown", settings.crashCooldown, min: 0f);
-        settings.crashCooldownSpline = node.OptionalFloat("crashCooldownSpline", settings.crashCooldownSpline, min: 0f);
-        settings.crashBumpForce = node.OptionalFloat("crashBumpForce", settings.crashBumpForce, min: 0f);
-        settings.crashKnockBackDistance = node.OptionalFloat("crashKnockBackDistance", settings.crashKnockBackDistance, min: 0f);
-        settings.health = node.OptionalInt("health", settings.health, min: 1);
-        settings.backwardsMoveTimer = node.OptionalFloat("backwardsMoveTimer", settings.backwardsMoveTimer, min: 0f);
-        settings.driveOutWaitTimer = node.OptionalFloat("driveOutWaitTimer", settings.driveOutWaitTimer, min: 0f);
+        settings.speed = node.OptionalFloat("speed", settings.speed, 0.01f, MaxSpeed);
+        settings.roadAcceleration = node.OptionalFloat("roadAcceleration", settings.roadAcceleration, 0f, MaxRoadAcceleration);
+        settings.roadSpeed = node.OptionalFloat("roadSpeed", settings.roadSpeed, 0.01f, MaxSpeed);
+        settings.roadRotateSpeed = node.OptionalFloat("roadRotateSpeed", settings.roadRotateSpeed, 0f, MaxTurnSpeed);
+        settings.splinePositionerSpeed = node.OptionalFloat("splinePositionerSpeed", settings.splinePositionerSpeed, 0.001f, 10f);
+        settings.splinePositionerDistance = node.OptionalFloat("splinePositionerDistance", settings.splinePositionerDistance, 0.01f, 10f);
+        settings.crashCooldown = node.OptionalFloat("crashCooldown", settings.crashCooldown, 0f, LevelLimits.MaxSeconds);
+        settings.crashCooldownSpline = node.OptionalFloat("crashCooldownSpline", settings.crashCooldownSpline, 0f, LevelLimits.MaxSeconds);
+        settings.crashBumpForce = node.OptionalFloat("crashBumpForce", settings.crashBumpForce, 0f, LevelLimits.MaxYaw);
+        settings.crashKnockBackDistance = node.OptionalFloat("crashKnockBackDistance", settings.crashKnockBackDistance, 0f, 10f);
+        settings.health = node.OptionalInt("health", settings.health, 1, LevelLimits.MaxHealth);
+        settings.backwardsMoveTimer = node.OptionalFloat("backwardsMoveTimer", settings.backwardsMoveTimer, 0f, LevelLimits.MaxSeconds);
+        settings.driveOutWaitTimer = node.OptionalFloat("driveOutWaitTimer", settings.driveOutWaitTimer, 0f, LevelLimits.MaxSeconds);
         return settings;
     }
 
     private static LevelFile.Area ReadArea(Node node)
     {
         node.ExpectObject();
-        var size = node.RequiredVector2("size");
+        var size = node.Required("size").Vector2(0f, LevelLimits.MaxAreaSide);
         if (size.X <= 0f || size.Y <= 0f) throw node.Problem("size", "both sides must be above 0.");
-        return new LevelFile.Area(node.RequiredVector2("center"), size);
+        return new LevelFile.Area(node.RequiredPoint("center"), size);
     }
 
     private static LevelFile.Road ReadRoad(Node node)
     {
         node.ExpectObject();
-        var road = new LevelFile.Road { width = node.OptionalFloat("width", 1.6f, min: 0.2f) };
-        foreach (var point in node.RequiredArray("points")) road.points.Add(point.Vector2());
+        var road = new LevelFile.Road { width = node.OptionalFloat("width", 1.6f, 0.2f, LevelLimits.MaxRoadWidth) };
+        foreach (var point in node.RequiredArray("points", LevelLimits.MaxPathPoints)) road.points.Add(point.Point());
         if (road.points.Count < 2) throw node.Problem("points", "a road needs at least two points.");
         return road;
     }
@@ -110,20 +114,20 @@ public static class LevelFileReader
         node.ExpectObject();
         var car = new LevelFile.CarEntry
         {
-            model = node.RequiredString("model"),
-            position = node.RequiredVector2("position"),
+            model = node.RequiredName("model", CarModelKeys),
+            position = node.RequiredPoint("position"),
             facing = node.RequiredEnum("facing", FacingNames),
             settings = node.OptionalString("settings") ?? LevelFile.DefaultSettingsName,
             splineType = node.OptionalEnum("splineType", CarSplineType.Closest),
-            manualRoad = node.OptionalInt("manualRoad", -1, min: -1),
+            manualRoad = node.OptionalInt("manualRoad", -1, -1, LevelLimits.MaxRoads - 1),
         };
         if (!level.carSettings.ContainsKey(car.settings))
             throw node.Problem("settings", $"no car settings named '{car.settings}' in \"carSettings\".");
         if (car.splineType == CarSplineType.Manual && (car.manualRoad < 0 || car.manualRoad >= level.roads.Count))
             throw node.Problem("manualRoad", $"a car with splineType Manual needs the index of one of the {level.roads.Count} roads.");
-        car.carLength = node.OptionalFloat("carLength", car.carLength, min: 0.1f);
-        car.obstacleDetectionWidth = node.OptionalFloat("obstacleDetectionWidth", car.obstacleDetectionWidth, min: 0f);
-        car.pivotOffset = node.OptionalFloat("pivotOffset", car.pivotOffset);
+        car.carLength = node.OptionalFloat("carLength", car.carLength, 0.1f, LevelLimits.MaxCarLength);
+        car.obstacleDetectionWidth = node.OptionalFloat("obstacleDetectionWidth", car.obstacleDetectionWidth, 0f, LevelLimits.MaxCarLength * 0.5f);
+        car.pivotOffset = node.OptionalFloat("pivotOffset", car.pivotOffset, -LevelLimits.MaxCarLength, LevelLimits.MaxCarLength);
         car.toggleSplineCarDetection = node.OptionalBool("toggleSplineCarDetection", car.toggleSplineCarDetection);
         return car;
     }
@@ -133,13 +137,13 @@ public static class LevelFileReader
         node.ExpectObject();
         var obstacle = new LevelFile.ObstacleEntry
         {
-            kind = node.OptionalString("kind") ?? "Barrier",
-            position = node.RequiredVector2("position"),
-            yaw = node.OptionalFloat("yaw", 0f),
-            health = node.OptionalInt("health", 3, min: 0),
+            kind = node.OptionalName("kind", ObstacleModels.Kinds) ?? ObstacleModels.Barrier,
+            position = node.RequiredPoint("position"),
+            yaw = node.OptionalYaw("yaw"),
+            health = node.OptionalInt("health", 3, 0, LevelLimits.MaxHealth),
         };
-        if (node.Optional("size") is { } size) obstacle.size = size.Vector3();
-        foreach (var healthEvent in node.OptionalArray("healthEvents"))
+        if (node.Optional("size") is { } size) obstacle.size = size.Vector3(LevelLimits.MinObstacleSide, LevelLimits.MaxObstacleSide);
+        foreach (var healthEvent in node.OptionalArray("healthEvents", LevelLimits.MaxHealthEvents))
         {
             healthEvent.ExpectObject();
             var at = healthEvent.RequiredFloat("activateOnPercentage");
@@ -157,11 +161,11 @@ public static class LevelFileReader
         node.ExpectObject();
         var duck = new LevelFile.DuckEntry
         {
-            speed = node.OptionalFloat("speed", 0.6f, min: 0.01f),
-            ducklings = node.OptionalInt("ducklings", 0, min: 0),
+            speed = node.OptionalFloat("speed", 0.6f, 0.01f, MaxSpeed),
+            ducklings = node.OptionalInt("ducklings", 0, 0, LevelLimits.MaxDucklings),
             loop = node.OptionalBool("loop", true),
         };
-        foreach (var point in node.RequiredArray("path")) duck.path.Add(point.Vector2());
+        foreach (var point in node.RequiredArray("path", LevelLimits.MaxPathPoints)) duck.path.Add(point.Point());
         if (duck.path.Count < 2) throw node.Problem("path", "a duck's path needs at least two points.");
         return duck;
     }
@@ -172,12 +176,12 @@ public static class LevelFileReader
         var prop = new LevelFile.PropEntry
         {
             key = node.RequiredString("key"),
-            position = node.RequiredVector2("position"),
-            yaw = node.OptionalFloat("yaw", 0f),
-            scale = node.OptionalFloat("scale", 1f, min: 0.05f),
+            position = node.RequiredPoint("position"),
+            yaw = node.OptionalYaw("yaw"),
+            scale = node.OptionalFloat("scale", 1f, LevelLimits.MinScale, LevelLimits.MaxScale),
             obstacle = node.OptionalBool("obstacle", false),
         };
-        if (node.Optional("randomYaw") is { } range) prop.randomYaw = range.Vector2();
+        if (node.Optional("randomYaw") is { } range) prop.randomYaw = range.Vector2(-LevelLimits.MaxYaw, LevelLimits.MaxYaw);
         return prop;
     }
 
@@ -194,31 +198,30 @@ public static class LevelFileReader
         var entry = new LevelFile.AnimatedSceneryEntry
         {
             kind = kind,
-            yaw = node.OptionalFloat("yaw", 0f),
-            scale = node.OptionalFloat("scale", 1f, min: 0.05f),
+            yaw = node.OptionalYaw("yaw"),
+            scale = node.OptionalFloat("scale", 1f, LevelLimits.MinScale, LevelLimits.MaxScale),
         };
         switch (kind)
         {
             case AnimatedSceneryModels.Tractor:
-                foreach (var point in node.RequiredArray("path")) entry.path.Add(point.Vector2());
+                foreach (var point in node.RequiredArray("path", LevelLimits.MaxPathPoints)) entry.path.Add(point.Point());
                 if (entry.path.Count < 2) throw node.Problem("path", "a path needs at least two points.");
                 for (var i = 1; i < entry.path.Count; i++)
                     if (Vector2.DistanceSquared(entry.path[i], entry.path[i - 1]) < 0.01f)
                         throw node.Problem($"path[{i}]", "stands on the point before it.");
-                entry.speed = node.OptionalFloat("speed", 1.2f, min: 0.05f);
+                entry.speed = node.OptionalFloat("speed", 1.2f, 0.05f, MaxSpeed);
                 entry.loop = node.OptionalEnum("loop", LoopNames, AnimatedMovementPlaybackModule.AnimationLoopMode.BackAndForth);
-                entry.wait = node.OptionalFloat("wait", 0.5f, min: 0f);
+                entry.wait = node.OptionalFloat("wait", 0.5f, 0f, LevelLimits.MaxSeconds);
                 break;
             case AnimatedSceneryModels.BoomGate:
-                entry.position = node.RequiredVector2("position");
-                entry.angle = node.OptionalFloat("angle", 80f, min: 5f);
-                if (entry.angle > 90f) throw node.Problem("angle", "must be at most 90 degrees.");
-                entry.duration = node.OptionalFloat("duration", 1.5f, min: 0.1f);
-                entry.wait = node.OptionalFloat("wait", 2f, min: 0f);
+                entry.position = node.RequiredPoint("position");
+                entry.angle = node.OptionalFloat("angle", 80f, 5f, 90f);
+                entry.duration = node.OptionalFloat("duration", 1.5f, 0.1f, LevelLimits.MaxSeconds);
+                entry.wait = node.OptionalFloat("wait", 2f, 0f, LevelLimits.MaxSeconds);
                 break;
             default:
-                entry.position = node.RequiredVector2("position");
-                entry.speed = node.OptionalFloat("speed", 40f, min: 0f);
+                entry.position = node.RequiredPoint("position");
+                entry.speed = node.OptionalFloat("speed", 40f, 0f, MaxTurnSpeed);
                 break;
         }
         return entry;
@@ -229,16 +232,25 @@ public static class LevelFileReader
         node.ExpectObject();
         var camera = new LevelFile.CameraEntry
         {
-            position = node.Required("position").Vector3(),
-            lookAt = node.Required("lookAt").Vector3(),
-            fieldOfView = node.OptionalFloat("fieldOfView", 40f, min: 5f),
+            position = node.Required("position").Vector3(-LevelLimits.CameraReach, LevelLimits.CameraReach),
+            lookAt = node.Required("lookAt").Vector3(-LevelLimits.CameraReach, LevelLimits.CameraReach),
+            fieldOfView = node.OptionalFloat("fieldOfView", 40f, 5f, 150f),
             moveType = node.OptionalEnum("moveType", CameraMoveType.Lerp),
-            transitionSpeed = node.OptionalFloat("transitionSpeed", 2f, min: 0.01f),
+            transitionSpeed = node.OptionalFloat("transitionSpeed", 2f, 0.01f, 100f),
         };
-        if (camera.fieldOfView > 150f) throw node.Problem("fieldOfView", "must be at most 150 degrees.");
         if (Vector3.DistanceSquared(camera.position, camera.lookAt) < 1e-4f) throw node.Problem("lookAt", "must differ from position.");
         return camera;
     }
+
+    /// <summary>Units a second of anything that drives or walks.</summary>
+    private const float MaxSpeed = 100f;
+
+    private const float MaxRoadAcceleration = 1000f;
+
+    /// <summary>Degrees a second of anything that turns.</summary>
+    private const float MaxTurnSpeed = 10000f;
+
+    private static readonly string[] CarModelKeys = CarModels.Keys.ToArray();
 
     /// <summary>The fields each kind of animated scenery takes.</summary>
     private static readonly Dictionary<string, string[]> AnimatedSceneryFields = new(StringComparer.Ordinal)
@@ -285,23 +297,28 @@ public static class LevelFileReader
 
         public Node Required(string key) => Optional(key) ?? throw Problem(key, "is missing.");
 
-        public IEnumerable<(string, Node)> Properties()
+        public IEnumerable<(string, Node)> Properties(int max = int.MaxValue)
         {
             if (element.ValueKind != JsonValueKind.Object) throw Problem("must be an object.");
-            var list = new List<(string, Node)>();
+            var count = 0;
+            foreach (var _ in element.EnumerateObject()) count++;
+            if (count > max) throw Problem($"has {count} entries; a level can use at most {max}.");
+            var list = new List<(string, Node)>(count);
             foreach (var property in element.EnumerateObject())
                 list.Add((property.Name, new Node(file, Child(property.Name), property.Value)));
             return list;
         }
 
-        public List<Node> RequiredArray(string key) => Required(key).Items();
+        public List<Node> RequiredArray(string key, int max) => Required(key).Items(max);
 
-        public List<Node> OptionalArray(string key) => Optional(key)?.Items() ?? new List<Node>();
+        public List<Node> OptionalArray(string key, int max) => Optional(key)?.Items(max) ?? new List<Node>();
 
-        private List<Node> Items()
+        private List<Node> Items(int max = int.MaxValue)
         {
             if (element.ValueKind != JsonValueKind.Array) throw Problem("must be an array.");
-            var items = new List<Node>();
+            var count = element.GetArrayLength();
+            if (count > max) throw Problem($"has {count} entries; a level can use at most {max}.");
+            var items = new List<Node>(count);
             var i = 0;
             foreach (var item in element.EnumerateArray()) items.Add(new Node(file, $"{field}[{i++}]", item));
             return items;
@@ -314,6 +331,17 @@ public static class LevelFileReader
         }
 
         public string? OptionalString(string key) => Optional(key)?.String();
+
+        /// <summary>A text that must be one of <paramref name="names"/>, exactly.</summary>
+        public string RequiredName(string key, string[] names) => Required(key).Name(names);
+
+        public string? OptionalName(string key, string[] names) => Optional(key)?.Name(names);
+
+        private string Name(string[] names)
+        {
+            var text = String();
+            return Array.IndexOf(names, text) >= 0 ? text : throw Problem($"'{text}' is not one of {string.Join(", ", names)}.");
+        }
 
         private string String() => element.ValueKind == JsonValueKind.String ? element.GetString()! : throw Problem("must be a text.");
 
@@ -328,18 +356,22 @@ public static class LevelFileReader
 
         public float RequiredFloat(string key) => Required(key).Float();
 
-        public float OptionalFloat(string key, float fallback, float min = float.NegativeInfinity)
+        public float OptionalFloat(string key, float fallback, float min, float max)
         {
             if (Optional(key) is not { } node) return fallback;
             var value = node.Float();
-            return value >= min ? value : throw Problem(key, $"must be at least {min}.");
+            if (value < min) throw Problem(key, $"must be at least {Text(min)}.");
+            return value <= max ? value : throw Problem(key, $"must be at most {Text(max)}; it is {Text(value)}.");
         }
 
-        public int OptionalInt(string key, int fallback, int min = int.MinValue)
+        public float OptionalYaw(string key) => OptionalFloat(key, 0f, -LevelLimits.MaxYaw, LevelLimits.MaxYaw);
+
+        public int OptionalInt(string key, int fallback, int min, int max)
         {
             if (Optional(key) is not { } node) return fallback;
             var value = node.Int();
-            return value >= min ? value : throw Problem(key, $"must be at least {min}.");
+            if (value < min) throw Problem(key, $"must be at least {min}.");
+            return value <= max ? value : throw Problem(key, $"must be at most {max}; it is {value}.");
         }
 
         private int Int() => element.ValueKind == JsonValueKind.Number && element.TryGetInt32(out var value)
@@ -353,21 +385,42 @@ public static class LevelFileReader
             return float.IsFinite(value) ? value : throw Problem("must be a finite number.");
         }
 
-        public Vector2 RequiredVector2(string key) => Required(key).Vector2();
+        public Vector2 RequiredPoint(string key) => Required(key).Point();
 
-        public Vector2 Vector2()
+        /// <summary>A place on the level's ground.</summary>
+        public Vector2 Point()
+        {
+            var point = Vector2();
+            if (MathF.Abs(point.X) <= LevelLimits.Reach && MathF.Abs(point.Y) <= LevelLimits.Reach) return point;
+            throw Problem($"must lie on the ground, within {Text(LevelLimits.Reach)} of the centre on x and z; it is {Text(point)}.");
+        }
+
+        public Vector2 Vector2(float min, float max)
+        {
+            var value = Vector2();
+            if (value.X >= min && value.X <= max && value.Y >= min && value.Y <= max) return value;
+            throw Problem($"each number must lie between {Text(min)} and {Text(max)}; it is {Text(value)}.");
+        }
+
+        private Vector2 Vector2()
         {
             var items = Items();
             if (items.Count != 2) throw Problem("must be [x, z].");
             return new Vector2(items[0].Float(), items[1].Float());
         }
 
-        public Vector3 Vector3()
+        public Vector3 Vector3(float min, float max)
         {
             var items = Items();
             if (items.Count != 3) throw Problem("must be [x, y, z].");
-            return new Vector3(items[0].Float(), items[1].Float(), items[2].Float());
+            var value = new Vector3(items[0].Float(), items[1].Float(), items[2].Float());
+            if (value.X >= min && value.X <= max && value.Y >= min && value.Y <= max && value.Z >= min && value.Z <= max) return value;
+            throw Problem($"each number must lie between {Text(min)} and {Text(max)}; it is [{Text(value.X)}, {Text(value.Y)}, {Text(value.Z)}].");
         }
+
+        private static string Text(float value) => value.ToString(CultureInfo.InvariantCulture);
+
+        private static string Text(Vector2 value) => $"[{Text(value.X)}, {Text(value.Y)}]";
 
         public T RequiredEnum<T>(string key, Dictionary<string, T> names)
         {

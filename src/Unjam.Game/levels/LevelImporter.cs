@@ -10,6 +10,13 @@ public static class LevelImporter
         string text;
         try
         {
+            // Checked before reading, so an enormous file is never loaded whole.
+            var bytes = new FileInfo(path).Length;
+            if (bytes > LevelLimits.MaxFileBytes)
+            {
+                Log.Error($"Level file '{path}': {bytes} bytes long; a level file may hold at most {LevelLimits.MaxFileBytes}.");
+                return null;
+            }
             text = File.ReadAllText(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

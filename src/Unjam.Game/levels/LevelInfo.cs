@@ -4,7 +4,7 @@ namespace Unjam.Game;
 public readonly record struct LevelInfo(string key, string templateName)
 {
     public LevelInfo(RemoteLevel level)
-        : this(level.k, level.p)
+        : this(level.k ?? "", level.p ?? "")
     {
     }
 }

@@ -70,6 +70,7 @@ public sealed class LevelManager : Component
 
     public LevelData GetLevelData(int levelIndex)
     {
+        levelIndex = SelectableIndex(levelIndex);
         var levelData = new LevelData();
         var levelString = DebugManager.I?.Profile.levelString;
         if (!string.IsNullOrEmpty(levelString))
@@ -86,6 +87,17 @@ public sealed class LevelManager : Component
             levelData.Initialize(levelIndex, random, LevelType.Random);
         }
         return levelData;
+    }
+
+    /// <summary>
+    /// A level index below zero (a save edited by hand or written by an old build) plays the first level, so
+    /// start-up always has a level to look for.
+    /// </summary>
+    private int SelectableIndex(int levelIndex)
+    {
+        if (levelIndex >= 0) return levelIndex;
+        Log.Warning($"Level index {levelIndex} is below zero; level 1 (index 0) is played instead.", this);
+        return 0;
     }
 
     public LevelInfo? GetManualLevel(int levelIndex, ManualLevel[]? manual, RemoteLevel[]? remote)
@@ -107,27 +119,44 @@ public sealed class LevelManager : Component
             Log.Error("Random Level data is null", this);
             return null;
         }
-        var total = 0;
-        foreach (var group in random) total += group?.r ?? 0;
+        // A group that cannot give a level takes no share of the cycle, so the other groups still play. Sums are
+        // long so remote shares cannot overflow; the seed keeps the int arithmetic the sequence was made with.
+        long total = 0;
+        for (var i = 0; i < random.Length; i++)
+            if (UsableGroup(random, i, warn: true)) total += random[i].r;
         if (total <= 0) return null;
 
-        var position = levelIndex % total;
-        var cycle = (int)Math.Floor(levelIndex / (double)total);
-        var start = 0;
-        foreach (var group in random)
+        var index = Math.Max(0, levelIndex);
+        var position = index % total;
+        var cycle = index / total;
+        long start = 0;
+        for (var i = 0; i < random.Length; i++)
         {
-            if (group is null) continue;
+            if (!UsableGroup(random, i, warn: false)) continue;
+            var group = random[i];
             var end = start + group.r;
             if (position < end)
             {
                 var keys = new List<string>(group.k.Split(';'));
-                Rng.InitState(end + total * cycle);
+                Rng.InitState(unchecked((int)(end + total * cycle)));
                 keys.Shuffle();
-                return GetRemoteLevel(keys[(position - start) % keys.Count], remote);
+                return GetRemoteLevel(keys[(int)((position - start) % keys.Count)], remote);
             }
             start = end;
         }
         return null;
+    }
+
+    /// <summary>A group with keys and a share above 0; a share of 0 is a designer's way to leave a group out.</summary>
+    private bool UsableGroup(RandomLevel[] random, int i, bool warn)
+    {
+        var group = random[i];
+        string? problem = null;
+        if (group is null) problem = "is empty";
+        else if (group.r < 0) problem = $"takes {group.r} levels (\"r\"), below zero";
+        else if (group.r > 0 && string.IsNullOrEmpty(group.k)) problem = "has no level keys (\"k\")";
+        if (problem is not null && warn) Log.Warning($"Random level group {i} {problem}; it is skipped.", this);
+        return problem is null && group!.r > 0;
     }
 
     public LevelInfo? GetRemoteLevel(string levelKey, RemoteLevel[]? remote)
@@ -138,13 +167,25 @@ public sealed class LevelManager : Component
             return null;
         }
         foreach (var entry in remote)
-            if (entry is not null && string.Equals(entry.k, levelKey, StringComparison.Ordinal)) return new LevelInfo(entry);
+            if (entry?.k is not null && string.Equals(entry.k, levelKey, StringComparison.Ordinal)) return new LevelInfo(entry);
         return null;
     }
 
     public IEnumerator LoadLevel(int levelIndex, bool activate, Action<Level?> onLevelLoaded)
     {
-        var levelData = GetLevelData(levelIndex);
+        levelIndex = SelectableIndex(levelIndex);
+        LevelData levelData;
+        try
+        {
+            levelData = GetLevelData(levelIndex);
+        }
+        catch (Exception exception)
+        {
+            // The lists come from a remote document: whatever they hold, start-up must hear back and say which level failed.
+            Log.Error($"Level selection failed for level index {levelIndex}: {exception}", this);
+            onLevelLoaded(null);
+            yield break;
+        }
         var address = levelData.TemplateName + LevelAddressSuffix;
         if (AssetManager.AssetAddressToLocation(address, logError: false) is null)
         {

@@ -117,7 +117,7 @@ public static class LevelTemplateBuilder
         }
         for (var i = 0; i < level.levelSplines.Length; i++)
             if (Scenery.Road(scenery.Transform, level.levelSplines[i], file.roads[i].width) is { } road) level.props.Add(road);
-        level.props.Add(Scenery.Ground(scenery.Transform, Vector3.Zero, new Vector2(GroundSize, GroundSize),
+        level.props.Add(Scenery.Ground(scenery.Transform, Vector3.Zero, new Vector2(LevelLimits.GroundSize, LevelLimits.GroundSize),
             keepClear: Scenery.ClearOf(areas, level.levelSplines)));
 
         var props = new SceneObject("Props", scenery.Transform);
@@ -146,7 +146,6 @@ public static class LevelTemplateBuilder
     }
 
     private const float PavementMargin = 0.3f;
-    private const float GroundSize = 90f;
 
     private static PuzzleZone[] BuildZones(LevelFile file, Transform parent)
     {

@@ -104,6 +104,15 @@ public sealed class SceneryTests : GameTest
     }
 
     [Fact]
+    public void A_pavement_wider_than_any_level_still_draws_a_bounded_number_of_bays()
+    {
+        // The level reader refuses such zones; the builder caps its bays too (about 130 per row, 24 corners a line).
+        var pavement = Scenery.Pavement(null, new Bounds(Vector3.Zero, new Vector3(5000f, 1f, 8f)));
+        var bays = pavement.parts[2].meshRenderer!.Mesh!.VertexCount;
+        Assert.InRange(bays, 1, 10_000);
+    }
+
+    [Fact]
     public void Ground_flecks_keep_off_the_areas_and_roads_they_are_told_to()
     {
         var parking = new Bounds(new Vector3(0f, 0f, 0f), new Vector3(8f, 1f, 8f));

@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Unjam.Game.Tests.Levels;
 
 public sealed class LevelFileReaderTests
@@ -49,6 +51,71 @@ public sealed class LevelFileReaderTests
         Assert.Contains("levels/Bad.json", error.Message);
         Assert.Contains(field, error.Message);
         Assert.Contains(problem, error.Message);
+    }
+
+    // Sizes, places and tunings past what a level can use: the reader refuses them before a builder asks for meshes
+    // no machine holds (a zone of 1e30 once asked the pavement for 2,147,483,647 bays).
+    [Theory]
+    [InlineData("\"puzzleZones\": [ { \"center\": [0, 0], \"size\": [1e30, 1e30] } ]", "puzzleZones[0].size", "between 0 and 90")]
+    [InlineData("\"puzzleZones\": [ { \"center\": [0, 0], \"size\": [4, 91] } ]", "puzzleZones[0].size", "between 0 and 90")]
+    [InlineData("\"puzzleZones\": [ { \"center\": [1e6, 0], \"size\": [4, 6] } ]", "puzzleZones[0].center", "on the ground")]
+    [InlineData("\"finishTriggers\": [ { \"center\": [0, 4], \"size\": [1e30, 1] } ]", "finishTriggers[0].size", "between 0 and 90")]
+    [InlineData("\"roads\": [ { \"points\": [[-10, 4], [1e30, 4]] } ]", "roads[0].points[1]", "on the ground")]
+    [InlineData("\"roads\": [ { \"points\": [[-10, 4], [10, 4]], \"width\": 1e6 } ]", "roads[0].width", "at most 10")]
+    [InlineData("\"cars\": [ { \"model\": \"CarZZZ\", \"position\": [0, 1], \"facing\": \"+z\" } ]", "cars[0].model", "'CarZZZ' is not one of Car1")]
+    [InlineData("\"cars\": [ { \"model\": \"Car1\", \"position\": [0, 46], \"facing\": \"+z\" } ]", "cars[0].position", "within 45")]
+    [InlineData("\"cars\": [ { \"model\": \"Car1\", \"position\": [0, 1], \"facing\": \"+z\", \"carLength\": 1e9 } ]", "cars[0].carLength", "at most 10")]
+    [InlineData("\"cars\": [ { \"model\": \"Car1\", \"position\": [0, 1], \"facing\": \"+z\", \"pivotOffset\": -1e9 } ]", "cars[0].pivotOffset", "at least -10")]
+    [InlineData("\"obstacles\": [ { \"position\": [0, 0], \"size\": [1e30, 1, 1] } ]", "obstacles[0].size", "between 0.05 and 10")]
+    [InlineData("\"obstacles\": [ { \"position\": [0, 0], \"size\": [1, -1, 1] } ]", "obstacles[0].size", "between 0.05 and 10")]
+    [InlineData("\"obstacles\": [ { \"kind\": \"Barrel\", \"position\": [0, 0] } ]", "obstacles[0].kind", "not one of Barrier, Cone, Crate")]
+    [InlineData("\"obstacles\": [ { \"position\": [0, 0], \"health\": 1000000 } ]", "obstacles[0].health", "at most 100")]
+    [InlineData("\"obstacles\": [ { \"position\": [0, 0], \"yaw\": 1e30 } ]", "obstacles[0].yaw", "at most 360")]
+    [InlineData("\"ducks\": [ { \"path\": [[0, 5], [4, 5]], \"ducklings\": 100000 } ]", "ducks[0].ducklings", "at most 12")]
+    [InlineData("\"ducks\": [ { \"path\": [[0, 5], [4, -1e30]] } ]", "ducks[0].path[1]", "on the ground")]
+    [InlineData("\"ducks\": [ { \"path\": [[0, 5], [4, 5]], \"speed\": 1e30 } ]", "ducks[0].speed", "at most 100")]
+    [InlineData("\"props\": [ { \"key\": \"Tree\", \"position\": [0, 9], \"scale\": 1e30 } ]", "props[0].scale", "at most 10")]
+    [InlineData("\"props\": [ { \"key\": \"Tree\", \"position\": [-99, 9] } ]", "props[0].position", "on the ground")]
+    [InlineData("\"props\": [ { \"key\": \"Tree\", \"position\": [0, 9], \"randomYaw\": [0, 1e9] } ]", "props[0].randomYaw", "between -360 and 360")]
+    [InlineData("\"animatedScenery\": [ { \"kind\": \"Tractor\", \"path\": [[0, -9], [1e30, -9]] } ]", "animatedScenery[0].path[1]", "on the ground")]
+    [InlineData("\"animatedScenery\": [ { \"kind\": \"Windmill\", \"position\": [0, -9], \"scale\": 1e30 } ]", "animatedScenery[0].scale", "at most 10")]
+    [InlineData("\"cameras\": { \"gameplay\": { \"position\": [0, 1e9, -10], \"lookAt\": [0, 0, 0] } }", "cameras.gameplay.position", "between -100 and 100")]
+    [InlineData("\"carSettings\": { \"default\": { \"speed\": 1e30 } }", "carSettings.default.speed", "at most 100")]
+    [InlineData("\"carSettings\": { \"default\": { \"health\": 1000000 } }", "carSettings.default.health", "at most 100")]
+    [InlineData("\"carSettings\": { \"default\": { \"crashCooldown\": 1e9 } }", "carSettings.default.crashCooldown", "at most 60")]
+    public void A_size_place_or_tuning_past_what_a_level_can_use_is_named_with_the_file(string replacement, string field, string problem) =>
+        A_bad_field_is_named_with_the_file(replacement, field, problem);
+
+    // More entries than a level can use: {items} is replaced by the item written that many times, {i} by its number.
+    [Theory]
+    [InlineData("puzzleZones", "[{items}]", "{ \"center\": [0, 0], \"size\": [4, 6] }", 17, "puzzleZones", "at most 16")]
+    [InlineData("roads", "[ { \"points\": [{items}] } ]", "[{i}, 4]", 65, "roads[0].points", "at most 64")]
+    [InlineData("cars", "[{items}]", "{ \"model\": \"Car1\", \"position\": [0, 1], \"facing\": \"+z\" }", 101, "cars", "at most 100")]
+    [InlineData("carSettings", "{ {items} }", "\"set{i}\": { }", 33, "carSettings", "at most 32")]
+    [InlineData("obstacles", "[{items}]", "{ \"position\": [0, 0] }", 101, "obstacles", "at most 100")]
+    [InlineData("obstacles", "[ { \"position\": [0, 0], \"healthEvents\": [{items}] } ]", "{ \"activateOnPercentage\": 0.5, \"reaction\": \"crack\" }", 9,
+        "obstacles[0].healthEvents", "at most 8")]
+    [InlineData("ducks", "[{items}]", "{ \"path\": [[0, 5], [4, 5]] }", 17, "ducks", "at most 16")]
+    [InlineData("ducks", "[ { \"path\": [{items}] } ]", "[0, {i}]", 65, "ducks[0].path", "at most 64")]
+    [InlineData("props", "[{items}]", "{ \"key\": \"Tree\", \"position\": [0, 9] }", 301, "props", "at most 300")]
+    [InlineData("animatedScenery", "[{items}]", "{ \"kind\": \"Windmill\", \"position\": [0, -9] }", 33, "animatedScenery", "at most 32")]
+    public void More_entries_than_a_level_can_use_are_named_with_the_file(string key, string shape, string item, int count, string field,
+        string problem)
+    {
+        var items = string.Join(", ", Enumerable.Range(0, count).Select(i => item.Replace("{i}", (i % 40).ToString(CultureInfo.InvariantCulture))));
+        A_bad_field_is_named_with_the_file($"\"{key}\": {shape.Replace("{items}", items)}", field, problem);
+        // One fewer is a level like any other.
+        var fewer = string.Join(", ", Enumerable.Range(0, count - 1).Select(i => item.Replace("{i}", (i % 40).ToString(CultureInfo.InvariantCulture))));
+        LevelFileReader.Read("levels/Full.json", ReplaceTopLevel(Minimal, $"\"{key}\": {shape.Replace("{items}", fewer)}"));
+    }
+
+    [Fact]
+    public void A_file_larger_than_a_level_can_be_is_refused_before_it_is_parsed()
+    {
+        var text = Minimal + new string(' ', LevelLimits.MaxFileBytes);
+        var error = Assert.Throws<LevelFileException>(() => LevelFileReader.Read("levels/Huge.json", text));
+        Assert.Contains("levels/Huge.json", error.Message);
+        Assert.Contains("at most", error.Message);
     }
 
     [Fact]

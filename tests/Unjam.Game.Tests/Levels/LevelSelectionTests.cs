@@ -159,6 +159,96 @@ public sealed class LevelSelectionTests : GameTest
         Assert.Equal(4, first.Take(4).Distinct().Count());
     }
 
+    [Theory]
+    [InlineData(-1)]
+    [InlineData(-3)]
+    [InlineData(int.MinValue)]
+    public void An_index_below_zero_plays_the_first_level_with_a_warning(int index)
+    {
+        manager.manualLevels = Array.Empty<ManualLevel>();
+        manager.randomLevels = new[] { Group("A;B;C", 2), Group("D;E", 1) };
+        manager.remoteLevels = Remote("A", "B", "C", "D", "E");
+        var expected = manager.GetLevelData(0);
+
+        var data = manager.GetLevelData(index);
+
+        Assert.Equal(LevelType.Random, data.Type);
+        Assert.Equal(0, data.Index);
+        Assert.Equal(expected.Key, data.Key);
+        var warning = Assert.Single(Logged, e => e.Level == LogLevel.Warning);
+        Assert.Contains(index.ToString(System.Globalization.CultureInfo.InvariantCulture), warning.Message);
+        Assert.Empty(Errors);
+    }
+
+    // Groups that cannot give a level take no share of the cycle: the good groups (A;B taking 2, C taking 1) play as alone.
+    [Theory]
+    [InlineData("null keys", "has no level keys")]
+    [InlineData("empty keys", "has no level keys")]
+    [InlineData("negative share", "below zero")]
+    [InlineData("null group", "is empty")]
+    public void A_random_group_that_cannot_give_a_level_is_skipped_with_a_warning_and_the_others_play(string fault, string warning)
+    {
+        var bad = fault switch
+        {
+            "null keys" => new RandomLevel { k = null!, r = 2 },
+            "empty keys" => Group("", 2),
+            "negative share" => Group("X", -2),
+            _ => null!,
+        };
+        manager.manualLevels = Array.Empty<ManualLevel>();
+        manager.remoteLevels = Remote("A", "B", "C", "X");
+        manager.randomLevels = new[] { Group("A;B", 2), Group("C", 1) };
+        var alone = Enumerable.Range(0, 9).Select(i => manager.GetLevelData(i).Key).ToArray();
+        manager.randomLevels = new[] { bad, Group("A;B", 2), Group("C", 1) };
+
+        for (var i = 0; i < alone.Length; i++)
+        {
+            var data = manager.GetLevelData(i);
+            Assert.Equal(LevelType.Random, data.Type);
+            Assert.Equal(alone[i], data.Key);
+        }
+        var warnings = Logged.Where(e => e.Level == LogLevel.Warning).Select(e => e.Message).Distinct();
+        var message = Assert.Single(warnings);
+        Assert.StartsWith("Random level group 0 ", message);
+        Assert.Contains(warning, message);
+        Assert.EndsWith("it is skipped.", message);
+        Assert.Empty(Errors);
+    }
+
+    [Fact]
+    public void When_no_random_group_can_give_a_level_the_index_resolves_nothing_and_loading_says_so()
+    {
+        manager.manualLevels = Array.Empty<ManualLevel>();
+        manager.remoteLevels = Remote("A");
+        manager.randomLevels = new[] { new RandomLevel { k = null!, r = 3 } };
+        Assert.Equal("", manager.GetLevelData(4).Key);
+        Assert.Equal(new Level?[] { null }, Load(4, true));
+    }
+
+    [Fact]
+    public void Remote_entries_without_a_key_or_template_match_nothing()
+    {
+        var remote = new[] { new RemoteLevel { k = null!, p = "Ghost" }, new RemoteLevel { k = "A", p = null! } };
+        Assert.Null(manager.GetRemoteLevel(null!, remote));
+        Assert.Equal(new LevelInfo("A", ""), manager.GetRemoteLevel("A", remote));
+    }
+
+    [Fact]
+    public void Loading_an_index_below_zero_brings_the_first_level_as_index_zero()
+    {
+        manager.manualLevels = new[] { Manual("a", 1) };
+        manager.randomLevels = Array.Empty<RandomLevel>();
+        manager.remoteLevels = Remote("a");
+        Engine.Catalogue.RegisterAsset("PaLevel", LevelTemplate());
+
+        var level = Assert.Single(Load(-3, true));
+
+        Assert.NotNull(level);
+        Assert.Equal(0, level!.Index);
+        Assert.Equal("ManualLevel_a (0)", level.Name);
+        Assert.Single(Logged, e => e.Level == LogLevel.Warning && e.Message.StartsWith("Level index -3 is below zero"));
+    }
+
     [Fact]
     public void Keys_match_exactly_with_letter_case()
     {
