@@ -68,7 +68,16 @@ public static class Save
         }
 
         public override void ApplyDataString(string dataString) =>
-            gameData = ReadRecord<GameSaveData>(dataString, "Unable to read GameSaveData json");
+            gameData = ReadRecord<GameSaveData>(dataString, "Unable to read GameSaveData json").Clamped();
+
+        // A level below zero has no meaning: the menu would show "Level -2" and each win would climb back to 0.
+        private GameSaveData Clamped()
+        {
+            if (currentLevel >= 0) return this;
+            Log.Warning($"The save file in {savePath} has currentLevel {currentLevel}, below zero; using 0.");
+            currentLevel = 0;
+            return this;
+        }
 
         public bool RateUsAvailable() => !showedRateUs && currentLevel >= Remotes.Config.screenRateUsAfterLevel;
 
