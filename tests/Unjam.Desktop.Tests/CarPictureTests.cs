@@ -19,11 +19,12 @@ public sealed class CarPictureTests
 {
     private const string ReferenceFile = "CarYard.png";
 
-    // A channel off by more than this counts the pixel as different: edges rasterised a hair apart stay within it.
-    private const int ChannelTolerance = 40;
+    // A channel off by more than this counts the pixel as different: shading rounded a hair apart stays within it.
+    private const int ChannelTolerance = 24;
 
-    // At most this share of the pixels may differ at all: a missing mirror or bumper alone is more.
-    private const float DifferingShare = 0.002f;
+    // At most this share of the pixels (about 15 of the window's) may differ: edges rasterised a hair apart, as
+    // vertices moved into the merged mesh's frame round differently. One mirror missing is some 30.
+    private const float DifferingShare = 0.00003f;
 
     private readonly WindowFixture window;
     private readonly GameEngine engine;
