@@ -12,7 +12,8 @@ namespace Unjam.Game;
 ///       Blinkers            the hazard lamps (hidden)
 ///       Damage              a stage per side and hit (hidden until its reaction)
 ///       Smoke               three strengths (hidden until the car's health falls)
-///       Merged Paint        the paint and mirrors as one mesh, Merged Trim the trim and bumpers
+///       Merged Paint        the paint and the mirrors as one mesh, while they stand as built
+///       Merged Trim         the trim and the bumpers, likewise
 ///   Wheels                  four, turned by the motion
 ///     Merged Wheels         the four as one mesh, while they stand
 /// </code>
