@@ -9,6 +9,7 @@ namespace Unjam.Desktop;
 public sealed class DesktopApp
 {
     private readonly DesktopOptions options;
+    private readonly BootTimeline? timeline = BootTimeline.FromEnvironment();
 
     public DesktopApp(DesktopOptions options) => this.options = options;
 
@@ -20,18 +21,23 @@ public sealed class DesktopApp
         var platform = new PlatformServices { UrlOpener = new DesktopUrlOpener() };
         if (options.DataDir is not null) platform.PersistentDataPath = Path.GetFullPath(options.DataDir);
         ApplyPlatformVersion(platform.Device);
+        // Debug mode is asked for, never implied by the build: `dotnet run` builds Debug, and players use it too.
+        platform.App.IsDevelopmentBuild = options.Debug || DebugRequested();
         var engine = new GameEngine(platform);
         engine.Logger.MessageLogged += ConsoleLog.Write;
         engine.Catalogue.ContentRoot = ContentFolder.Root;
 
         using var host = DesktopHost.Open(engine, options.Width, options.Height, options.Fullscreen);
         if (host is null) return 1;
+        timeline?.Mark("window open");
         try
         {
             // The publisher layer starts with the app, before any scene of the game.
             VantrelDesktop.Configure(platform, options.ConfigUrl);
             VantrelConfig.init();
+            timeline?.Mark("publisher layer started");
             (Boot ?? StartGame)(engine);
+            timeline?.Mark("content installed, boot scene queued");
             // The stored solutions were found on a steady 60 Hz clock; played on one, they meet the ducks and the road as found.
             if (options.Autoplay) AutoPlayer.SwitchOn();
             return Loop(host);
@@ -59,6 +65,16 @@ public sealed class DesktopApp
         else Console.Error.WriteLine($"unjam: UNJAM_PLATFORM_VERSION must be a positive whole number, not '{text}'; using {device.PlatformVersion}.");
     }
 
+    /// <summary>UNJAM_DEBUG=1 (or true) turns debug mode on like --debug.</summary>
+    private static bool DebugRequested()
+    {
+        var text = Environment.GetEnvironmentVariable("UNJAM_DEBUG");
+        if (string.IsNullOrEmpty(text) || text is "0" or "false") return false;
+        if (text is "1" or "true") return true;
+        Console.Error.WriteLine($"unjam: UNJAM_DEBUG must be 1 or 0, not '{(text.Length > 40 ? text[..40] + "…" : text)}'; debug mode stays off.");
+        return false;
+    }
+
     private int Loop(DesktopHost host)
     {
         var limit = options.FrameLimit;
@@ -70,6 +86,7 @@ public sealed class DesktopApp
         {
             if (host.CloseRequested) return 0;
             host.Frame(fixedClock ? 1f / 60f : Raylib.GetFrameTime());
+            timeline?.FramePresented(GameManager.I is { currentGameState: GameState.Gameplay } && GameUI.I?.LoadingScreen is { Covering: false });
             // A screen asked for on the command line opens once the level has been in play for a second.
             if (show is not null && GameManager.I is { currentGameState: GameState.Gameplay } && ++playFrames > 60 && ScreenShowcase.TryShow(show))
                 show = null;
