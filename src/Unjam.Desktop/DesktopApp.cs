@@ -1,3 +1,4 @@
+using System.Runtime;
 using Raylib_cs;
 using Unjam.Engine;
 using Unjam.Game;
@@ -8,6 +9,9 @@ namespace Unjam.Desktop;
 /// <summary>The program: an engine, its window, and the loop until the window closes or the frame limit is hit.</summary>
 public sealed class DesktopApp
 {
+    /// <summary>The runtime's record of the code a start compiles, kept in the data folder.</summary>
+    public const string StartupProfileName = "Startup.jitprofile";
+
     private readonly DesktopOptions options;
     private readonly BootTimeline? timeline = BootTimeline.FromEnvironment();
 
@@ -21,6 +25,9 @@ public sealed class DesktopApp
         var platform = new PlatformServices { UrlOpener = new DesktopUrlOpener() };
         if (options.DataDir is not null) platform.PersistentDataPath = Path.GetFullPath(options.DataDir);
         ApplyPlatformVersion(platform.Device);
+        // The runtime notes which code the start compiled and, on the next start, compiles it ahead on other cores.
+        ProfileOptimization.SetProfileRoot(platform.PersistentDataPath);
+        ProfileOptimization.StartProfile(StartupProfileName);
         // Debug mode is asked for, never implied by the build: `dotnet run` builds Debug, and players use it too.
         platform.App.IsDevelopmentBuild = options.Debug || DebugRequested();
         var engine = new GameEngine(platform);
@@ -33,11 +40,23 @@ public sealed class DesktopApp
         try
         {
             // The publisher layer starts with the app, before any scene of the game.
-            VantrelDesktop.Configure(platform, options.ConfigUrl);
-            VantrelConfig.init();
-            timeline?.Mark("publisher layer started");
-            (Boot ?? StartGame)(engine);
-            timeline?.Mark("content installed, boot scene queued");
+            void StartPublisher()
+            {
+                VantrelDesktop.Configure(platform, options.ConfigUrl);
+                VantrelConfig.init();
+                timeline?.Mark("publisher layer started");
+            }
+            if (Boot is { } boot)
+            {
+                StartPublisher();
+                boot(engine);
+            }
+            else
+            {
+                // The boot scene's cover is drawn first; the publisher layer and the content follow, a piece a frame.
+                GameContent.InstallWhileBooting(engine, StartPublisher);
+                engine.Scenes.LoadScene(GameScene.BootSceneKey);
+            }
             // The stored solutions were found on a steady 60 Hz clock; played on one, they meet the ducks and the road as found.
             if (options.Autoplay) AutoPlayer.SwitchOn();
             return Loop(host);
@@ -47,13 +66,6 @@ public sealed class DesktopApp
             engine.NotifyApplicationQuit();
             platform.Shutdown();
         }
-    }
-
-    /// <summary>The game's content, then its boot scene, which loads the game scene.</summary>
-    private static void StartGame(GameEngine engine)
-    {
-        GameContent.Install(engine);
-        engine.Scenes.LoadScene(GameScene.BootSceneKey);
     }
 
     /// <summary>The platform version the device tiers read is a setting (UNJAM_PLATFORM_VERSION); it defaults to 34.</summary>

@@ -137,14 +137,14 @@ public sealed class ProgramTests
                 ("", new Dictionary<string, string> { ["UNJAM_DEBUG"] = "1" }),
             })
             {
-                var (exit, output, err) = RunProgram($"{args} --frames 30 --data-dir \"{folder}\"", environment: environment);
+                var (exit, output, err) = RunProgram($"{args} --frames 150 --data-dir \"{folder}\"", environment: environment);
                 Assert.True(exit == 0, err);
                 Assert.Contains("Debug profile read from", output);
                 Assert.Contains("DebugData.json': showHomeRange: must be true or false", err);
             }
 
             // A player's run leaves the profile alone.
-            var (plainExit, plainOutput, plainErr) = RunProgram($"--frames 30 --data-dir \"{folder}\"",
+            var (plainExit, plainOutput, plainErr) = RunProgram($"--frames 150 --data-dir \"{folder}\"",
                 environment: new Dictionary<string, string> { ["UNJAM_DEBUG"] = "" });
             Assert.True(plainExit == 0, plainErr);
             Assert.DoesNotContain("Debug profile", plainOutput + plainErr);
@@ -168,6 +168,40 @@ public sealed class ProgramTests
             var save = File.ReadAllText(Path.Combine(folder, "SaveData.json"));
             var level = System.Text.Json.JsonDocument.Parse(save).RootElement.GetProperty("currentLevel").GetInt32();
             Assert.True(level >= 1, $"the saved level is still {level}: {err}");
+        }
+        finally
+        {
+            if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [SkippableFact]
+    public unsafe void The_first_frame_already_shows_the_loading_cover()
+    {
+        Skip.IfNot(WindowFixture.HasDisplay, "no display");
+        var folder = Path.Combine(Path.GetTempPath(), $"unjam-first-{Guid.NewGuid():N}");
+        var path = Path.Combine(folder, "first.png");
+        try
+        {
+            var (exit, _, err) = RunProgram($"--screenshot \"{path}\" --frames 1 --data-dir \"{folder}\"",
+                environment: new Dictionary<string, string> { ["UNJAM_BOOT_LOG"] = "1" });
+            Assert.True(exit == 0, err);
+            Assert.Matches(@"boot: +\d+ ms first frame presented", err);
+            var image = Raylib.LoadImage(path);
+            try
+            {
+                var colors = Raylib.LoadImageColors(image);
+                var sky = colors[60 * image.Width + image.Width / 2];
+                var badge = colors[image.Height * 28 / 100 * image.Width + image.Width / 6];
+                Raylib.UnloadImageColors(colors);
+                // The cover's sky above and its yellow badge, where a bare first frame is all one clear colour.
+                Assert.True(sky.B > 200 && sky.R < 140, $"the top of the first frame is {sky.R},{sky.G},{sky.B}");
+                Assert.True(badge.R > 220 && badge.G > 160 && badge.B < 120, $"the badge of the first frame is {badge.R},{badge.G},{badge.B}");
+            }
+            finally
+            {
+                Raylib.UnloadImage(image);
+            }
         }
         finally
         {

@@ -31,7 +31,8 @@ internal sealed class BootTimeline
 
     private double Now => startOffset + clock.Elapsed.TotalMilliseconds;
 
-    public void Mark(string step) => Console.Error.WriteLine($"boot: {Now,7:0} ms {step}");
+    public void Mark(string step) =>
+        Console.Error.WriteLine($"boot: {Now,7:0} ms {step} (compiling code so far: {System.Runtime.JitInfo.GetCompilationTime().TotalMilliseconds:0} ms)");
 
     /// <summary>Called after each presented frame until <paramref name="inPlay"/> first holds.</summary>
     public void FramePresented(bool inPlay)
