@@ -59,7 +59,11 @@ public static class GameContent
         yield return () => RegisterLevels(catalogue);
         // The game's sounds are made when first asked for, by the game scene's build: made here, one a frame, it stays short.
         foreach (var sound in Sounds) yield return () => sound();
+        // Likewise the screens' painted art.
+        foreach (var art in ScreenArt) yield return () => art();
     }
+
+    private static readonly Func<object>[] ScreenArt = [() => CelebrationArt.Star, () => CelebrationArt.Glow, () => HandSprite.Shared];
 
     private static readonly Func<object>[] Effects =
     [
