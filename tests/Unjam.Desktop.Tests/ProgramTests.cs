@@ -123,6 +123,21 @@ public sealed class ProgramTests
     }
 
     [SkippableFact]
+    public void A_window_opens_on_a_fresh_X_server_that_resets_whenever_its_last_client_leaves()
+    {
+        Skip.IfNot(WindowFixture.HasDisplay, "no display");
+        Skip.IfNot(File.Exists("/usr/bin/Xvfb"), "no Xvfb");
+        // Each start is the server's only client. A probe that let go of its connection before the window was made
+        // left the server resetting just as GLFW connected: on a loaded machine 12 of 30 such starts crashed.
+        for (var start = 0; start < 4; start++)
+        {
+            using var server = XServer.Start();
+            var (exit, _, err) = RunProgram("--frames 2", environment: new Dictionary<string, string> { ["DISPLAY"] = server.Display });
+            Assert.True(exit == 0, $"start {start}: exit {exit}: {err}");
+        }
+    }
+
+    [SkippableFact]
     public void Debug_mode_reads_the_debug_profile_in_the_data_folder_and_names_a_bad_field()
     {
         Skip.IfNot(WindowFixture.HasDisplay, "no display");
