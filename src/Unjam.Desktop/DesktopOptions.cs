@@ -17,6 +17,7 @@ public sealed record DesktopOptions
           --show SCREEN         once a level is in play, open pause, settings, gameover, complete or unlock
           --autoplay            play by itself from the current level on, swiping the stored solutions
                                 (content/levels/solutions.json) on a steady 60 Hz clock
+          --memory-log FILE     append a line per level in play: level, live heap, GPU meshes, resident memory
           --help                show this text
         """;
 
@@ -30,6 +31,7 @@ public sealed record DesktopOptions
     public string? ConfigUrl { get; init; }
     public string? Show { get; init; }
     public bool Autoplay { get; init; }
+    public string? MemoryLogPath { get; init; }
 
     /// <summary>Frames to run before exiting, or null to run until the window closes.</summary>
     public int? FrameLimit => Frames ?? (ScreenshotPath is null ? null : 120);
@@ -77,6 +79,7 @@ public sealed record DesktopOptions
                     "--config-url" => options with { ConfigUrl = AbsoluteUrl(arg, Value()) },
                     "--show" => options with { Show = Screen(arg, Value()) },
                     "--autoplay" => options with { Autoplay = true },
+                    "--memory-log" => options with { MemoryLogPath = Value() },
                     _ => throw new FormatException($"Unknown option '{arg}'."),
                 };
             }
