@@ -17,6 +17,9 @@ public sealed class DesktopApp
 
     public int Run()
     {
+        // A log that cannot be written is said before a long run, not found missing after it.
+        MemoryLog? memoryLog = null;
+        if (options.MemoryLogPath is { } logPath && (memoryLog = MemoryLog.Open(logPath)) is null) return 1;
         var platform = new PlatformServices { UrlOpener = new DesktopUrlOpener() };
         if (options.DataDir is not null) platform.PersistentDataPath = Path.GetFullPath(options.DataDir);
         ApplyPlatformVersion(platform.Device);
@@ -34,7 +37,7 @@ public sealed class DesktopApp
             (Boot ?? StartGame)(engine);
             // The stored solutions were found on a steady 60 Hz clock; played on one, they meet the ducks and the road as found.
             if (options.Autoplay) AutoPlayer.SwitchOn();
-            return Loop(host);
+            return Loop(host, memoryLog);
         }
         finally
         {
@@ -59,14 +62,13 @@ public sealed class DesktopApp
         else Console.Error.WriteLine($"unjam: UNJAM_PLATFORM_VERSION must be a positive whole number, not '{text}'; using {device.PlatformVersion}.");
     }
 
-    private int Loop(DesktopHost host)
+    private int Loop(DesktopHost host, MemoryLog? memoryLog)
     {
         var limit = options.FrameLimit;
         // Captures, timed runs and autoplay step a fixed 60 Hz clock so they come out the same every time.
         var fixedClock = limit is not null || options.Autoplay;
         var show = options.Show;
         var playFrames = 0;
-        var memoryLog = options.MemoryLogPath is { } logPath ? MemoryLog.Open(logPath) : null;
         for (var frame = 1; ; frame++)
         {
             if (host.CloseRequested) return 0;
