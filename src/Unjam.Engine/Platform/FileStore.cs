@@ -12,6 +12,9 @@ public sealed class FileStore
 {
     public const string TemporarySuffix = ".tmp";
 
+    /// <summary>The ending of a damaged file kept for a person to look at when the game replaces or sets it aside.</summary>
+    public const string CorruptSuffix = ".corrupt";
+
     private static readonly UTF8Encoding Utf8NoBom = new(encoderShouldEmitUTF8Identifier: false);
 
     // Two writers of one file would share its temporary name.
@@ -96,6 +99,30 @@ public sealed class FileStore
                 TryDeleteTemporary(temporary);
                 return false;
             }
+        }
+    }
+
+    /// <summary>
+    /// Copies a file beside another name (a damaged save kept for a person to look at before it is replaced),
+    /// replacing an older copy. False with the failure when it could not.
+    /// </summary>
+    public bool TryCopy(string source, string destination, out Exception? error)
+    {
+        error = null;
+        if (string.IsNullOrEmpty(source) || string.IsNullOrEmpty(destination))
+        {
+            error = new ArgumentException("The file path is empty.");
+            return false;
+        }
+        try
+        {
+            File.Copy(source, destination, overwrite: true);
+            return true;
+        }
+        catch (Exception e)
+        {
+            error = e;
+            return false;
         }
     }
 

@@ -19,5 +19,8 @@ public static class Files
     public static bool TryWriteAllText(string path, string text, out Exception? error) =>
         Store.TryWriteAllText(path, text, out error);
 
+    public static bool TryCopy(string source, string destination, out Exception? error) =>
+        Store.TryCopy(source, destination, out error);
+
     public static bool Delete(string path) => Store.Delete(path);
 }

@@ -8,7 +8,7 @@ namespace Unjam.Engine;
 public sealed class PreferenceStore
 {
     public const string FileName = "Preferences.json";
-    public const string CorruptSuffix = ".corrupt";
+    public const string CorruptSuffix = FileStore.CorruptSuffix;
 
     private readonly FileStore files;
     private readonly Func<string> folder;
@@ -16,6 +16,11 @@ public sealed class PreferenceStore
     private readonly Lock gate = new();
     private string? loadedPath;
     private bool dirty;
+
+    // The file is there but could not be read (locked, no permission): it may hold values we never saw, so this
+    // run keeps its changes in memory and never writes over it.
+    private bool unreadable;
+    private bool toldUnreadable;
 
     internal PreferenceStore(FileStore files, Func<string> folder)
     {
@@ -87,6 +92,12 @@ public sealed class PreferenceStore
         {
             if (!dirty) return true;
             var path = FilePath;
+            if (unreadable)
+            {
+                if (!toldUnreadable) Log.Warning($"Preferences file '{path}' could not be read, so this run's changes are not saved over it.");
+                toldUnreadable = true;
+                return false;
+            }
             if (!files.WriteAllText(path, PreferenceFormat.Write(entries))) return false;
             dirty = false;
             return true;
@@ -102,6 +113,7 @@ public sealed class PreferenceStore
             Save();
             entries.Clear();
             dirty = false;
+            unreadable = toldUnreadable = false;
             loadedPath = null;
         }
     }
@@ -140,8 +152,9 @@ public sealed class PreferenceStore
         loadedPath = path;
         if (!files.TryReadAllText(path, out var text, out var readError))
         {
-            if (readError is not null)
-                Log.Warning($"Could not read preferences from '{path}' ({readError.Message}); starting with none.");
+            if (readError is null) return;
+            unreadable = true;
+            Log.Warning($"Could not read preferences from '{path}' ({readError.Message}); starting with none and not saving over it.");
             return;
         }
         try

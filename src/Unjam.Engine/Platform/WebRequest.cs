@@ -47,9 +47,13 @@ public sealed class WebRequest : IEnumerator, IDisposable
 
     object? IEnumerator.Current => null;
 
-    /// <summary>Starts a GET whose completion is seen on the current engine's main thread; 0 seconds means no time-out.</summary>
-    public static WebRequest Get(string url, IEnumerable<KeyValuePair<string, string>>? headers = null, float timeoutSeconds = 0f) =>
-        GameEngine.Current.Platform.Web.Get(url, headers, timeoutSeconds);
+    /// <summary>
+    /// Starts a GET whose completion is seen on the current engine's main thread; 0 seconds means no time-out,
+    /// and a body cap of 0 bytes means none.
+    /// </summary>
+    public static WebRequest Get(
+        string url, IEnumerable<KeyValuePair<string, string>>? headers = null, float timeoutSeconds = 0f, long maxBodyBytes = 0) =>
+        GameEngine.Current.Platform.Web.Get(url, headers, timeoutSeconds, maxBodyBytes);
 
     /// <summary>A GET that holds the calling thread until it is done, at most the time-out.</summary>
     public static WebRequest GetBlocking(string url, IEnumerable<KeyValuePair<string, string>>? headers, float timeoutSeconds) =>

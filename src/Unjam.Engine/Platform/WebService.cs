@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Net;
+using System.Text;
 
 namespace Unjam.Engine;
 
@@ -31,12 +32,21 @@ public sealed class WebService
 
     public int RunningCount => running.Count;
 
-    /// <summary>Starts a GET; a time-out of 0 or less means none. Bad input completes the request as a connection error.</summary>
-    public WebRequest Get(string url, IEnumerable<KeyValuePair<string, string>>? headers = null, float timeoutSeconds = 0f) =>
-        Get(url, headers, timeoutSeconds, GameEngine.Current.MainThread);
+    /// <summary>
+    /// Starts a GET; a time-out of 0 or less means none, and so does a body cap of 0 or less. A body over the cap
+    /// is refused (<see cref="WebResult.TooLarge"/>) without being read whole. Bad input completes the request as
+    /// a connection error.
+    /// </summary>
+    public WebRequest Get(
+        string url, IEnumerable<KeyValuePair<string, string>>? headers = null, float timeoutSeconds = 0f, long maxBodyBytes = 0) =>
+        Get(url, headers, timeoutSeconds, GameEngine.Current.MainThread, maxBodyBytes);
 
     public WebRequest Get(
-        string url, IEnumerable<KeyValuePair<string, string>>? headers, float timeoutSeconds, MainThreadQueue completions)
+        string url,
+        IEnumerable<KeyValuePair<string, string>>? headers,
+        float timeoutSeconds,
+        MainThreadQueue completions,
+        long maxBodyBytes = 0)
     {
         ArgumentNullException.ThrowIfNull(completions);
         var request = new WebRequest(url ?? "");
@@ -50,7 +60,7 @@ public sealed class WebService
         running[request] = 0;
         _ = Task.Run(async () =>
         {
-            var outcome = await Exchange(message, cancel.Token).ConfigureAwait(false);
+            var outcome = await Exchange(message, maxBodyBytes, cancel.Token).ConfigureAwait(false);
             if (request.End()) outcome = Aborted;
             running.TryRemove(request, out _);
             completions.Post(() => request.Finish(outcome));
@@ -78,7 +88,7 @@ public sealed class WebService
         var cancel = CreateCancellation(timeoutSeconds);
         request.Begin(cancel);
         // The exchange runs on the pool so that its continuations never need the thread that waits here.
-        var outcome = Task.Run(() => Exchange(message, cancel.Token)).GetAwaiter().GetResult();
+        var outcome = Task.Run(() => Exchange(message, 0, cancel.Token)).GetAwaiter().GetResult();
         request.End();
         request.Finish(outcome);
         return request;
@@ -123,13 +133,25 @@ public sealed class WebService
         if (headers is null) return true;
         foreach (var (name, value) in headers)
         {
+            // A line break in a header would start another header of the caller's text: such a header is left
+            // out whole, and its value is not shown since headers carry tokens.
+            if (HasControlCharacter(name) || HasControlCharacter(value))
+            {
+                Log.Warning($"Header '{Printable(name)}' holds a control character; it was left out of the GET of {request.LogUrl}.");
+                continue;
+            }
             if (string.IsNullOrEmpty(name) || !message.Headers.TryAddWithoutValidation(name, value ?? ""))
                 Log.Warning($"Header '{name}' cannot be sent with a GET of {request.LogUrl}; it was left out.");
         }
         return true;
     }
 
-    private static async Task<WebRequest.Outcome> Exchange(HttpRequestMessage message, CancellationToken token)
+    private static bool HasControlCharacter(string? text) => text is not null && text.Any(char.IsControl);
+
+    private static string Printable(string? name) =>
+        string.Concat((name ?? "").Select(c => char.IsControl(c) ? '?' : c));
+
+    private static async Task<WebRequest.Outcome> Exchange(HttpRequestMessage message, long maxBodyBytes, CancellationToken token)
     {
         try
         {
@@ -140,8 +162,11 @@ public sealed class WebService
                     .SendAsync(message, HttpCompletionOption.ResponseHeadersRead, token)
                     .WaitAsync(token)
                     .ConfigureAwait(false);
-                var text = await response.Content.ReadAsStringAsync(token).WaitAsync(token).ConfigureAwait(false);
                 var code = (long)response.StatusCode;
+                var text = maxBodyBytes > 0
+                    ? await ReadCapped(response.Content, maxBodyBytes, token).WaitAsync(token).ConfigureAwait(false)
+                    : await response.Content.ReadAsStringAsync(token).WaitAsync(token).ConfigureAwait(false);
+                if (text is null) return new WebRequest.Outcome(WebResult.TooLarge, code, "", TooLargeMessage(maxBodyBytes));
                 if (response.IsSuccessStatusCode) return new WebRequest.Outcome(WebResult.Success, code, text, null);
                 var status = $"HTTP/{response.Version} {code} {response.ReasonPhrase}".TrimEnd();
                 return new WebRequest.Outcome(WebResult.ProtocolError, code, text, status);
@@ -159,6 +184,44 @@ public sealed class WebService
         catch (Exception e)
         {
             return new WebRequest.Outcome(WebResult.ConnectionError, 0, "", $"{e.GetType().Name}: {e.Message}");
+        }
+    }
+
+    internal static string TooLargeMessage(long maxBodyBytes) =>
+        maxBodyBytes % (1024 * 1024) == 0
+            ? $"The answer is larger than {maxBodyBytes / (1024 * 1024)} MB ({maxBodyBytes} bytes); it was refused."
+            : $"The answer is larger than {maxBodyBytes} bytes; it was refused.";
+
+    // The body as text, or none when it is over the cap: a declared length over it is refused before any of
+    // the body is read, and an undeclared one is read only up to the cap.
+    private static async Task<string?> ReadCapped(HttpContent content, long maxBodyBytes, CancellationToken token)
+    {
+        if (content.Headers.ContentLength > maxBodyBytes) return null;
+        await using var stream = await content.ReadAsStreamAsync(token).ConfigureAwait(false);
+        using var body = new MemoryStream();
+        var buffer = new byte[81920];
+        int read;
+        while ((read = await stream.ReadAsync(buffer, token).ConfigureAwait(false)) > 0)
+        {
+            if (body.Length + read > maxBodyBytes) return null;
+            body.Write(buffer, 0, read);
+        }
+        body.Position = 0;
+        using var reader = new StreamReader(body, EncodingOf(content), detectEncodingFromByteOrderMarks: true);
+        return await reader.ReadToEndAsync(token).ConfigureAwait(false);
+    }
+
+    private static Encoding EncodingOf(HttpContent content)
+    {
+        var charset = content.Headers.ContentType?.CharSet?.Trim('"');
+        if (string.IsNullOrEmpty(charset)) return Encoding.UTF8;
+        try
+        {
+            return Encoding.GetEncoding(charset);
+        }
+        catch (ArgumentException)
+        {
+            return Encoding.UTF8;
         }
     }
 }

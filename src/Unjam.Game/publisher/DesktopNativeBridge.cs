@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text;
 using System.Text.Json;
 using Unjam.Engine;
 
@@ -79,17 +78,31 @@ public sealed class DesktopNativeBridge : INativeBridge
             writer.WriteString("timestamp", DateTime.UtcNow.ToString("yyyy-MM-ddTHH:mm:ss.fffZ", CultureInfo.InvariantCulture));
             writer.WriteEndObject();
         }
-        var line = Encoding.UTF8.GetString(buffer.ToArray()) + "\n";
+        buffer.WriteByte((byte)'\n');
         try
         {
             var path = EventLogPath;
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            File.AppendAllText(path, line, new UTF8Encoding(false));
+            AppendLine(path, buffer.GetBuffer().AsSpan(0, (int)buffer.Length));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Warning($"Could not append to the analytics log: {e.Message}");
         }
+    }
+
+    // A run that died mid-write leaves a cut last line; the next event starts on a line of its own so that
+    // only the cut line is lost, not the event after it.
+    private static void AppendLine(string path, ReadOnlySpan<byte> line)
+    {
+        using var stream = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.Read);
+        if (stream.Length > 0)
+        {
+            stream.Seek(-1, SeekOrigin.End);
+            if (stream.ReadByte() != '\n') stream.WriteByte((byte)'\n');
+        }
+        stream.Seek(0, SeekOrigin.End);
+        stream.Write(line);
     }
 
     private sealed class DesktopLocale : INativeObject

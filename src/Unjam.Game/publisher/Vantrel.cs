@@ -31,6 +31,8 @@ public sealed partial class Vantrel : Component
     public static string campaign = "";
     public static readonly string VantrelJava = VantrelPlatformManager.VantrelJava;
 
+    private static bool settingsUnreadable;
+
     public static string appToken => VantrelSettings.Current.AppToken;
 
     internal static Func<long> UnixNow { get; set; } = () => DateTimeOffset.UtcNow.ToUnixTimeSeconds();
@@ -64,23 +66,41 @@ public sealed partial class Vantrel : Component
 
     public static void LoadSettings()
     {
+        settingsUnreadable = false;
         if (!Files.Exists(vantrelSavePath)) return;
+        if (!Files.TryReadAllText(vantrelSavePath, out var text, out var readError))
+        {
+            // It may hold the device id of every earlier run: played on with a fresh record, never written over.
+            settingsUnreadable = true;
+            Log.Error("Vantrel save file was invalid!");
+            Log.Warning($"{vantrelSavePath} could not be read ({readError?.Message}); it is not saved over this run.");
+            return;
+        }
         try
         {
-            var text = Files.ReadAllText(vantrelSavePath) ?? throw new IOException("unreadable");
             // A file holding only "null" yields no record: reported like any other bad file.
             vantrelSavedSettings = VantrelJson.Deserialize<VantrelSavedSettings>(text) ?? throw new FormatException("no record");
         }
         catch (Exception)
         {
             Log.Error("Vantrel save file was invalid!");
+            KeepDamagedSettings();
         }
     }
 
     public static void SaveSettings()
     {
+        if (settingsUnreadable) return;
         if (!Files.TryWriteAllText(vantrelSavePath, VantrelJson.Serialize(vantrelSavedSettings), out var error))
             Log.Error("Setting save exception: " + error!.Message);
+    }
+
+    // The next save replaces a damaged file; a copy is kept for a person to look at.
+    private static void KeepDamagedSettings()
+    {
+        var copy = vantrelSavePath + FileStore.CorruptSuffix;
+        if (!Files.TryCopy(vantrelSavePath, copy, out var error))
+            Log.Warning($"The damaged {vantrelSavePath} could not be kept as {copy}: {error?.Message}");
     }
 
     private static IEnumerator StartUp()
@@ -187,6 +207,7 @@ public sealed partial class Vantrel : Component
         appVersion = device = deviceId = deviceIDFA = deviceOS = vantrelSavePath = "";
         _level_started = _stage_started = false;
         source = campaign = "";
+        settingsUnreadable = false;
         UnixNow = () => DateTimeOffset.UtcNow.ToUnixTimeSeconds();
     }
 }

@@ -19,21 +19,16 @@ public static class VantrelLocalization
     /// <summary>The platform's system language (the host's user-interface culture on the desktop).</summary>
     public static Func<VantrelLanguages> SystemLanguage { get; set; } = () => FromCulture(CultureInfo.CurrentUICulture);
 
-    public static void Setup(IEnumerable<LocalizationData> localizationDatas)
+    public static void Setup(IEnumerable<LocalizationData> localizationDatas) => Install(BuildRows(localizationDatas));
+
+    /// <summary>The table rows of the texts, in order; touches no shared state, so a download builds them off the frame.</summary>
+    internal static List<KeyValuePair<string, Dictionary<VantrelLanguages, string>>> BuildRows(IEnumerable<LocalizationData> localizationDatas)
     {
-        currentLanguage = SystemLanguage();
-        if (currentLanguage == VantrelLanguages.Unknown)
-            currentLanguage = GetNativeSystemLanguage() == "hi" ? VantrelLanguages.Hindi : VantrelLanguages.English;
-        if (!supportedLanguages.Contains(currentLanguage))
-        {
-            Log.Warning("Lanugage: " + currentLanguage + " is not supported! Changing to English!");
-            currentLanguage = VantrelLanguages.English;
-        }
+        var rows = new List<KeyValuePair<string, Dictionary<VantrelLanguages, string>>>();
         foreach (var data in localizationDatas)
         {
-            if (data is null) continue;
-            localizationTexts.Remove(data.code);
-            localizationTexts[data.code] = new Dictionary<VantrelLanguages, string>
+            if (data?.code is null) continue;
+            rows.Add(new(data.code, new Dictionary<VantrelLanguages, string>
             {
                 [VantrelLanguages.Arabic] = data.ar ?? "",
                 [VantrelLanguages.German] = data.de ?? "",
@@ -50,7 +45,26 @@ public static class VantrelLocalization
                 [VantrelLanguages.ChineseTraditional] = data.zh ?? "",
                 [VantrelLanguages.ChineseSimplified] = data.zh ?? "",
                 [VantrelLanguages.Hindi] = data.hi ?? "",
-            };
+            }));
+        }
+        return rows;
+    }
+
+    /// <summary>Chooses the language and puts the rows in the table, a later row of a code replacing an earlier one.</summary>
+    internal static void Install(List<KeyValuePair<string, Dictionary<VantrelLanguages, string>>> rows)
+    {
+        currentLanguage = SystemLanguage();
+        if (currentLanguage == VantrelLanguages.Unknown)
+            currentLanguage = GetNativeSystemLanguage() == "hi" ? VantrelLanguages.Hindi : VantrelLanguages.English;
+        if (!supportedLanguages.Contains(currentLanguage))
+        {
+            Log.Warning("Lanugage: " + currentLanguage + " is not supported! Changing to English!");
+            currentLanguage = VantrelLanguages.English;
+        }
+        foreach (var (code, row) in rows)
+        {
+            localizationTexts.Remove(code);
+            localizationTexts[code] = row;
         }
     }
 

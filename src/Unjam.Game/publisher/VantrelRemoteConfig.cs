@@ -1,6 +1,8 @@
 using System.Collections;
 using System.Globalization;
+using System.Text.Json;
 using Unjam.Engine;
+using Unjam.Game;
 
 namespace VantrelSpace;
 
@@ -8,6 +10,9 @@ namespace VantrelSpace;
 public static class VantrelRemoteConfig
 {
     private const float TimeoutSeconds = 5f;
+
+    /// <summary>A configuration document is a few hundred kilobytes; a body over this is refused unread.</summary>
+    public const long MaxDocumentBytes = 4 * 1024 * 1024;
 
     public static VantrelRemoteJSONConfig? remoteJsonConfig;
     public static VantrelGameSettings gameSettings = new();
@@ -19,40 +24,15 @@ public static class VantrelRemoteConfig
 
     public static string DocumentName(string gameId, string appVersion) => "GameConfig_" + gameId + "_" + appVersion;
 
+    /// <summary>
+    /// The cached copy when it holds a configuration the game can play from; otherwise the cache (if any) is set
+    /// aside as a ".corrupt" copy and the shipped copy is applied.
+    /// </summary>
     public static void LoadLocalGameConfig(string gameId, string appVersion)
     {
         var name = DocumentName(gameId, appVersion);
-        string? text = null;
-        try
-        {
-            var cached = Path.Combine(Application.PersistentDataPath, name);
-            if (Files.Exists(cached)) text = Files.ReadAllText(cached);
-        }
-        catch (Exception e)
-        {
-            Log.Error("LoadLocalGameConfig exception: " + e.Message);
-        }
-        if (string.IsNullOrEmpty(text))
-        {
-            try
-            {
-                text = ShippedText.Read(name);
-            }
-            catch (Exception e)
-            {
-                Log.Error("LoadLocalGameConfig Resources exception: " + e.Message);
-                return;
-            }
-        }
-        if (string.IsNullOrEmpty(text)) return;
-        try
-        {
-            Apply(Parse(text), fillLocalization: false);
-        }
-        catch (Exception e)
-        {
-            Log.Error("LoadLocalGameConfig exception: " + e.Message);
-        }
+        if (TryLoadCache(Path.Combine(Application.PersistentDataPath, name))) return;
+        LoadShippedCopy(name);
     }
 
     public static IEnumerator RemoteConfigRoutine()
@@ -66,17 +46,28 @@ public static class VantrelRemoteConfig
             initialized = true;
             yield break;
         }
-        var requestId = Rng.Range(100000000, 900000000).ToString(CultureInfo.InvariantCulture);
+        // Not the game's seeded generator: that one is reseeded for level selection and is the same every run.
+        var requestId = Random.Shared.Next(100000000, 900000000).ToString(CultureInfo.InvariantCulture);
         var url = root + "?request_id=" + requestId + "&device_idfa=" + Uri.EscapeDataString(Vantrel.deviceIDFA)
             + "&device_id=" + Uri.EscapeDataString(Vantrel.deviceId);
-        var request = WebRequest.Get(url, VantrelEndpoint.AuthorizationHeader(), TimeoutSeconds);
+        var request = WebRequest.Get(url, VantrelEndpoint.AuthorizationHeader(), TimeoutSeconds, MaxDocumentBytes);
         try
         {
             yield return request;
-            if (request.Result is WebResult.ConnectionError or WebResult.Timeout)
+            if (request.Result is WebResult.ConnectionError or WebResult.Timeout or WebResult.TooLarge)
+            {
                 Log.Error("Error: " + request.Error);
+            }
             else if (request.ResponseCode == 200)
-                ApplyDownload(request.Text, gameId);
+            {
+                var body = request.Text;
+                var cache = CachePath(gameId);
+                var files = GameEngine.Current.Platform.Files;
+                // A document of some megabytes takes longer to read, sort into texts and write than a frame lasts.
+                var reading = BackgroundWork<Reading>.Run(() => ReadDownload(body, cache, files));
+                yield return reading;
+                ApplyDownload(reading, cache);
+            }
         }
         finally
         {
@@ -85,36 +76,111 @@ public static class VantrelRemoteConfig
         }
     }
 
-    public static void EmbedConfig(string jsonString, string gameId)
+    public static void EmbedConfig(string jsonString, string gameId) => Files.WriteAllText(CachePath(gameId), jsonString);
+
+    private static string CachePath(string gameId) =>
+        Path.Combine(Application.PersistentDataPath, DocumentName(gameId, Application.Version));
+
+    private static bool TryLoadCache(string path)
     {
-        var path = Path.Combine(Application.PersistentDataPath, DocumentName(gameId, Application.Version));
-        Files.WriteAllText(path, jsonString);
+        if (!Files.Exists(path)) return false;
+        if (!Files.TryReadAllText(path, out var text, out var error))
+        {
+            Log.Error("LoadLocalGameConfig exception: " + (error?.Message ?? "the cached copy cannot be read"));
+            return false;
+        }
+        if (text.Length == 0) return false;
+        var reading = Read(text);
+        if (reading.Document is null)
+        {
+            Log.Error("LoadLocalGameConfig exception: " + reading.Problem);
+            SetAside(path);
+            return false;
+        }
+        Apply(reading.Document);
+        return true;
     }
 
-    // A body that is not a document counts as a failed download: what is in force stays.
-    private static void ApplyDownload(string body, string gameId)
+    // The shipped copy is the last resort: applied whenever it parses, with a warning when it names no level.
+    private static void LoadShippedCopy(string name)
+    {
+        try
+        {
+            var text = ShippedText.Read(name);
+            if (string.IsNullOrEmpty(text)) return;
+            var document = Parse(text);
+            var problem = PlayableLevels.Problem(document.game_config);
+            if (problem is not null) Log.Warning($"The shipped configuration {name} has no playable level: {problem}.");
+            Apply(document);
+        }
+        catch (Exception e)
+        {
+            Log.Error("LoadLocalGameConfig Resources exception: " + e.Message);
+        }
+    }
+
+    // A cache that is cut short or of the wrong shape would fail the same way on every start.
+    private static void SetAside(string path)
+    {
+        var aside = path + FileStore.CorruptSuffix;
+        try
+        {
+            File.Move(path, aside, overwrite: true);
+            Log.Warning($"The cached configuration {path} was kept as {aside}; the shipped copy is used.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"The cached configuration {path} could not be set aside: {e.Message}");
+        }
+    }
+
+    // A body that is not a document, or carries no playable configuration, counts as a failed download.
+    private static void ApplyDownload(BackgroundWork<Reading> reading, string cache)
+    {
+        var outcome = reading.Result;
+        if (outcome.Document is not { } document)
+        {
+            Log.Error("The downloaded configuration is not valid: " + (reading.Error?.Message ?? outcome.Problem));
+            return;
+        }
+        Apply(document, outcome.Texts);
+        if (outcome.WriteError is not null) Log.Error($"Could not write '{cache}': {outcome.WriteError.Message}");
+    }
+
+    // Off the main thread: the document is read and checked, its texts made into table rows, and only a
+    // usable one is cached (the same as EmbedConfig). Nothing here logs or touches the game's state.
+    private static Reading ReadDownload(string body, string cache, FileStore files)
+    {
+        var reading = Read(body);
+        if (reading.Document is null) return reading;
+        var texts = VantrelLocalization.BuildRows(reading.Document.localization ?? Array.Empty<LocalizationData>());
+        files.TryWriteAllText(cache, body, out var writeError);
+        return reading with { Texts = texts, WriteError = writeError };
+    }
+
+    private static Reading Read(string text)
     {
         VantrelRemoteJSONConfig document;
         try
         {
-            document = Parse(body);
+            document = Parse(text);
         }
-        catch (Exception e)
+        catch (Exception e) when (e is JsonException or FormatException or NotSupportedException or InvalidOperationException)
         {
-            Log.Error("The downloaded configuration is not valid: " + e.Message);
-            return;
+            return new Reading(null, e.Message);
         }
-        Apply(document, fillLocalization: true);
-        EmbedConfig(body, gameId);
+        var problem = PlayableLevels.Problem(document.game_config);
+        return problem is null ? new Reading(document, "") : new Reading(null, "it has no playable level: " + problem);
     }
 
     private static VantrelRemoteJSONConfig Parse(string text) =>
         VantrelJson.Deserialize<VantrelRemoteJSONConfig>(text) ?? throw new FormatException("the document is empty");
 
-    private static void Apply(VantrelRemoteJSONConfig document, bool fillLocalization)
+    // Texts are filled only from a download; the cached and shipped copies leave the table as it is.
+    private static void Apply(VantrelRemoteJSONConfig document, List<KeyValuePair<string, Dictionary<VantrelLanguages, string>>>? texts = null)
     {
         remoteJsonConfig = document;
-        if (fillLocalization) VantrelLocalization.Setup(document.localization ?? Array.Empty<LocalizationData>());
+        if (texts is not null) VantrelLocalization.Install(texts);
         Vantrel.remoteConfig = document.game_config ?? new Unjam.Game.RemoteGameConfig();
         gameSettings = document.game_settings ?? new VantrelGameSettings();
         gameInternalSettings = document.internals ?? new VantrelGameInternals();
@@ -133,4 +199,10 @@ public static class VantrelRemoteConfig
         version = "";
         initialized = false;
     }
+
+    private readonly record struct Reading(
+        VantrelRemoteJSONConfig? Document,
+        string Problem,
+        List<KeyValuePair<string, Dictionary<VantrelLanguages, string>>>? Texts = null,
+        Exception? WriteError = null);
 }

@@ -45,8 +45,8 @@ public sealed class VantrelSettings
                 Log.Error($"Publisher settings file '{FileName}' was invalid; using the defaults for what it should set.");
         }
         Apply(environment("UNJAM_CONFIG_URL"), v => settings.ConfigUrl = v);
-        Apply(environment("UNJAM_APP_TOKEN"), v => settings.AppToken = v);
-        Apply(environment("UNJAM_MEDIATION_SDK_KEY"), v => settings.MediationSdkKey = v);
+        ApplySecret(environment("UNJAM_APP_TOKEN"), "UNJAM_APP_TOKEN", v => settings.AppToken = v);
+        ApplySecret(environment("UNJAM_MEDIATION_SDK_KEY"), "UNJAM_MEDIATION_SDK_KEY", v => settings.MediationSdkKey = v);
         foreach (var (key, variable) in HouseAdSettings.Keys)
             Apply(environment(variable), v => SetHouseAd(settings, key, v, variable));
         Apply(configUrlOption, v => settings.ConfigUrl = v);
@@ -56,6 +56,20 @@ public sealed class VantrelSettings
     private static void Apply(string? value, Action<string> set)
     {
         if (!string.IsNullOrWhiteSpace(value)) set(value.Trim());
+    }
+
+    // A token or key goes into a request header and to the SDKs: a line break in it would start a header of its
+    // own. Such a value is refused whole (a stripped token is a wrong token anyway), and never shown.
+    private static void ApplySecret(string? value, string source, Action<string> set)
+    {
+        if (string.IsNullOrWhiteSpace(value)) return;
+        var trimmed = value.Trim();
+        if (trimmed.Any(char.IsControl))
+        {
+            Log.Warning($"{source} holds a control character (such as a line break); it was refused and is not used.");
+            return;
+        }
+        set(trimmed);
     }
 
     private static void SetHouseAd(VantrelSettings settings, string key, string value, string source)
@@ -86,8 +100,8 @@ public sealed class VantrelSettings
                 switch (property.Name)
                 {
                     case "configUrl": Apply(value, v => settings.ConfigUrl = v); break;
-                    case "appToken": Apply(value, v => settings.AppToken = v); break;
-                    case "mediationSdkKey": Apply(value, v => settings.MediationSdkKey = v); break;
+                    case "appToken": ApplySecret(value, FileName + " appToken", v => settings.AppToken = v); break;
+                    case "mediationSdkKey": ApplySecret(value, FileName + " mediationSdkKey", v => settings.MediationSdkKey = v); break;
                     case "contentFolder": Apply(value, v => settings.ContentFolder = v); break;
                 }
             }

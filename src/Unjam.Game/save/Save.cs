@@ -29,6 +29,7 @@ public static class Save
         settingsData = null;
         gameData = null;
         itemData = null;
+        SaveData.ForgetUnreadableFiles();
     }
 
     public sealed class GameSaveData : SaveData
@@ -55,6 +56,7 @@ public static class Save
         public override void Load()
         {
             base.Load();
+            if (FileUnreadable) return;
             var current = GameData;
             ProcessVersion(() => current.saveVersion, () => GameData.Reset(), () => GameData.Save(), resetOld: true);
         }
@@ -66,9 +68,16 @@ public static class Save
         }
 
         public override void ApplyDataString(string dataString) =>
-            gameData = SaveJson.Read<GameSaveData>(dataString) is { } record
-                ? Adopt(record)
-                : throw new FormatException("Unable to read GameSaveData json");
+            gameData = ReadRecord<GameSaveData>(dataString, "Unable to read GameSaveData json").Clamped();
+
+        // A level below zero has no meaning: the menu would show "Level -2" and each win would climb back to 0.
+        private GameSaveData Clamped()
+        {
+            if (currentLevel >= 0) return this;
+            Log.Warning($"The save file in {savePath} has currentLevel {currentLevel}, below zero; using 0.");
+            currentLevel = 0;
+            return this;
+        }
 
         public bool RateUsAvailable() => !showedRateUs && currentLevel >= Remotes.Config.screenRateUsAfterLevel;
 
@@ -121,13 +130,6 @@ public static class Save
             replaceCarModels[carKey] = scriptable;
             Save();
         }
-
-        private static GameSaveData Adopt(GameSaveData record)
-        {
-            record.replaceCarModels ??= new DictionaryStringString();
-            record.carReplacerIndexes ??= new List<int>();
-            return record;
-        }
     }
 
     private static DictionaryStringString DefaultSkins()
@@ -155,6 +157,7 @@ public static class Save
         public override void Load()
         {
             base.Load();
+            if (FileUnreadable) return;
             var current = ItemData;
             ProcessVersion(() => current.saveVersion, () => ItemData.Reset(), () => ItemData.Save(), resetOld: false);
         }
@@ -166,7 +169,7 @@ public static class Save
         }
 
         public override void ApplyDataString(string dataString) =>
-            itemData = SaveJson.Read<ItemSaveData>(dataString) ?? throw new FormatException("Unable to read ItemSaveData json");
+            itemData = ReadRecord<ItemSaveData>(dataString, "Unable to read ItemSaveData json");
     }
 
     public sealed class SettingsSaveData : SaveData
@@ -198,8 +201,7 @@ public static class Save
         }
 
         public override void ApplyDataString(string dataString) =>
-            settingsData = (SaveJson.Read<SettingsSaveData>(dataString) ?? throw new FormatException("Unable to read SettingsSaveData json"))
-                .Clamped();
+            settingsData = ReadRecord<SettingsSaveData>(dataString, "Unable to read SettingsSaveData json").Clamped();
 
         /// <summary>
         /// A hand-edited or damaged file must not drive the mixer or the quality level out of range: volumes are

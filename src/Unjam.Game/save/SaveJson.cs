@@ -4,10 +4,10 @@ using System.Text.Json.Serialization;
 
 namespace Unjam.Game;
 
-/// <summary>The save files' JSON: compact, fields in declaration order, unknown keys ignored.</summary>
+/// <summary>The save files' JSON: compact, fields in declaration order (reading is key by key, in <see cref="SaveFieldReader"/>).</summary>
 internal static class SaveJson
 {
-    private static readonly JsonSerializerOptions Options = new()
+    public static readonly JsonSerializerOptions Options = new()
     {
         IncludeFields = true,
         WriteIndented = false,
@@ -17,6 +17,4 @@ internal static class SaveJson
     };
 
     public static string Write(object record) => JsonSerializer.Serialize(record, record.GetType(), Options);
-
-    public static T? Read<T>(string text) where T : class => JsonSerializer.Deserialize<T>(text, Options);
 }

@@ -37,6 +37,28 @@ public sealed class PreferenceStoreTests : EngineTest, IDisposable
     }
 
     [Fact]
+    public void AFileThatCannotBeReadIsNeverWrittenOver()
+    {
+        Prefs.SetInt("GDPRConsent", 1);
+        Assert.True(Prefs.Save());
+        var before = File.ReadAllText(PrefsFile);
+        var store = Reopen();
+        using (new FileStream(PrefsFile, FileMode.Open, FileAccess.ReadWrite, FileShare.None))
+        {
+            Assert.Equal(0, store.GetInt("GDPRConsent"));
+            store.SetInt("other", 7);
+            Assert.False(store.Save());
+            Assert.False(store.Save());
+        }
+
+        Assert.Equal(before, File.ReadAllText(PrefsFile));
+        Assert.Equal(7, store.GetInt("other"));
+        Assert.True(store.HasUnsavedChanges);
+        Assert.Single(Logged, e => e.Message.Contains("not saved over it"));
+        Assert.DoesNotContain(Logged, e => e.Level >= LogLevel.Error);
+    }
+
+    [Fact]
     public void ShutdownSavesAndDeletionsPersist()
     {
         Prefs.SetInt("a", 1);

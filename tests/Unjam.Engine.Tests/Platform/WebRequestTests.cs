@@ -32,6 +32,15 @@ public sealed class WebRequestTests : EngineTest, IDisposable
                 await gate.Task.WaitAsync(stop);
                 await LocalHttpServer.Reply(context, 200, "opened");
                 break;
+            case "/declared":
+                await LocalHttpServer.Reply(context, 200, new string('a', 2000));
+                break;
+            case "/undeclared":
+                context.Response.StatusCode = 200;
+                context.Response.SendChunked = true;
+                for (var i = 0; i < 20; i++) await context.Response.OutputStream.WriteAsync(new byte[100].Select(_ => (byte)'b').ToArray(), stop);
+                context.Response.Close();
+                break;
             case "/slow":
                 await Task.Delay(TimeSpan.FromSeconds(3), stop);
                 await LocalHttpServer.Reply(context, 200, "late");
@@ -115,6 +124,49 @@ public sealed class WebRequestTests : EngineTest, IDisposable
         Assert.All(Logged, e => Assert.DoesNotContain("secret-token", e.Message));
         Assert.All(Logged, e => Assert.DoesNotContain("device-42", e.Message));
         Assert.DoesNotContain("device-42", request.Error);
+    }
+
+    [Theory]
+    [InlineData("declared", 1999, WebResult.TooLarge)]
+    [InlineData("undeclared", 1999, WebResult.TooLarge)]
+    [InlineData("declared", 2000, WebResult.Success)]
+    [InlineData("undeclared", 2000, WebResult.Success)]
+    [InlineData("undeclared", 0, WebResult.Success)]
+    public void ABodyOverTheCapIsRefusedUnreadWithAClearMessage(string path, long cap, WebResult expected)
+    {
+        var request = WebRequest.Get(server.BaseUrl + path, null, 5f, cap);
+        StepUntil(() => request.IsDone);
+
+        Assert.Equal(expected, request.Result);
+        Assert.Equal(200, request.ResponseCode);
+        if (expected == WebResult.TooLarge)
+        {
+            Assert.Equal("", request.Text);
+            Assert.Equal("The answer is larger than 1999 bytes; it was refused.", request.Error);
+        }
+        else
+        {
+            Assert.Equal(2000, request.Text.Length);
+        }
+    }
+
+    [Theory]
+    [InlineData("Authorization", "Bearer abc\r\nX-Evil: 1")]
+    [InlineData("Authorization", "Bearer abc\nX-Evil: 1")]
+    [InlineData("X-Evil: 1\r\nAuthorization", "Bearer abc")]
+    public void AHeaderWithALineBreakIsLeftOutWithoutShowingIt(string name, string value)
+    {
+        var headers = new Dictionary<string, string> { [name] = value, ["X-Game"] = "unjam" };
+        var request = WebRequest.Get(server.BaseUrl + "ok", headers, 5f);
+        StepUntil(() => request.IsDone);
+
+        var seen = Assert.Single(server.Requests);
+        Assert.Equal("unjam", seen.Headers["X-Game"]);
+        Assert.False(seen.Headers.ContainsKey("X-Evil"));
+        Assert.False(seen.Headers.ContainsKey("Authorization"));
+        var warning = Assert.Single(Logged, e => e.Level == LogLevel.Warning).Message;
+        Assert.Contains("control character", warning);
+        Assert.DoesNotContain("abc", warning);
     }
 
     [Fact]

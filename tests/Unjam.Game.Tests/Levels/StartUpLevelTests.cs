@@ -25,7 +25,8 @@ public sealed class StartUpLevelTests : IDisposable
         Assert.True(game.TryPlay(), Report(game));
         Assert.Equal(0, game.Level.Index);
         Assert.Equal("L01", game.Level.Data!.Key);
-        Assert.Contains(game.Logged, e => e.Level == LogLevel.Warning && e.Message.StartsWith("Level index -3 is below zero"));
+        Assert.Equal(0, Save.GameData.currentLevel);
+        Assert.Contains(game.Logged, e => e.Level == LogLevel.Warning && e.Message.Contains("has currentLevel -3, below zero; using 0."));
         Assert.DoesNotContain(game.Errors, LevelError);
     }
 

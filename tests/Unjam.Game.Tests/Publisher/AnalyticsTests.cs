@@ -144,6 +144,53 @@ public sealed class AnalyticsTests : PublisherTest
     }
 
     [Fact]
+    public void An_event_after_a_cut_last_line_starts_on_a_line_of_its_own()
+    {
+        StartLayer();
+        var cut = "{\"eventName\":\"level_sta";
+        File.WriteAllText(Bridge.EventLogPath, "{\"eventName\":\"app_start\"}\n" + cut);
+        Vantrel.LevelStart(4, "");
+        Vantrel.LevelComplete(4, "0");
+
+        var lines = EventLines;
+        Assert.Equal(new[] { "{\"eventName\":\"app_start\"}", cut }, lines[..2]);
+        var events = lines[2..].Select(l => JsonDocument.Parse(l).RootElement.GetProperty("eventName").GetString());
+        Assert.Equal(new[] { "level_start", "level_complete" }, events);
+    }
+
+    public static TheoryData<string, string> SecretsWithLineBreaks => new()
+    {
+        { "UNJAM_APP_TOKEN", "abc\r\nX-Evil: 1" },
+        { "UNJAM_APP_TOKEN", "abc\nX-Evil: 1" },
+        { "UNJAM_APP_TOKEN", "abc\u0000def" },
+        { "appToken", "abc\r\nX-Evil: 1" },
+        { "UNJAM_MEDIATION_SDK_KEY", "abc\r\nX-Evil: 1" },
+        { "mediationSdkKey", "abc\u007fdef" },
+    };
+
+    [Theory]
+    [MemberData(nameof(SecretsWithLineBreaks))]
+    public void A_token_or_key_with_a_control_character_is_refused_without_being_shown(string source, string secret)
+    {
+        using var server = new LocalServer { Status = 404 };
+        if (!source.StartsWith("UNJAM_", StringComparison.Ordinal))
+            File.WriteAllText(Path.Combine(DataFolder, VantrelSettings.FileName), JsonSerializer.Serialize(new Dictionary<string, string> { [source] = secret }));
+        var settings = VantrelSettings.Load(DataFolder, server.Url, name => name == source ? secret : null);
+
+        Assert.Equal("", settings.AppToken);
+        Assert.Equal(VantrelSettings.ShippedMediationSdkKey, settings.MediationSdkKey);
+        var warning = Assert.Single(Logged, e => e.Level == LogLevel.Warning).Message;
+        Assert.Contains(source, warning);
+        Assert.DoesNotContain("abc", warning);
+
+        settings.ContentFolder = ContentFolder;
+        VantrelSettings.Current = settings;
+        StartLayer();
+        Assert.DoesNotContain(server.Headers.SelectMany(h => h), h => h.Contains("X-Evil", StringComparison.OrdinalIgnoreCase));
+        Assert.Equal("Bearer", server.Requests[0].Authorization?.Trim());
+    }
+
+    [Fact]
     public void Settings_come_from_environment_and_option_with_the_shipped_key_by_default()
     {
         var settings = VantrelSettings.Load(DataFolder, "http://option", name => name switch
@@ -169,6 +216,24 @@ public sealed class AnalyticsTests : PublisherTest
         StartLayer();
         Assert.Contains(Errors, e => e.Message == "Vantrel save file was invalid!");
         Assert.Equal(Device.DeviceUniqueIdentifier, Vantrel.deviceId);
+        Assert.Equal(text, File.ReadAllText(Path.Combine(DataFolder, "VantrelSettings.json.corrupt")));
+    }
+
+    [Fact]
+    public void A_settings_file_that_cannot_be_read_is_never_written_over()
+    {
+        var path = Path.Combine(DataFolder, "VantrelSettings.json");
+        const string Saved = """{"deviceId":"device-of-old","source":"","campaign":"","level":12,"stage":0,"trackingPopupShown":false}""";
+        File.WriteAllText(path, Saved);
+        using (new FileStream(path, FileMode.Open, FileAccess.ReadWrite, FileShare.None))
+        {
+            StartLayer();
+            Vantrel.LevelStart(3, "");
+        }
+        Assert.Equal(Saved, File.ReadAllText(path));
+        Assert.Contains(Errors, e => e.Message == "Vantrel save file was invalid!");
+        Assert.Contains(Logged, e => e.Level == LogLevel.Warning && e.Message.Contains("not saved over"));
+        Assert.Equal(3, Vantrel.vantrelSavedSettings.level);
     }
 
     [Fact]

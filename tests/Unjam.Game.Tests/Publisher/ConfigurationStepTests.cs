@@ -6,7 +6,7 @@ namespace Unjam.Game.Tests.Publisher;
 
 public sealed class ConfigurationStepTests : PublisherTest
 {
-    private const string Downloaded = """{"game_config":{"screenRateUsAfterLevel":9,"splineSampleRate":33},"version":"7.7","internals":{"gdpr_enabled":true},"localization":[{"code":"hello","en":"Hi {1}"}]}""";
+    private const string Downloaded = """{"game_config":{"screenRateUsAfterLevel":9,"splineSampleRate":33,"progressionRemoteLevels":{"remoteLevels":[{"k":"A","p":"L01"}]},"progressionManualLevels":{"manualLevels":[{"k":"A","n":1}]}},"version":"7.7","internals":{"gdpr_enabled":true},"localization":[{"code":"hello","en":"Hi {1}"}]}""";
 
     private void RunStep()
     {

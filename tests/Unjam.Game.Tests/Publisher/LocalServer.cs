@@ -30,9 +30,15 @@ public sealed class LocalServer : IDisposable
 
     public string Body { get; set; } = "{}";
 
+    /// <summary>When set, the body is this many bytes made by the function instead of <see cref="Body"/>, sent without a declared length.</summary>
+    public Func<byte[]>? LargeBody { get; set; }
+
     public TimeSpan Delay { get; set; }
 
     public List<(string Path, string Query, string? Authorization)> Requests { get; } = new();
+
+    /// <summary>Every header of every request, "Name: value", in arrival order.</summary>
+    public List<string[]> Headers { get; } = new();
 
     private void Serve()
     {
@@ -48,13 +54,16 @@ public sealed class LocalServer : IDisposable
                 return;
             }
             lock (Requests)
+            {
                 Requests.Add((context.Request.Url!.AbsolutePath, context.Request.Url.Query, context.Request.Headers["Authorization"]));
+                Headers.Add(context.Request.Headers.AllKeys.Select(k => $"{k}: {context.Request.Headers[k]}").ToArray());
+            }
             ThreadPool.QueueUserWorkItem(_ =>
             {
                 try
                 {
                     if (Delay > TimeSpan.Zero) Thread.Sleep(Delay);
-                    var bytes = Encoding.UTF8.GetBytes(Body);
+                    var bytes = LargeBody?.Invoke() ?? Encoding.UTF8.GetBytes(Body);
                     context.Response.StatusCode = Status;
                     context.Response.OutputStream.Write(bytes);
                     context.Response.Close();

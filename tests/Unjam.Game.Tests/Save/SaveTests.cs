@@ -73,8 +73,6 @@ public sealed class SaveTests : GameTest
     }
 
     [Theory]
-    [InlineData("{\"currentLevel\":\"three\"}", "was invalid!")]
-    [InlineData("{\"replaceCarModels\":{\"keys\":[\"Car1\"],\"values\":[]}}", "1 keys and 0 values")]
     [InlineData("not json", "was invalid!")]
     [InlineData("null", "Unable to read GameSaveData json")]
     [InlineData("{\"saveVersion\":\"1.x.0\",\"currentLevel\":4}", "Invalid Save Version, cannot parse")]
