@@ -9,6 +9,7 @@ namespace Unjam.Engine;
 [SharedAsset]
 public sealed class Mesh
 {
+    [ProcessWide("a counter that must stay unique for the whole process")]
     private static int nextId;
 
     public Mesh(string name = "Mesh")

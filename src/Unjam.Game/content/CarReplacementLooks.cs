@@ -19,12 +19,15 @@ public static class CarReplacementLooks
     /// <summary>Degrees of view the portrait camera takes in.</summary>
     public const float PORTRAIT_FIELD_OF_VIEW = 26f;
 
+    [ProcessWide("a lookup table, never written")]
     private static readonly Dictionary<string, CarShape> Shapes = CarVariants.All.ToDictionary(shape => shape.Name);
 
+    [ProcessWide("templates built once from code, the same for every run")]
     private static readonly Dictionary<string, Lazy<CarGraphics>> Templates = CarVariants.All.ToDictionary(
         shape => shape.Name, shape => new Lazy<CarGraphics>(() => CarModelBuilder.Build(shape, EmojiEffects.HitSparks)));
 
     // Painting a card costs a few milliseconds; every registration of the run shares the pixels.
+    [ProcessWide("pictures drawn once from code, the same for every run")]
     private static readonly Dictionary<string, Lazy<byte[]>> Cards = CarVariants.All.ToDictionary(
         shape => shape.Name, shape => new Lazy<byte[]>(() => CarCardArt.Paint(shape, CARD_SIZE)));
 

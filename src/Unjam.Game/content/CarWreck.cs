@@ -11,6 +11,7 @@ namespace Unjam.Game;
 public static class CarWreck
 {
     // How finely each part is cut, across, up and along the car; parts not named come off whole.
+    [ProcessWide("a lookup table, never written")]
     private static readonly Dictionary<string, (int, int, int)> Cuts = new(StringComparer.Ordinal)
     {
         ["Paint"] = (2, 2, 5),

@@ -40,6 +40,10 @@ internal static class GameProcess
         LevelManager.ForgetProcessState();
         ControlsManager.ForgetProcessState();
         AutoPlayer.ForgetProcessState();
+        EffectManager.ForgetProcessState();
+        TrashManager.ForgetProcessState();
+        PlaySoundOnEnable.ForgetProcessState();
+        VantrelSettings.ForgetProcessState();
         EventManager.Initialize();
     }
 }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
+using Unjam.Engine;
 
 namespace Unjam.Game;
 
@@ -253,6 +254,7 @@ public static class LevelFileReader
     private static readonly string[] CarModelKeys = CarModels.Keys.ToArray();
 
     /// <summary>The fields each kind of animated scenery takes.</summary>
+    [ProcessWide("a lookup table, never written")]
     private static readonly Dictionary<string, string[]> AnimatedSceneryFields = new(StringComparer.Ordinal)
     {
         [AnimatedSceneryModels.Windmill] = ["kind", "position", "yaw", "scale", "speed"],
@@ -260,6 +262,7 @@ public static class LevelFileReader
         [AnimatedSceneryModels.BoomGate] = ["kind", "position", "yaw", "scale", "angle", "duration", "wait"],
     };
 
+    [ProcessWide("a lookup table, never written")]
     private static readonly Dictionary<string, AnimatedMovementPlaybackModule.AnimationLoopMode> LoopNames = new(StringComparer.Ordinal)
     {
         ["ClosePath"] = AnimatedMovementPlaybackModule.AnimationLoopMode.ClosePath,
@@ -270,6 +273,7 @@ public static class LevelFileReader
     /// <summary>What an obstacle may do when its health falls to a threshold.</summary>
     public static readonly string[] ObstacleReactions = ["crack", "wobble", "break"];
 
+    [ProcessWide("a lookup table, never written")]
     private static readonly Dictionary<string, CarFacing> FacingNames = new(StringComparer.Ordinal)
     {
         ["+z"] = CarFacing.PlusZ,
