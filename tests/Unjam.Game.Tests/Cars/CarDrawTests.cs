@@ -17,20 +17,12 @@ public sealed class CarDrawTests : GameTest
     public CarDrawTests(ITestOutputHelper output)
     {
         this.output = output;
-        AssetManager.ForgetProcessState();
-        Vantrel.remoteConfig = new RemoteGameConfig();
         new SceneObject("Assets").AddComponent<AssetManager>();
         TrashManager.Initialize(new SceneObject("Trash").Transform);
         PoolManager.Initialize(new SceneObject("Pools").Transform);
         EffectManager.Initialize(new SceneObject("Game").AddComponent<EffectTests.Host>(), new SceneObject("Effects").Transform);
     }
 
-    public override void Dispose()
-    {
-        Vantrel.remoteConfig = new RemoteGameConfig();
-        AssetManager.ForgetProcessState();
-        base.Dispose();
-    }
 
     public static TheoryData<string, bool> Looks()
     {

@@ -9,10 +9,6 @@ public sealed class EnvironmentContentTests : GameTest
 
     public EnvironmentContentTests()
     {
-        AssetManager.ForgetProcessState();
-        EnvironmentManager.ForgetProcessState();
-        DebugManager.ForgetProcessState();
-        Save.ForgetProcessState();
         assets = new SceneObject("Assets").AddComponent<AssetManager>();
     }
 

@@ -6,12 +6,6 @@ namespace Unjam.Game.Tests;
 
 public sealed class SaveTests : GameTest
 {
-    public SaveTests()
-    {
-        Save.ForgetProcessState();
-        VantrelSpace.Vantrel.remoteConfig = new RemoteGameConfig();
-    }
-
     private string PathOf(string name) => DataFolder + name;
 
     private void LoadAll()

@@ -15,17 +15,6 @@ public abstract class ScreenTest : GameTest
 
     protected ScreenTest()
     {
-        GameUI.ForgetProcessState();
-        CameraManager.ForgetProcessState();
-        DebugManager.ForgetProcessState();
-        EnvironmentManager.ForgetProcessState();
-        AssetManager.ForgetProcessState();
-        ControlsManager.ForgetProcessState();
-        DebugPanel.ForgetProcessState();
-        GameplayScreen.ForgetProcessState();
-        Save.ForgetProcessState();
-        Vantrel.ResetState();
-        EventManager.Initialize();
         Time.TimeScale = 1f;
         Engine.Display.ScreenWidth = 540;
         Engine.Display.ScreenHeight = 960;
