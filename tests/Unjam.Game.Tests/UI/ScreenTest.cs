@@ -1,6 +1,5 @@
 using System.Numerics;
 using Unjam.Engine;
-using VantrelSpace;
 
 namespace Unjam.Game.Tests;
 
