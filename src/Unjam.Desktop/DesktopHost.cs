@@ -31,7 +31,7 @@ public sealed class DesktopHost : IDisposable
     /// <summary>The engine this window shows; a test may hand it a fresh one between cases.</summary>
     public GameEngine Engine { get; set; }
 
-    public bool CloseRequested => Raylib.WindowShouldClose();
+    public bool CloseRequested => Raylib.WindowShouldClose() || Engine.Platform.App.QuitRequested;
 
     /// <summary>Opens the window; null (with a message on standard error) when there is no display to open it on.</summary>
     public static DesktopHost? Open(GameEngine engine, int width, int height, bool fullscreen = false)

@@ -58,7 +58,22 @@ internal sealed class UiRenderer : IDisposable
             if (rotated) Rlgl.PopMatrix();
         }
         if (clipped) Raylib.EndScissorMode();
+        DrawFocus(ui.Focus);
         PruneLayouts();
+    }
+
+    /// <summary>The keyboard's focus: a bright ring with a dark edge round the focused control, readable on any colour.</summary>
+    private void DrawFocus(UiFocus focus)
+    {
+        if (!focus.Visible || focus.Focused is not { } control) return;
+        var rect = ToRay(control.RectTransform.GetScreenRect());
+        const float gap = 5f;
+        var ring = new Rectangle(rect.X - gap, rect.Y - gap, rect.Width + gap * 2f, rect.Height + gap * 2f);
+        var shorter = MathF.Max(1f, MathF.Min(ring.Width, ring.Height));
+        var roundness = Math.Clamp(24f / shorter, 0f, 1f);
+        var outer = new Rectangle(ring.X - 2f, ring.Y - 2f, ring.Width + 4f, ring.Height + 4f);
+        Raylib.DrawRectangleRoundedLinesEx(outer, roundness, 8, 2f, new RayColor(30, 30, 40, 200));
+        Raylib.DrawRectangleRoundedLinesEx(ring, roundness, 8, 4f, new RayColor(255, 214, 64, 255));
     }
 
     public void Dispose()
