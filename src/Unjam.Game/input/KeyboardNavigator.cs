@@ -22,10 +22,8 @@ public sealed class KeyboardNavigator : Component
 
     public SelectionMarker? Marker => marker;
 
-    protected override void Awake()
-    {
-        if (SingleInstance.Claim(this, I)) I = this;
-    }
+    // It lives on the screen manager's object, so the newest one is the one: a claim must never remove the interface.
+    protected override void Awake() => I = this;
 
     protected override void OnDisable() => controls.LiftFinger(GameEngine.Current.Input);
 
