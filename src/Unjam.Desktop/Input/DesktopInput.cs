@@ -16,6 +16,7 @@ internal sealed class DesktopInput
     private const float DeadZone = 0.25f;
 
     private static readonly (KeyboardKey Ray, Key Engine)[] KeyMap = BuildKeyMap();
+    private static readonly Key[] KeyOf = BuildKeyLookup();
 
     private static readonly (Raylib_cs.GamepadButton Ray, Engine.GamepadButton Engine)[] ButtonMap =
     {
@@ -49,6 +50,9 @@ internal sealed class DesktopInput
         foreach (var (ray, key) in KeyMap) input.ReportKey(key, Raylib.IsKeyDown(ray));
         // The keypad's Enter is Enter too.
         if (Raylib.IsKeyDown(KeyboardKey.KpEnter)) input.ReportKey(Key.Enter, true);
+        // A tap quicker than a frame is up again by now; raylib queues its press, so it still counts for this frame.
+        for (var pressed = Raylib.GetKeyPressed(); pressed != 0; pressed = Raylib.GetKeyPressed())
+            if ((uint)pressed < (uint)KeyOf.Length && KeyOf[pressed] != Key.None) input.ReportKey(KeyOf[pressed], true);
         ReportGamepad(input);
     }
 
@@ -69,6 +73,14 @@ internal sealed class DesktopInput
         if (cursor == shownCursor) return;
         shownCursor = cursor;
         Raylib.SetMouseCursor(cursor == CursorShape.Hand ? MouseCursor.PointingHand : MouseCursor.Default);
+    }
+
+    private static Key[] BuildKeyLookup()
+    {
+        var lookup = new Key[(int)Enum.GetValues<KeyboardKey>().Max() + 1];
+        foreach (var (ray, key) in KeyMap) lookup[(int)ray] = key;
+        lookup[(int)KeyboardKey.KpEnter] = Key.Enter;
+        return lookup;
     }
 
     private static (KeyboardKey, Key)[] BuildKeyMap()
