@@ -33,6 +33,11 @@ public sealed class DesktopHost : IDisposable
 
     public bool CloseRequested => Raylib.WindowShouldClose() || Engine.Platform.App.QuitRequested;
 
+    /// <summary>Meshes and textures the scene keeps on the GPU, for the memory log.</summary>
+    internal int GpuMeshCount => scene.MeshCount;
+
+    internal int GpuTextureCount => scene.TextureCount;
+
     /// <summary>Opens the window; null (with a message on standard error) when there is no display to open it on.</summary>
     public static DesktopHost? Open(GameEngine engine, int width, int height, bool fullscreen = false)
     {

@@ -21,6 +21,7 @@ public sealed record DesktopOptions
           --debug               debug mode (or UNJAM_DEBUG=1): the debug panel (T, or its button on the
                                 loading, pause and settings screens), the developer keys, no analytics;
                                 reads the debug profile DebugData.json from the data folder
+          --memory-log FILE     append a line per level in play: level, live heap, GPU meshes, resident memory
           --help                show this text
 
         UNJAM_BOOT_LOG=1 prints how long each step of the start took.
@@ -37,6 +38,7 @@ public sealed record DesktopOptions
     public string? Show { get; init; }
     public bool Autoplay { get; init; }
     public bool Debug { get; init; }
+    public string? MemoryLogPath { get; init; }
 
     /// <summary>Frames to run before exiting, or null to run until the window closes.</summary>
     public int? FrameLimit => Frames ?? (ScreenshotPath is null ? null : 120);
@@ -119,6 +121,7 @@ public sealed record DesktopOptions
                     "--show" => options with { Show = Screen(arg, Value()) },
                     "--autoplay" => options with { Autoplay = true },
                     "--debug" => options with { Debug = true },
+                    "--memory-log" => options with { MemoryLogPath = Value() },
                     _ => throw new FormatException($"Unknown option '{arg}'."),
                 };
             }
