@@ -34,6 +34,12 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
         Hovered = 4,
     }
 
+    /// <summary>
+    /// Whether the keyboard's focus and the mouse's hand find it. A hidden tap area (the developer corner) is
+    /// off, so neither gives away that it is there; a click on it still works.
+    /// </summary>
+    public bool Navigable { get; set; } = true;
+
     public bool Interactable
     {
         get => interactable;
@@ -150,7 +156,7 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
         var ui = GameEngine.Current.Ui;
         if (pointerDown) return ui.IsPointerOver(SceneObject) ? SelectionState.Pressed : SelectionState.Highlighted;
         if (ui.Focus.ShowsFocusOn(this)) return SelectionState.Hovered;
-        return ui.IsHovering(SceneObject) ? SelectionState.Hovered : SelectionState.Normal;
+        return Navigable && ui.IsHovering(SceneObject) ? SelectionState.Hovered : SelectionState.Normal;
     }
 
     private Color StateColor(SelectionState state) => state switch

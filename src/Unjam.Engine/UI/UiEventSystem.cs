@@ -204,7 +204,7 @@ public sealed class UiEventSystem
         var at = input.PointerPosition;
         HoverHit = touching && touch.Position == at ? touchHit : Raycast(at);
         var control = HoverHit is null ? null : UiHandlers.FindUp<Selectable>(HoverHit.SceneObject);
-        IsHoveringControl = control is { IsActiveAndEnabled: true } && control.IsInteractable();
+        IsHoveringControl = control is { IsActiveAndEnabled: true, Navigable: true } && control.IsInteractable();
         if (IsHoveringControl) input.Cursor = CursorShape.Hand;
         // The mouse taking over hides the keyboard's focus ring until a key moves it again.
         if (at != lastPointer) Focus.Hide();

@@ -148,7 +148,7 @@ public sealed class UiFocus
 
     private bool IsReachable(Selectable control)
     {
-        if (control.IsDestroyed || !control.IsActiveAndEnabled || !control.IsInteractable()) return false;
+        if (control.IsDestroyed || !control.Navigable || !control.IsActiveAndEnabled || !control.IsInteractable()) return false;
         var centre = Centre(control);
         var display = GameEngine.Current.Display;
         if (centre.X < 0f || centre.Y < 0f || centre.X > display.ScreenWidth || centre.Y > display.ScreenHeight) return false;

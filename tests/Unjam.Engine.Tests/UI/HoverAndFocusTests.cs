@@ -145,6 +145,29 @@ public sealed class HoverAndFocusTests : UiTest
     }
 
     [Fact]
+    public void A_hidden_tap_area_is_skipped_by_the_focus_and_shows_no_hand_but_a_click_still_works()
+    {
+        // The developer corner: a button that draws nothing, first in reading order.
+        var corner = MakeButton("corner", canvas.Transform, 0f, 840f);
+        corner.Navigable = false;
+        Step();
+        Assert.DoesNotContain(corner, Focus.ReadingOrder());
+        Focus.Move(new Vector2(0f, -1f));
+        Assert.Same(left, Focus.Focused);
+        Focus.Move(new Vector2(0f, 1f));
+        Assert.Same(left, Focus.Focused);
+        Focus.Set(corner);
+        Assert.Null(Focus.Focused);
+
+        Hover(Centre(corner));
+        Assert.Equal(CursorShape.Arrow, Engine.Input.Cursor);
+        Assert.Equal(Selectable.SelectionState.Normal, corner.CurrentState);
+        Press(Centre(corner));
+        Release(Centre(corner));
+        Assert.Equal(new[] { "corner" }, clicks);
+    }
+
+    [Fact]
     public void The_mouse_moving_hides_the_focus_and_a_key_shows_it_again()
     {
         Focus.Set(middle);

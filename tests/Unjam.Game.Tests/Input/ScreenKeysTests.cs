@@ -92,7 +92,7 @@ public sealed class ScreenKeysTests
         Assert.False(rateUs.Opened);
     }
 
-    public static TheoryData<string> Screens => new() { "menu", "pause", "settings", "gameover", "complete", "rateus", "quit" };
+    public static TheoryData<string> Screens => new() { "menu", "pause", "settings", "gameover", "complete", "unlock", "rateus", "quit" };
 
     [Theory]
     [MemberData(nameof(Screens))]
@@ -101,7 +101,7 @@ public sealed class ScreenKeysTests
         using var game = new GameHarness().Play();
         var root = Open(game, screen);
         var expected = root.GetComponentsInChildren<Selectable>()
-            .Where(s => s.IsActiveAndEnabled && s.IsInteractable()).ToHashSet();
+            .Where(s => s.IsActiveAndEnabled && s.IsInteractable() && s.Name != "Open Debug Panel").ToHashSet();
         Assert.NotEmpty(expected);
 
         var seen = new List<Selectable>();
@@ -204,7 +204,7 @@ public sealed class ScreenKeysTests
         }
         game.StepUntil(() => Ui.CurrentGameScreen is { Toggling: false } current && current.SceneObject.ActiveSelf, 600, "the screen to open");
         Settle(game);
-        game.Step(screen is "gameover" or "complete" ? 240 : 0);
+        game.Step(screen is "gameover" or "complete" or "unlock" ? 240 : 0);
         return root ?? Ui.CurrentGameScreen!;
     }
 }
