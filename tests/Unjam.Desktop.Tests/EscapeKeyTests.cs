@@ -5,7 +5,9 @@ namespace Unjam.Desktop.Tests;
 
 /// <summary>
 /// The built program in a window of its own display, with a real key press sent to it: Esc on a level opens the
-/// pause card and the game runs on. Raylib's own exit key would have closed the window at once.
+/// pause card and the game runs on. Raylib's own exit key would have closed the window at once. And a SIGTERM
+/// (a logout, a shutdown) ends it as closing the window does, through the shutdown, where the runtime alone
+/// would kill it on the spot (exit code 143).
 /// </summary>
 [Collection(WindowCollection.Name)]
 public sealed class EscapeKeyTests
@@ -48,6 +50,48 @@ public sealed class EscapeKeyTests
             Directory.Delete(folder, recursive: true);
         }
     }
+
+    [SkippableFact]
+    public void A_sigterm_in_play_ends_the_run_through_the_shutdown_with_exit_code_zero()
+    {
+        Skip.If(!WindowFixture.HasDisplay, "no display");
+        Skip.IfNot(OperatingSystem.IsLinux(), "signals are sent the Linux way");
+        using var server = XServer.Start();
+        var folder = Directory.CreateTempSubdirectory("unjam-term-").FullName;
+        try
+        {
+            var shot = Path.Combine(folder, "never.png");
+            using var program = Start(server.Display, Path.Combine(folder, "data"), shot);
+            var inPlay = new TaskCompletionSource();
+            var errors = new List<string>();
+            program.ErrorDataReceived += (_, e) =>
+            {
+                if (e.Data is null) return;
+                lock (errors) errors.Add(e.Data);
+                if (e.Data.Contains("in play after", StringComparison.Ordinal)) inPlay.TrySetResult();
+            };
+            program.BeginErrorReadLine();
+            program.BeginOutputReadLine();
+            Assert.True(inPlay.Task.Wait(TimeSpan.FromSeconds(60)), "the level never came into play: " + Joined(errors));
+
+            Assert.Equal(0, Kill(program.Id, Sigterm));
+            Assert.True(program.WaitForExit(10_000), "the program did not end on SIGTERM: " + Joined(errors));
+            program.WaitForExit();
+            Assert.Equal(0, program.ExitCode);
+            lock (errors) Assert.Contains(errors, line => line.Contains("SIGTERM received", StringComparison.Ordinal));
+            // It ended long before its frames ran out.
+            Assert.False(File.Exists(shot));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    private const int Sigterm = 15;
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "kill", SetLastError = true)]
+    private static extern int Kill(int pid, int signal);
 
     private static Process Start(string display, string dataFolder, string shot)
     {

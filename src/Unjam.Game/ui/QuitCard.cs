@@ -9,7 +9,7 @@ namespace Unjam.Game;
 public sealed class QuitCard : Component
 {
     // The card's texts, in one place.
-    public const string Title = "QUIT?";
+    public const string Title = "Quit?";
     public const string Message = "Your progress is saved.";
     public const string QuitLabel = "QUIT";
     public const string StayLabel = "STAY";
