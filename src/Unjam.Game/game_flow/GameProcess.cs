@@ -44,6 +44,7 @@ internal static class GameProcess
         TrashManager.ForgetProcessState();
         PlaySoundOnEnable.ForgetProcessState();
         VantrelSettings.ForgetProcessState();
+        KeyboardNavigator.ForgetProcessState();
         EventManager.Initialize();
     }
 }
