@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Linq.Expressions;
 using System.Reflection;
 using System.Runtime.CompilerServices;
@@ -40,7 +39,12 @@ internal static class ProcessStateAudit
             }
         reset();
         foreach (var probe in probes)
-            if (probe.Survived() is { } held) survivors.Add($"{probe.Field.DeclaringType!.FullName}.{probe.Field.Name} ({held})");
+        {
+            if (probe.Survived() is not { } held) continue;
+            survivors.Add($"{probe.Field.DeclaringType!.FullName}.{probe.Field.Name} ({held})");
+            // Put back what the reset missed, so one missing reset fails this test and not the tests after it.
+            probe.Undo();
+        }
         return survivors;
     }
 
@@ -63,8 +67,8 @@ internal static class ProcessStateAudit
         }
         if (fresh is null || fresh is Array || !IsMutableCollection(fresh.GetType())) return null;
         var count = CountOf(fresh);
-        AddOne(fresh);
-        return new FilledProbe(field, fresh, count);
+        var added = AddOne(fresh);
+        return new FilledProbe(field, fresh, count, added);
     }
 
     private static bool IsMutableCollection(Type type) =>
@@ -74,7 +78,8 @@ internal static class ProcessStateAudit
 
     private static int CountOf(object collection) => (int)collection.GetType().GetProperty("Count")!.GetValue(collection)!;
 
-    private static void AddOne(object collection)
+    /// <summary>Adds a made-up element (or key) and returns it.</summary>
+    private static object? AddOne(object collection)
     {
         var type = collection.GetType();
         var arguments = type.GetGenericArguments();
@@ -82,12 +87,15 @@ internal static class ProcessStateAudit
         if (arguments.Length == 2)
         {
             var add = type.GetMethod("TryAdd", [arguments[0], arguments[1]])!;
+            var key = Unlike(arguments[0], null);
             var value = arguments[1].IsValueType ? Unlike(arguments[1], null) : null;
-            add.Invoke(collection, [Unlike(arguments[0], null), value]);
-            return;
+            add.Invoke(collection, [key, value]);
+            return key;
         }
         var name = open == typeof(Queue<>) ? "Enqueue" : open == typeof(Stack<>) ? "Push" : "Add";
-        type.GetMethod(name, [arguments[0]])!.Invoke(collection, [Unlike(arguments[0], null)]);
+        var element = Unlike(arguments[0], null);
+        type.GetMethod(name, [arguments[0]])!.Invoke(collection, [element]);
+        return element;
     }
 
     /// <summary>A value of <paramref name="type"/> that differs from <paramref name="fresh"/>.</summary>
@@ -135,6 +143,8 @@ internal static class ProcessStateAudit
     {
         /// <summary>What the field still holds of the dirty value, or null when the reset put it back.</summary>
         public abstract string? Survived();
+
+        public abstract void Undo();
     }
 
     private sealed record AssignedProbe(FieldInfo Field, object? Fresh, object? Dirty) : Probe(Field)
@@ -147,16 +157,28 @@ internal static class ProcessStateAudit
             if (Dirty is not null && ReferenceEquals(now, Dirty)) return "the dirty object";
             return (now is null) == (Fresh is null) ? null : $"{Show(now)}, fresh {Show(Fresh)}";
         }
+
+        public override void Undo() => Field.SetValue(null, Fresh);
     }
 
-    private sealed record FilledProbe(FieldInfo Field, object Collection, int FreshCount) : Probe(Field)
+    private sealed record FilledProbe(FieldInfo Field, object Collection, int FreshCount, object? Added) : Probe(Field)
     {
         public override string? Survived()
         {
             var now = Field.GetValue(null);
-            if (now is not ICollection && now is null) return "null";
+            if (now is null) return "null";
             var count = CountOf(now!);
             return count == FreshCount ? null : $"{count} entries, fresh {FreshCount}";
+        }
+
+        public override void Undo()
+        {
+            var arguments = Collection.GetType().GetGenericArguments();
+            var remove = Collection.GetType().GetMethod("Remove", [arguments[0]])
+                ?? Collection.GetType().GetMethod("TryRemove", [arguments[0], arguments[^1].MakeByRefType()]);
+            if (remove is null) return;
+            var parameters = remove.GetParameters().Length == 1 ? new[] { Added } : [Added, null];
+            remove.Invoke(Collection, parameters);
         }
     }
 
