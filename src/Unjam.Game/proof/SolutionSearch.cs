@@ -1,8 +1,7 @@
 using System.Globalization;
 using System.Text;
-using Unjam.Game;
 
-namespace Unjam.LevelCheck;
+namespace Unjam.Game;
 
 /// <summary>
 /// Searches the states a level reaches after each settled swipe for a way to clear it with the fewest crashes.
@@ -247,22 +246,4 @@ internal sealed class SolutionSearch
     {
         public static readonly Expansion Merged = new(null, []);
     }
-}
-
-internal enum SearchVerdict
-{
-    Solved,
-    Unsolvable,
-    NotProven,
-}
-
-internal sealed record SearchResult(SearchVerdict Verdict, int States, int FreeAtStart)
-{
-    public int Crashes { get; init; }
-
-    public int ChainDepth { get; init; }
-
-    public List<SolutionStep> Steps { get; init; } = [];
-
-    public string? Reason { get; init; }
 }
