@@ -32,12 +32,15 @@ internal sealed class SolutionSearch
     private readonly Dictionary<string, int> best = new(StringComparer.Ordinal);
     private readonly bool[] everLeft;
     private readonly string?[] lastTrouble;
+    private readonly bool crashFree;
     private int freeAtStart = -1;
 
-    public SolutionSearch(LevelSession session, int stateLimit)
+    /// <summary>With <paramref name="crashFree"/> the search gives up at the first state whose only ways on crash.</summary>
+    public SolutionSearch(LevelSession session, int stateLimit, bool crashFree = false)
     {
         this.session = session;
         this.stateLimit = stateLimit;
+        this.crashFree = crashFree;
         everLeft = new bool[session.Cars.Count];
         lastTrouble = new string?[session.Cars.Count];
     }
@@ -57,6 +60,11 @@ internal sealed class SolutionSearch
             if (best[node.Key] < node.Cost) continue;
             var expansion = Expand(node);
             if (expansion.Goal is { } goal) return Solved(goal);
+            if (expansion.Stuck is { } stuck)
+                return new SearchResult(SearchVerdict.NotProven, best.Count, FreeAtStart)
+                {
+                    Reason = $"no crash-free way out: {string.Join(", ", stuck.Select(LevelSession.Name))} cannot leave without a crash after {expansion.StuckRounds} round{(expansion.StuckRounds == 1 ? "" : "s")}",
+                };
             foreach (var next in expansion.Next)
             {
                 if (best.TryGetValue(next.Key, out var known) && known <= next.Cost) continue;
@@ -117,6 +125,7 @@ internal sealed class SolutionSearch
                 }
             }
             if (root && freeAtStart < 0) freeAtStart = free.Count;
+            if (free.Count == 0 && crashFree) return new Expansion(null, []) { Stuck = remaining, StuckRounds = rounds };
             if (free.Count == 0)
             {
                 var next = new List<Node>(crashing.Count);
@@ -244,6 +253,11 @@ internal sealed class SolutionSearch
 
     private sealed record Expansion(Node? Goal, List<Node> Next)
     {
+        /// <summary>The cars left when no car could leave without a crash, for a crash-free search.</summary>
+        public List<int>? Stuck { get; init; }
+
+        public int StuckRounds { get; init; }
+
         public static readonly Expansion Merged = new(null, []);
     }
 }
