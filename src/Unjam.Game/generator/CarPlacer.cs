@@ -10,7 +10,7 @@ namespace Unjam.Game;
 public static class CarPlacer
 {
     /// <summary>Places tried for each car.</summary>
-    private const int Candidates = 40;
+    private const int Candidates = 16;
 
     private const int MaxTries = 600;
 
@@ -94,7 +94,7 @@ public static class CarPlacer
             reversing = bestReversing;
         }
 
-        LayoutTuner.Tune(grid, cars, target, random, Math.Min(3000, 600 + 60 * cars.Count));
+        LayoutTuner.Tune(grid, cars, target, random, moves: 8000, polish: 100 + 10 * cars.Count);
         var final = LayoutChain.Of(grid, cars);
         if (Math.Abs(final.Depth - target.ChainDepth) > 1)
         {

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
 
@@ -106,7 +105,4 @@ public static class GeneratorTargetReader
             throw new GeneratorTargetException(source, knob, "must be [width, depth].");
         return new Vector2(Float(source, $"{knob}[0]", value[0]), Float(source, $"{knob}[1]", value[1]));
     }
-
-    /// <summary>A number as the messages write it.</summary>
-    internal static string Show(float value) => value.ToString(CultureInfo.InvariantCulture);
 }

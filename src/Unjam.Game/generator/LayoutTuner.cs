@@ -7,12 +7,19 @@ namespace Unjam.Game;
 /// </summary>
 public static class LayoutTuner
 {
-    public static void Tune(LotGrid grid, List<LayoutCar> cars, GeneratorTarget target, GeneratorRandom random, int moves)
+    /// <summary>
+    /// Moves until the chain depth is met, at most <paramref name="moves"/>, then <paramref name="polish"/> more for
+    /// the reversing share and the jam.
+    /// </summary>
+    public static void Tune(LotGrid grid, List<LayoutCar> cars, GeneratorTarget target, GeneratorRandom random, int moves, int polish)
     {
         var wantReversing = (int)MathF.Round(target.ReverseShare * cars.Count);
-        var score = Score(LayoutChain.Of(grid, cars), target, wantReversing);
-        for (var move = 0; move < moves && cars.Count > 0; move++)
+        var outcome = LayoutChain.Of(grid, cars);
+        var score = Score(outcome, target, wantReversing);
+        var polished = 0;
+        for (var move = 0; move < moves && polished < polish && cars.Count > 0; move++)
         {
+            if (outcome.Clears && outcome.Depth == target.ChainDepth) polished++;
             var index = random.Next(cars.Count);
             var before = cars[index];
             LayoutCar after;
@@ -33,11 +40,12 @@ public static class LayoutTuner
             }
             Put(grid, after, index);
             cars[index] = after;
-            var next = Score(LayoutChain.Of(grid, cars), target, wantReversing);
+            var tried = LayoutChain.Of(grid, cars);
+            var next = Score(tried, target, wantReversing);
             if (next <= score)
             {
                 score = next;
-                if (score == 0) return;
+                outcome = tried;
                 continue;
             }
             Put(grid, after, -1);

@@ -16,10 +16,10 @@ public static class LotLevel
             Name = LevelFile.DefaultSettingsName,
             speed = 6f,
             // Road traffic: the slower the road clears, the more often a car must wait for a gap.
-            roadSpeed = 8f - 5f * target.RoadTraffic,
+            roadSpeed = (plan.SharedRoadColumn is null ? 8f : 12f) - 5f * target.RoadTraffic,
             roadAcceleration = 24f,
             roadRotateSpeed = 540f,
-            splinePositionerSpeed = 0.12f - 0.06f * target.RoadTraffic,
+            splinePositionerSpeed = (plan.SharedRoadColumn is null ? 0.12f : 0.2f) - 0.06f * target.RoadTraffic,
             splinePositionerDistance = 1f,
         };
         foreach (var (x0, y0, x1, y1) in plan.Zones)
@@ -49,10 +49,12 @@ public static class LotLevel
         foreach (var feature in plan.Features)
         {
             if (feature.Kind == LotFeatureKind.Island) continue;
+            // Every obstacle is at least 0.7 across both ways: a car's two rays run 0.3 either side of its middle,
+            // and anything narrower could slip between them, so the car would pass a cell the grid calls walled.
             var (kind, size) = feature.Kind switch
             {
-                LotFeatureKind.Barrier => (ObstacleModels.Barrier, new Vector3(0.9f, 0.7f, 0.35f)),
-                LotFeatureKind.Cone => (ObstacleModels.Cone, new Vector3(0.5f, 0.7f, 0.5f)),
+                LotFeatureKind.Barrier => (ObstacleModels.Barrier, new Vector3(1f, 0.7f, 0.7f)),
+                LotFeatureKind.Cone => (ObstacleModels.Cone, new Vector3(0.8f, 0.7f, 0.8f)),
                 _ => (ObstacleModels.Crate, CrateSize),
             };
             var obstacle = new LevelFile.ObstacleEntry

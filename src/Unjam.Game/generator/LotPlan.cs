@@ -56,11 +56,16 @@ public sealed class LotPlan
         var room = (int)(plan.Grid.LotCells() * MostFilled / 2f);
         if (target.Cars > room)
             throw new GeneratorTargetException(source, GeneratorTarget.CarsKnob,
-                $"{target.Cars} cars cannot stand in a {Side(width)} × {Side(height)} lot{Extras(target)}; it has room for at most {room}. Lower {GeneratorTarget.CarsKnob} or raise {GeneratorTarget.SizeKnob}.");
+                $"{target.Cars} cars cannot stand in a {SizeText(target, width, height)} lot{Extras(target)}; it has room for at most {room}. Lower {GeneratorTarget.CarsKnob} or raise {GeneratorTarget.SizeKnob}.");
         return plan;
     }
 
-    private static string Side(int cells) => GeneratorTargetReader.Show(cells * LotGrid.Cell);
+    private static string Side(int cells) => (cells * LotGrid.Cell).ToString("0.##", System.Globalization.CultureInfo.InvariantCulture);
+
+    /// <summary>The lot's size as the target gave it, or as it was sized.</summary>
+    private static string SizeText(GeneratorTarget target, int width, int height) => target.Size is { } size
+        ? $"{size.X.ToString("0.##", System.Globalization.CultureInfo.InvariantCulture)} × {size.Y.ToString("0.##", System.Globalization.CultureInfo.InvariantCulture)}"
+        : $"{Side(width)} × {Side(height)}";
 
     private static string Extras(GeneratorTarget target) =>
         target.Obstacles + target.Islands + target.Gates + target.Ducks > 0 ? " with its obstacles, islands, gates and ducks" : "";
@@ -92,9 +97,10 @@ public sealed class LotPlan
         };
         minHeight += target.Gates + target.Ducks;
         if (target.Islands > 0) (minWidth, minHeight) = (Math.Max(minWidth, 4), Math.Max(minHeight, 4 + target.Gates + target.Ducks));
+        if (target.Size is null) return (Math.Max(width, minWidth), Math.Max(height, minHeight));
         if (width < minWidth || height < minHeight)
             throw new GeneratorTargetException(source, GeneratorTarget.SizeKnob,
-                $"a {Side(width)} × {Side(height)} lot is too small for a {target.Shape} lot with what it holds; it needs at least {Side(minWidth)} × {Side(minHeight)}.");
+                $"a {SizeText(target, width, height)} lot is too small for a {target.Shape} lot with what it holds; it needs at least {Side(minWidth)} × {Side(minHeight)}.");
         return (width, height);
     }
 
