@@ -18,7 +18,7 @@ public class GameStartBenchmarks
     private readonly BenchGame game = new();
 
     [IterationSetup(Target = nameof(StartUp))]
-    public void FreshApp() => game.Open(level: 0);
+    public void FreshApp() => game.Open(BenchGame.FirstLevel);
 
     [Benchmark]
     public void StartUp() => game.LoadGameScene();
@@ -26,7 +26,7 @@ public class GameStartBenchmarks
     [IterationSetup(Target = nameof(Restart))]
     public void InPlay()
     {
-        game.Open(level: 0);
+        game.Open(BenchGame.FirstLevel);
         game.LoadGameScene();
     }
 
@@ -42,16 +42,18 @@ public class GameStartBenchmarks
     public void Cleanup() => game.Close();
 }
 
-/// <summary>One frame of the real game in the ten-car jam, three cars driving round the ring road.</summary>
+/// <summary>One frame of the real game in the ten-car jam (level file L08), three cars driving round the ring road.</summary>
 [MemoryDiagnoser]
 public class GameFrameBenchmarks
 {
+    public const string TenCarJam = "L08";
+
     private readonly BenchGame game = new();
 
     [GlobalSetup]
     public void JamWithTraffic()
     {
-        game.Open(level: 7);
+        game.Open(TenCarJam);
         game.LoadGameScene();
         var cars = LevelManager.I!.CurrentLevel!.LevelCars;
         // Cars already clear of the others drive out and round the ring; the rest stand jammed.
@@ -70,23 +72,35 @@ public class GameFrameBenchmarks
     public void Cleanup() => game.Close();
 }
 
-/// <summary>The shipped game on an engine without a window, the publisher started as the app does, the game scene not yet loaded.</summary>
+/// <summary>
+/// The shipped game on an engine without a window, the publisher started as the app does, the game scene not yet
+/// loaded. Levels are named by their file ("L08"), not by their place in the designed order, which designers change.
+/// </summary>
 internal sealed class BenchGame
 {
+    public const string FirstLevel = "L01";
+
     private HeadlessGame? game;
+    private string? expectedLevel;
 
     public GameEngine Engine => game!.Engine;
 
-    public void Open(int level)
+    /// <summary>A fresh app whose save stands on the designed level played from <paramref name="levelFile"/>.</summary>
+    public void Open(string levelFile)
     {
-        game = new HeadlessGame(ContentRoot(), level);
+        game = new HeadlessGame(ContentRoot());
         Until(() => Vantrel.initialized, "the publisher");
+        Save.GameData.currentLevel = DesignedIndexOf(levelFile);
+        Save.GameData.Save();
+        expectedLevel = levelFile;
     }
 
     public void LoadGameScene()
     {
         Engine.Scenes.LoadScene(LoadingScene.GameSceneKey);
         Until(() => GameManager.I is { currentGameState: GameState.Gameplay }, "Gameplay");
+        var played = LevelManager.I?.CurrentLevel?.Data?.TemplateName;
+        if (played != expectedLevel) throw new InvalidOperationException($"Level {expectedLevel} was asked for and {played ?? "none"} loaded.");
     }
 
     public void Until(Func<bool> condition, string what)
@@ -95,6 +109,20 @@ internal sealed class BenchGame
     }
 
     public void Close() => game?.Dispose();
+
+    /// <summary>The 0-based level index whose designed entry plays the level file, in the configuration the game runs with.</summary>
+    private static int DesignedIndexOf(string levelFile)
+    {
+        var config = Remotes.Config;
+        var remote = config.progressionRemoteLevels?.remoteLevels ?? [];
+        foreach (var entry in config.progressionManualLevels?.manualLevels ?? [])
+        {
+            if (entry is null || entry.n < 1) continue;
+            foreach (var level in remote)
+                if (level is not null && level.k == entry.k && level.p == levelFile) return entry.n - 1;
+        }
+        throw new InvalidOperationException($"No designed level plays the level file {levelFile}.");
+    }
 
     private static string ContentRoot() =>
         RepositoryFolder.FindContent() ?? throw new InvalidOperationException("Run the benchmarks inside the repository.");

@@ -7,7 +7,7 @@ using Unjam.Game;
 namespace Unjam.Benchmarks;
 
 /// <summary>
-/// A car bursting into its forty-odd pieces in the real game (level 2, its three cars standing): the frame of
+/// A car bursting into its forty-odd pieces in the real game (level file L09, its three cars standing): the frame of
 /// the break, and the frames after it while the pieces fly, land and dissolve. The target is a millisecond of
 /// game work per frame, and no allocation but at the break.
 /// </summary>
@@ -16,6 +16,8 @@ namespace Unjam.Benchmarks;
 [MinColumn, MaxColumn, MedianColumn]
 public class WreckBenchmarks
 {
+    public const string WreckLevel = "L09";
+
     /// <summary>One second and a half: the pieces are in the air, landing and dissolving throughout.</summary>
     private const int FramesAfter = 90;
 
@@ -25,7 +27,7 @@ public class WreckBenchmarks
     [GlobalSetup]
     public void InPlay()
     {
-        game.Open(level: 1);
+        game.Open(WreckLevel);
         game.LoadGameScene();
         // One wreck played out first fills the pool, as the first wreck of a run does.
         NewWreck();

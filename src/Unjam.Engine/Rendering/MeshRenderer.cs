@@ -1,6 +1,9 @@
 namespace Unjam.Engine;
 
-/// <summary>Draws a mesh with its materials (one for the whole mesh, or the first when several are set).</summary>
+/// <summary>
+/// Draws a mesh with its materials (one for the whole mesh, or the first when several are set). Without a
+/// material it draws nothing but the blob shadow it may cast.
+/// </summary>
 public sealed class MeshRenderer : Component
 {
     private Material[] sharedMaterials = Array.Empty<Material>();

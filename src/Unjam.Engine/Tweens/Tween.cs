@@ -31,6 +31,12 @@ public abstract class Tween
     internal bool killed;
     internal bool paused;
 
+    // Runner bookkeeping for restarts: the runner that holds the tween, whether it sits in one of its lists,
+    // and the walk during which it was restarted (it takes its first step on the walk after).
+    internal TweenRunner? runner;
+    internal bool queued;
+    internal long restartedInWalk;
+
     private double elapsed;
     private double renderedAt = -1;
 
@@ -75,6 +81,29 @@ public abstract class Tween
         if (killed || RejectNested(nameof(Kill))) return;
         if (complete) Complete();
         KillInternal();
+    }
+
+    /// <summary>
+    /// Plays the tween again from its beginning, whether it runs, finished or was killed: its delay runs again,
+    /// its start value is read anew when it starts and it rejoins its runner, its settings and callbacks kept.
+    /// An owner that keeps a tween and restarts it instead of making a new one allocates nothing per use.
+    /// A running tween is not finished first: complete it before restarting if its end must be shown.
+    /// </summary>
+    public void Restart()
+    {
+        if (RejectNested(nameof(Restart))) return;
+        if (this is TweenSequence)
+        {
+            Log.Warning("Tween.Restart ignored: a sequence plays once; build a new one.", LogContext);
+            return;
+        }
+        elapsed = 0;
+        renderedAt = -1;
+        started = false;
+        completed = false;
+        killed = false;
+        paused = false;
+        (runner ?? GameEngine.Current.Tweens).Rejoin(this);
     }
 
     /// <summary>Jumps to the end (for an endless tween, the end of its current loop), fires the completion callbacks and ends it.</summary>

@@ -25,6 +25,18 @@ public static class TweenExtensions
         return tween;
     }
 
+    /// <summary>Seconds of one loop, for a tween kept and restarted with another length (set it before the restart).</summary>
+    public static T SetDuration<T>(this T tween, float seconds) where T : Tween
+    {
+        if (tween is TweenSequence)
+        {
+            Log.Warning("A sequence's length is what was added to it; SetDuration ignored.", tween.LogContext);
+            return tween;
+        }
+        tween.duration = Tweens.Seconds(seconds);
+        return tween;
+    }
+
     /// <summary><paramref name="count"/> loops in all; -1 (any negative) loops until killed.</summary>
     public static T SetLoops<T>(this T tween, int count, LoopType type = LoopType.Restart) where T : Tween
     {

@@ -10,6 +10,7 @@ public sealed class TweenRunner
     private readonly List<Tween> live = new(64);
     private readonly List<Tween> joining = new();
     private bool walking;
+    private long walk;
 
     internal TweenRunner(GameEngine engine)
     {
@@ -56,20 +57,30 @@ public sealed class TweenRunner
 
     internal T Add<T>(T tween) where T : Tween
     {
+        tween.runner = this;
+        tween.queued = true;
         (walking ? joining : live).Add(tween);
         return tween;
+    }
+
+    /// <summary>A restarted tween: back into the lists if it left them; restarted during a walk, it waits for the next.</summary>
+    internal void Rejoin(Tween tween)
+    {
+        tween.restartedInWalk = walking ? walk : 0;
+        if (!tween.queued) Add(tween);
     }
 
     internal void Update(float deltaTime, float unscaledDeltaTime)
     {
         walking = true;
+        walk++;
         try
         {
             // The list does not grow during the walk: new tweens wait in the joining list.
             for (var i = 0; i < live.Count; i++)
             {
                 var tween = live[i];
-                if (!IsRunnerOwned(tween)) continue;
+                if (!IsRunnerOwned(tween) || tween.restartedInWalk == walk) continue;
                 if (tween.paused)
                 {
                     // A paused tween still dies with its object rather than waiting for a Play that never comes.
@@ -105,6 +116,7 @@ public sealed class TweenRunner
         {
             var tween = live[read];
             if (IsRunnerOwned(tween)) live[write++] = tween;
+            else tween.queued = false;
         }
         live.RemoveRange(write, live.Count - write);
     }

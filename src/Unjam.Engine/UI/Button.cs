@@ -13,6 +13,7 @@ public class Button : Selectable, IPointerClickHandler
     public void Click()
     {
         if (!IsActiveAndEnabled || !IsInteractable()) return;
+        GameEngine.Current.Ui.NotifyClicked(this);
         OnClick.Invoke();
     }
 }

@@ -30,7 +30,9 @@ public class Toggle : Selectable, IPointerClickHandler
 
     public void OnPointerClick(PointerEventData pointer)
     {
-        if (IsActiveAndEnabled && IsInteractable()) IsOn = !isOn;
+        if (!IsActiveAndEnabled || !IsInteractable()) return;
+        GameEngine.Current.Ui.NotifyClicked(this);
+        IsOn = !isOn;
     }
 
     protected override void OnEnable()

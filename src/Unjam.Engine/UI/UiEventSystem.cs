@@ -31,6 +31,12 @@ public sealed class UiEventSystem
     /// <summary>The current engine's UI system.</summary>
     public static UiEventSystem Current => GameEngine.Current.Ui;
 
+    /// <summary>
+    /// A button or toggle took a click (from a finger or from code), just before its own listeners run: where
+    /// the game hangs a press sound for every control at once.
+    /// </summary>
+    public event Action<Selectable>? Clicked;
+
     /// <summary>Screen pixels a finger must move before a drag starts.</summary>
     public float DragThreshold { get; set; } = 10f;
 
@@ -195,6 +201,20 @@ public sealed class UiEventSystem
 
     private static bool DrawsAfter(Canvas a, Canvas b) =>
         a.SortOrder > b.SortOrder || (a.SortOrder == b.SortOrder && a.RegistrationOrder > b.RegistrationOrder);
+
+    internal void NotifyClicked(Selectable control)
+    {
+        if (Clicked is not { } clicked) return;
+        try
+        {
+            clicked(control);
+        }
+        catch (Exception e)
+        {
+            // A failing sound must not eat the click.
+            Log.Exception(e, control);
+        }
+    }
 
     private void Press(Touch touch, Graphic? hit)
     {

@@ -2,10 +2,18 @@ using Unjam.Engine;
 
 namespace Unjam.Game;
 
-/// <summary>Turns effect records into running effects; their sequences run on the game manager and end with its scene.</summary>
+/// <summary>
+/// Turns effect records into running effects; they run on the game manager's object and end with its scene.
+/// Builders, and the instances of templates whose effect has ended, are kept and used again, so showing an
+/// effect allocates nothing once the scene has shown it before.
+/// </summary>
 public static class EffectManager
 {
     internal static Component? _gameManager;
+
+    private static readonly Stack<EffectBuilder> freeBuilders = new();
+    private static readonly Dictionary<SceneObject, Stack<EffectInstance>> idle = new();
+    private static EffectRunner? runner;
 
     public static Transform? EffectHolder { get; private set; }
 
@@ -13,7 +21,56 @@ public static class EffectManager
     {
         _gameManager = gameManagerInstance;
         EffectHolder = trashTransform;
+        runner = null;
+        // The idle instances belonged to the scene before, and went with it.
+        idle.Clear();
     }
 
-    public static EffectBuilder Builder(Effect effect) => new(effect);
+    /// <summary>A builder for one spawn; it is used again for another once its effect has ended, so keep no hold of it.</summary>
+    public static EffectBuilder Builder(Effect effect)
+    {
+        var builder = freeBuilders.Count > 0 ? freeBuilders.Pop() : new EffectBuilder();
+        builder.Reset(effect);
+        return builder;
+    }
+
+    /// <summary>The runner on the host, made with the first effect of a scene; none while the host is missing or inactive.</summary>
+    internal static EffectRunner? Runner(Component host)
+    {
+        if (EngineObject.Exists(runner) && runner!.SceneObject == host.SceneObject) return runner;
+        if (!host.SceneObject.ActiveInHierarchy) return null;
+        runner = host.SceneObject.GetComponent<EffectRunner>() ?? host.SceneObject.AddComponent<EffectRunner>();
+        return runner;
+    }
+
+    internal static void Recycle(EffectBuilder builder)
+    {
+        builder.Reset(default);
+        freeBuilders.Push(builder);
+    }
+
+    /// <summary>An ended instance of <paramref name="template"/>, waiting in the trash to be shown again.</summary>
+    internal static void Park(SceneObject template, EffectInstance instance)
+    {
+        if (!idle.TryGetValue(template, out var waiting)) idle[template] = waiting = new Stack<EffectInstance>();
+        waiting.Push(instance);
+    }
+
+    internal static bool TryTakeIdle(SceneObject template, out EffectInstance instance)
+    {
+        if (idle.TryGetValue(template, out var waiting))
+        {
+            while (waiting.Count > 0)
+            {
+                instance = waiting.Pop();
+                // One taken out of the trash by someone else is theirs now.
+                if (EngineObject.Exists(instance.Root) && !instance.Root.ActiveSelf) return true;
+            }
+        }
+        instance = default;
+        return false;
+    }
+
+    /// <summary>An instance of a template and the particle systems found on it when it was first shown.</summary>
+    internal readonly record struct EffectInstance(SceneObject Root, ParticleSystem[] Systems);
 }

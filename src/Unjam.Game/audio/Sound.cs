@@ -97,8 +97,10 @@ public static class Sound
     private static MovingAudioSource? FirstFree(IReadOnlyList<MovingAudioSource>? targetList)
     {
         if (targetList is null) return null;
-        foreach (var moving in targetList)
+        // By index: walking the list through its interface would box its enumerator at every play.
+        for (var i = 0; i < targetList.Count; i++)
         {
+            var moving = targetList[i];
             if (!EngineObject.Exists(moving) || moving.status == MovingAudioSourceStatus.Attached) continue;
             if (EngineObject.Exists(moving.source) && !moving.source!.IsPlaying) return moving;
         }
@@ -141,6 +143,6 @@ public static class Sound
             if (DebugSoundSystem) Log.Error(sound.Name + " has no clip to play");
             return;
         }
-        source.PlayOneShot(sound.clips[index]);
+        source.PlayOneShot(sound.clips[index], 1f, sound.sourceData.delay);
     }
 }

@@ -32,12 +32,21 @@ public sealed partial class SoundManager : Component
         OpenScreen = null;
     }
 
+    // Every button and toggle of the interface sounds its own click, through the mixer's interface group.
+    private static readonly Action<Selectable> PlayClick = static control => I?.ButtonClick(ClickSound.TypeOf(control));
+
     protected override void Awake()
     {
         if (!SingleInstance.Claim(this, I)) return;
         I = this;
         SceneObject.SurviveSceneLoads();
         AudioListener(ListenerConfiguration.System);
+        UiEventSystem.Current.Clicked += PlayClick;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (I == this) UiEventSystem.Current.Clicked -= PlayClick;
     }
 
     public void AudioListener(ListenerConfiguration state)

@@ -38,6 +38,16 @@ public class Car : Pawn, IHittable
 
     private bool isManualSpline => splineType == CarSplineType.Manual;
 
+    // The knock-back and the wobble of what the car struck are kept and restarted at every crash, so a crash
+    // allocates nothing once the car has crashed once.
+    [RuntimeOnly] private Tween? knockBackTween;
+    [RuntimeOnly] private Vector3 knockBackFrom;
+    [RuntimeOnly] private Vector3 knockBackTo;
+    [RuntimeOnly] private Tween? wobbleTween;
+    [RuntimeOnly] private Transform? wobbled;
+    [RuntimeOnly] private Vector3 wobbleStart;
+    [RuntimeOnly] private Vector3 wobbleBump;
+
     protected override void Awake()
     {
         if (settings is null)
@@ -181,15 +191,13 @@ public class Car : Pawn, IHittable
         if (CurrentState == CarState.Puzzle)
         {
             physics?.StopMoving();
-            Transform.TweenPosition(knockBack, 0.2f).SetEase(Ease.OutExpo);
+            KnockBack(knockBack);
         }
         health?.DecreaseHealth(1);
 
         // What was struck wobbles about the axis across the travel and settles back.
         if (struck is null || struck.SceneObject.IsDestroyed) return;
-        var bump = hitDirection * (multiplier * (settings?.crashBumpForce ?? 0f));
-        Tweens.Punch(() => struck.EulerAngles, angles => struck.EulerAngles = angles, bump, 0.2f, 10, 0.5f)
-            .SetLink(struck.SceneObject);
+        Wobble(struck, hitDirection * (multiplier * (settings?.crashBumpForce ?? 0f)));
     }
 
     /// <summary>Another car's crash struck this car.</summary>
@@ -206,6 +214,48 @@ public class Car : Pawn, IHittable
         }
         graphics?.CreateNegativeEmoji();
         if (physics is { DirectionMultiplier: 0 }) graphics?.ActivateBlinkers();
+    }
+
+    /// <summary>Moves the car to <paramref name="target"/> in 0.2 s, easing out, from wherever it stands when the move starts.</summary>
+    private void KnockBack(Vector3 target)
+    {
+        knockBackTo = target;
+        knockBackTween ??= Tweens.To(StartKnockBack, ShowKnockBack, 1f, 0.2f).SetEase(Ease.OutExpo).SetTarget(Transform);
+        knockBackTween.Restart();
+    }
+
+    private float StartKnockBack()
+    {
+        knockBackFrom = Transform.Position;
+        return 0f;
+    }
+
+    private void ShowKnockBack(float t) => Transform.Position = t >= 1f ? knockBackTo : Vector3.Lerp(knockBackFrom, knockBackTo, t);
+
+    /// <summary>
+    /// Punches <paramref name="struck"/>'s Euler angles by <paramref name="bump"/> in 0.2 s (vibration 10, elasticity 0.5);
+    /// a wobble still running on the last thing struck is brought to its rest first.
+    /// </summary>
+    private void Wobble(Transform struck, Vector3 bump)
+    {
+        if (wobbleTween is { IsActive: true }) wobbleTween.Complete();
+        wobbled = struck;
+        wobbleBump = bump;
+        // A unit punch on one axis; the bump of this crash scales it onto the struck object's angles.
+        wobbleTween ??= Tweens.Punch(StartWobble, ShowWobble, Vector3.UnitX, 0.2f, 10, 0.5f);
+        wobbleTween.SetLink(struck.SceneObject).Restart();
+    }
+
+    private Vector3 StartWobble()
+    {
+        if (wobbled is not null) wobbleStart = wobbled.EulerAngles;
+        return Vector3.Zero;
+    }
+
+    private void ShowWobble(Vector3 swing)
+    {
+        if (wobbled is null) return;
+        wobbled.EulerAngles = swing.X == 0f ? wobbleStart : wobbleStart + wobbleBump * swing.X;
     }
 
     private IEnumerator LoadCarSkin()

@@ -41,6 +41,11 @@ public sealed partial class CarPhysics : PawnComponent
     [RuntimeOnly] private readonly Action endSplineCrash;
     [RuntimeOnly] private readonly Action endRoadCarPause;
 
+    // The cooldown and the pause behind a road car are kept and restarted, so a crash allocates nothing.
+    [RuntimeOnly] private Tween? puzzleCooldown;
+    [RuntimeOnly] private Tween? splineCooldown;
+    [RuntimeOnly] private Tween? roadCarPause;
+
     public CarPhysics()
     {
         stopBehaviour = StopBehaviour;
@@ -175,14 +180,19 @@ public sealed partial class CarPhysics : PawnComponent
         EventManager.Events.OnCarCrashed.Raise(hitInfo.car);
     }
 
-    // The cooldowns run in real time, so they run out while the game is paused.
-    private void PuzzleCrash(HitInfo hitInfo) =>
-        Tweens.DelayedCall(Settings.crashCooldown, endPuzzleCrash, ignoreTimeScale: true).SetLink(SceneObject);
+    private void PuzzleCrash(HitInfo hitInfo) => Restart(ref puzzleCooldown, Settings.crashCooldown, endPuzzleCrash);
 
     private void SplineCrash(HitInfo hitInfo)
     {
         backwardsWaitTimer = 0.2f;
-        Tweens.DelayedCall(Settings.crashCooldownSpline, endSplineCrash, ignoreTimeScale: true).SetLink(SceneObject);
+        Restart(ref splineCooldown, Settings.crashCooldownSpline, endSplineCrash);
+    }
+
+    // The cooldowns run in real time, so they run out while the game is paused.
+    private void Restart(ref Tween? call, float seconds, Action end)
+    {
+        call ??= Tweens.DelayedCall(seconds, end, ignoreTimeScale: true).SetLink(SceneObject);
+        call.SetDuration(seconds).Restart();
     }
 
     private void EndSplineCrash()
@@ -233,7 +243,7 @@ public sealed partial class CarPhysics : PawnComponent
         if (HitInfo.GetCarFromRayHit(hit) is not { CurrentState: CarState.Spline }) return;
         Crashed = true;
         car.Graphics?.CreateNegativeEmoji();
-        Tweens.DelayedCall(0.5f, endRoadCarPause, ignoreTimeScale: true).SetLink(SceneObject);
+        Restart(ref roadCarPause, 0.5f, endRoadCarPause);
     }
 
     private void MoveBy(Vector3 offset)

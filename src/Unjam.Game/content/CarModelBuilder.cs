@@ -8,13 +8,18 @@ namespace Unjam.Game;
 /// <code>
 /// Car1                      CarGraphics, Animator, CarMotion
 ///   Body                    the pivot the motion tilts and bumps
-///     Shell                 paint, trim, lamps, bumpers, mirrors
+///     Shell                 paint, trim, lamps, bumpers, mirrors, the blob shadow
 ///       Blinkers            the hazard lamps (hidden)
 ///       Damage              a stage per side and hit (hidden until its reaction)
 ///       Smoke               three strengths (hidden until the car's health falls)
+///       Merged Paint        the paint and the mirrors as one mesh, while they stand as built
+///       Merged Trim         the trim and the bumpers, likewise
 ///   Wheels                  four, turned by the motion
+///     Merged Wheels         the four as one mesh, while they stand
 /// </code>
-/// At no health left the model breaks into pieces (<see cref="CarWreck"/>).
+/// A standing car is drawn in four meshes (paint, trim, lamps, wheels); parts that move, hide or fly off are
+/// drawn alone from then on (<see cref="MergedParts"/>). At no health left the model breaks into pieces
+/// (<see cref="CarWreck"/>), cut from the parts themselves.
 /// </summary>
 public static class CarModelBuilder
 {
@@ -26,7 +31,10 @@ public static class CarModelBuilder
 
     private static readonly float[] Sides = { -1f, 1f };
 
-    public static CarGraphics Build(CarShape s, Effect hitEffect)
+    public static CarGraphics Build(CarShape s, Effect hitEffect) => Build(s, hitEffect, mergeParts: true);
+
+    /// <summary>With <paramref name="mergeParts"/> false every part is drawn alone, as a reference for the merged model.</summary>
+    internal static CarGraphics Build(CarShape s, Effect hitEffect, bool mergeParts)
     {
         var root = SceneObject.CreateTemplate(s.Name);
         var graphics = root.AddComponent<CarGraphics>();
@@ -42,10 +50,11 @@ public static class CarModelBuilder
         shell.LocalPosition = -pivot;
 
         var shellPaint = Part(shell, "Paint", CarBodyMeshes.Paint(s), paint);
-        shellPaint.CastsBlobShadow = true;
-        shellPaint.BlobShadowScale = 1.05f;
         bodyParts.Add(shellPaint);
-        Part(shell, "Trim", CarBodyMeshes.Trim(s), LookMaterials.Trim);
+        var shadow = mergeParts ? Shadow(shell, shellPaint.Mesh!) : shellPaint;
+        shadow.CastsBlobShadow = true;
+        shadow.BlobShadowScale = 1.05f;
+        var trim = Part(shell, "Trim", CarBodyMeshes.Trim(s), LookMaterials.Trim);
         Part(shell, "Lamps", CarBodyMeshes.Lamps(s), LookMaterials.Lamp);
         var frontBumper = Part(shell, "FrontBumper", CarBodyMeshes.Bumper(s, "Front Bumper"), LookMaterials.Trim);
         frontBumper.Transform.LocalPosition = CarBodyMeshes.BumperPlace(s, front: true);
@@ -53,12 +62,14 @@ public static class CarModelBuilder
         rearBumper.Transform.LocalPosition = CarBodyMeshes.BumperPlace(s, front: false);
         var mirrorMesh = CarBodyMeshes.Mirror(s);
         var mirrors = new FlyingDebris[2];
+        var mirrorParts = new MeshRenderer[2];
         for (var i = 0; i < 2; i++)
         {
             var mirror = Part(shell, i == 0 ? "MirrorLeft" : "MirrorRight", mirrorMesh, paint);
             mirror.Transform.LocalPosition = CarBodyMeshes.MirrorPlace(s, Sides[i]);
             bodyParts.Add(mirror);
             mirrors[i] = Debris(mirror.SceneObject, 0.035f);
+            mirrorParts[i] = mirror;
         }
 
         graphics.blinkerParent = Blinkers(s, shell);
@@ -72,11 +83,13 @@ public static class CarModelBuilder
         var wheels = new SceneObject("Wheels", root.Transform).Transform;
         var wheelMesh = CarBodyMeshes.Wheel(s.WheelRadius, s.WheelWidth);
         var wheelTransforms = new List<Transform>();
+        var wheelParts = new List<MeshRenderer>();
         foreach (var (name, place) in CarBodyMeshes.WheelPlaces(s))
         {
             var wheel = Part(wheels, name, wheelMesh, LookMaterials.Trim);
             wheel.Transform.LocalPosition = place;
             wheelTransforms.Add(wheel.Transform);
+            wheelParts.Add(wheel);
         }
 
         motion.animator = animator;
@@ -86,15 +99,37 @@ public static class CarModelBuilder
         graphics.skinKey = s.Skin;
         graphics.animator = animator;
         graphics.hitEffect = hitEffect;
-        graphics.carBodyMeshRenderers = bodyParts.ToArray();
         graphics.carSides = new[]
         {
             Side(Direction4.Up, front), Side(Direction4.Right, right), Side(Direction4.Down, rear), Side(Direction4.Left, left),
         };
         graphics.carHealthEvents = Reactions(smoke);
         // Wrecked: the car bursts into pieces, leaving only its smoke.
-        CarWreck.Attach(root, body.Transform, graphics.carHealthEvents[^1], damage.SceneObject, graphics.blinkerParent);
+        SceneObject[] goWithWreck = mergeParts
+            ? [damage.SceneObject, graphics.blinkerParent, shadow.SceneObject]
+            : [damage.SceneObject, graphics.blinkerParent];
+        CarWreck.Attach(root, body.Transform, graphics.carHealthEvents[^1], goWithWreck);
+
+        // After the wreck has its pieces: they are cut from the parts, never from the merged meshes.
+        if (mergeParts)
+        {
+            bodyParts.Add(MergedParts.Merge("Merged Paint", [shellPaint, .. mirrorParts]).merged!);
+            MergedParts.Merge("Merged Trim", [trim, frontBumper, rearBumper]);
+            MergedParts.Merge("Merged Wheels", wheelParts);
+        }
+        graphics.carBodyMeshRenderers = bodyParts.ToArray();
         return graphics;
+    }
+
+    /// <summary>
+    /// The car's soft shadow, sized by the paint alone: the merged paint reaches out over the mirrors. Without a
+    /// material it draws nothing else.
+    /// </summary>
+    private static MeshRenderer Shadow(Transform shell, Mesh paint)
+    {
+        var shadow = new SceneObject("Shadow", shell).AddComponent<MeshRenderer>();
+        shadow.Mesh = paint;
+        return shadow;
     }
 
     private static CarSide Side(Direction4 direction, SceneObject[] stages) =>

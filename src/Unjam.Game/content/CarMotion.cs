@@ -6,13 +6,17 @@ namespace Unjam.Game;
 /// <summary>
 /// Plays a car model's animator parameters as motion: "Drive" turns the wheels (and gives a light
 /// rumble), "BrakeForward" and "BrakeBackward" dip the nose or the tail on a spring, "Hit" bumps and
-/// shakes the body. The body pivot moves; the wheels stay on the ground.
+/// shakes the body. The body pivot moves; the wheels stay on the ground. A car come to a stand rolls its wheels
+/// on, or back, to the nearest half turn, where they look as at rest and are drawn merged again.
 /// </summary>
 public sealed class CarMotion : Component
 {
     private const float PITCH_STIFFNESS = 220f;
     private const float PITCH_DAMPING = 9f;
     private const float HIT_SECONDS = 0.45f;
+
+    /// <summary>The wheel looks the same turned by this many degrees (tyre, hub and spoke cross are all even).</summary>
+    public const float WHEEL_SYMMETRY = 180f;
 
     public Animator? animator;
     public Transform? body;
@@ -22,6 +26,8 @@ public sealed class CarMotion : Component
     /// <summary>Nose-dip kick in degrees per second of the spring's speed.</summary>
     public float brakeKick = 95f;
     public float hitBump = 0.09f;
+    /// <summary>Degrees per second the wheels of a standing car roll to their nearest rest.</summary>
+    public float wheelSettle = 300f;
 
     [RuntimeOnly] private Vector3 bodyRest;
     [RuntimeOnly] private float wheelAngle;
@@ -51,7 +57,7 @@ public sealed class CarMotion : Component
         var wanted = Math.Clamp(animator.GetInteger(AnimHash.DRIVE), -1, 1);
         var previous = drive;
         drive = MathEx.MoveTowards(drive, wanted, dt * 6f);
-        wheelAngle = MathEx.Repeat(wheelAngle + drive * wheelSpin * dt, 360f);
+        wheelAngle = wanted == 0 && drive == 0f ? Settle(wheelAngle, dt) : MathEx.Repeat(wheelAngle + drive * wheelSpin * dt, 360f);
 
         if (animator.ConsumeTrigger(AnimHash.BRAKE_FORWARD)) pitchSpeed += brakeKick;
         if (animator.ConsumeTrigger(AnimHash.BRAKE_BACKWARD)) pitchSpeed -= brakeKick;
@@ -72,9 +78,16 @@ public sealed class CarMotion : Component
         Pose();
     }
 
+    private float Settle(float angle, float dt)
+    {
+        var rest = MathF.Round(angle / WHEEL_SYMMETRY) * WHEEL_SYMMETRY;
+        return angle == rest ? angle : MathEx.Repeat(MathEx.MoveTowards(angle, rest, wheelSettle * dt), 360f);
+    }
+
     private void Pose()
     {
-        var wheelTurn = MathEx.Euler(wheelAngle, 0f, 0f);
+        // A half turn round is drawn as none: the same picture, and the wheels stay mergeable whenever they stand.
+        var wheelTurn = MathEx.Euler(MathEx.Repeat(wheelAngle, WHEEL_SYMMETRY), 0f, 0f);
         for (var i = 0; i < wheels.Length; i++) wheels[i].LocalRotation = wheelTurn;
         if (body is null) return;
 

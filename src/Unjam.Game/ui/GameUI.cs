@@ -43,7 +43,11 @@ public sealed class GameUI : Component
     {
         if (!SingleInstance.Claim(this, I)) return;
         I = this;
+        // Sounds heard only on certain screens ask which one is up.
+        SoundManager.OpenScreen = CurrentScreenType;
     }
+
+    private static GameScreenType? CurrentScreenType() => I?.CurrentGameScreen?.type;
 
     protected override void OnDestroy()
     {

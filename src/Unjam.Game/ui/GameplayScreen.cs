@@ -97,8 +97,15 @@ public sealed class GameplayScreen : GameScreen
     {
         if (tutorialShown)
         {
-            // Reopened after a pause, or a later attempt: the tutorial is done for this run.
-            if (!TutorialRunning) tutorialCanvasGroup?.SceneObject.SetActive(false);
+            // Reopened after a pause, or a later attempt: the tutorial is done for this run. A pause resumed
+            // within the closing fade finds the loop still running (the screen never went inactive): end it too.
+            if (tutorialSequence is { } loop)
+            {
+                StopSequence(loop);
+                tutorialSequence = null;
+                SetStroke(false);
+            }
+            tutorialCanvasGroup?.SceneObject.SetActive(false);
             return;
         }
         tutorialShown = true;

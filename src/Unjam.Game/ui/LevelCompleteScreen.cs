@@ -184,6 +184,7 @@ public sealed class LevelCompleteScreen : GameScreen
 
     private void RevealUnlockedPanel(Sprite? sprite)
     {
+        MusicSystem.I?.RewardUnlocked();
         SetSprite(skinUnlockedPanelImage, sprite);
         SetSprite(skinUnlockedPanelImageBg, sprite);
         if (skinUnlockedPanel is null)
@@ -246,6 +247,8 @@ public sealed class LevelCompleteScreen : GameScreen
         }
         var index = _replacerIndex;
         var replacer = replacements[index];
+        // The advert shows the look it is watched for.
+        HouseAdNetwork.OfferLook(replacer.CarKey, replacer.Scriptable);
         showRewarded(AdConfig.AD_REWARDED_GET_NEW_CAR, _ =>
         {
             // The advert closed; a second report of the same advert changes nothing.

@@ -24,11 +24,13 @@ public static class MainMenuScreenBuilder
         screen.levelText = BuildLevelBadge(root);
         var play = ScreenStyle.ChunkyButton("Play Button", root.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 176f),
             new Vector2(330f, 118f), ScreenStyle.Grass, ScreenStyle.GrassLip, "PLAY", 60f, screen.StartGameButton);
+        ClickSound.Set(play, SoundManager.ButtonType.TapToStart);
         AddPlayArrow(play);
         // Above the advert banner, which takes the touches along the bottom edge.
         var settings = ScreenStyle.RoundButton("Settings Button", root.Transform, new Vector2(1f, 0f), new Vector2(-62f, VantrelSpace.HouseBannerBuilder.Height + 60f), 70f,
             ScreenStyle.Slate, ScreenStyle.SlateLip, screen.SettingsButton);
         ScreenIcons.Gear(ScreenStyle.FaceOf(settings), 46f, ScreenStyle.Paper, ScreenStyle.Slate);
+        ClickSound.Set(settings, SoundManager.ButtonType.Settings);
         screen.settingsButton = settings.SceneObject;
 
         root.SceneObject.SetActive(true);

@@ -66,7 +66,8 @@ public static class ScreenWidgets
     public static Button IconToggle(string name, Transform parent, Vector2 anchor, Vector2 position, float diameter, Color face, Color lip,
         Func<Transform, float, Color, RectTransform> drawIcon, Action onClick, out SceneObject enabledIcon, out SceneObject disabledIcon)
     {
-        var button = ScreenStyle.RoundButton(name, parent, anchor, position, diameter, face, lip, onClick);
+        var button = ClickSound.Set(ScreenStyle.RoundButton(name, parent, anchor, position, diameter, face, lip, onClick),
+            SoundManager.ButtonType.Select);
         var top = ScreenStyle.FaceOf(button);
         var iconSize = diameter * 0.62f;
 
@@ -116,7 +117,7 @@ public static class ScreenWidgets
         var close = ScreenStyle.RoundButton("Close Button", card.Transform, new Vector2(1f, 1f), new Vector2(-14f, -14f), 66f,
             ScreenStyle.Coral, ScreenStyle.CoralLip, onClick);
         ScreenIcons.Cross(ScreenStyle.FaceOf(close), 66f, ScreenStyle.Paper);
-        return close;
+        return ClickSound.Set(close, SoundManager.ButtonType.Back);
     }
 
     /// <summary>A caption under (or beside) a control.</summary>

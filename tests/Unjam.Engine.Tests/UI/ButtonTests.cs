@@ -85,6 +85,25 @@ public class ButtonTests : UiTest
     }
 
     [Fact]
+    public void The_event_system_hears_every_accepted_click_before_the_buttons_listeners_and_a_throwing_hook_keeps_the_click()
+    {
+        var journal = new List<string>();
+        button.OnClick.AddListener(() => journal.Add("listener"));
+        Engine.Ui.Clicked += control => journal.Add("hook " + control.Name);
+        Tap(OnButton);
+        button.Interactable = false;
+        Tap(OnButton);
+        button.Click();
+        Assert.Equal(new[] { "hook button", "listener" }, journal);
+
+        Engine.Ui.Clicked += _ => throw new InvalidOperationException("no sound");
+        button.Interactable = true;
+        Tap(OnButton);
+        Assert.Equal(new[] { "hook button", "listener", "hook button", "listener" }, journal);
+        Assert.Single(Logged, e => e.Message.Contains("no sound", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void Click_handlers_run_before_the_frames_updates()
     {
         var journal = new List<string>();

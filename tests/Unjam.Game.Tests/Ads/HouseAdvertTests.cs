@@ -125,7 +125,7 @@ public sealed class HouseAdvertTests : AdsTest
         VantrelAds.ShowRewarded(Rewarded, rewards.Add);
         var overlay = network.Overlay;
         Play(watched);
-        Assert.Equal(granted ? HouseAdOverlay.RewardGranted : "Reward in " + MathF.Ceiling(10f - watched), overlay.statusText!.Value);
+        Assert.Equal(granted ? HouseAdOverlay.RewardGranted : HouseAdOverlay.EndsInPrefix + MathF.Ceiling(10f - watched), overlay.statusText!.Value);
         ButtonNamed(overlay, "Close Button").Click();
         Assert.Equal(new[] { granted }, rewards);
         Assert.Equal(granted, AdEventNames().Contains("rew_shown"));

@@ -37,6 +37,18 @@ public sealed class HouseCreativeTests : AdsTest
     }
 
     [Fact]
+    public void A_look_offered_for_a_rewarded_advert_is_shown_by_that_advert_alone()
+    {
+        var creatives = new HouseCreatives();
+        var loaded = creatives.Next();
+        creatives.Offer("Car3", "Car3Default");
+        Assert.Equal("Van", creatives.ForRewarded(loaded).LookName);
+        Assert.Same(loaded, creatives.ForRewarded(loaded));
+        creatives.Offer("", "Car3Default");
+        Assert.Same(loaded, creatives.ForRewarded(loaded));
+    }
+
+    [Fact]
     public void Without_unlockable_looks_the_adverts_show_the_four_models()
     {
         var creatives = new HouseCreatives();

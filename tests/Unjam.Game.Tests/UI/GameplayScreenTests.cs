@@ -117,19 +117,22 @@ public sealed class GameplayScreenTests : ScreenTest
         Assert.False(screen.TutorialRunning);
     }
 
-    [Fact]
-    public void Reopening_after_a_pause_hides_the_tutorial_for_the_rest_of_the_run()
+    [Theory]
+    [InlineData(0.3f)]
+    [InlineData(0.05f)] // back within the screen's 0.1 s fade-out, while the loop still runs
+    public void Reopening_after_a_pause_hides_the_tutorial_for_the_rest_of_the_run(float awaySeconds)
     {
         AddCars(Vector3.Zero);
         Ui.OpenScreen(GameScreenType.Gameplay, false, false);
         RunFor(0.5f);
         Ui.OpenScreen(GameScreenType.MainMenu, false, false);
-        RunFor(0.3f);
+        RunFor(awaySeconds);
         Ui.OpenScreen(GameScreenType.Gameplay, false, false);
         RunFor(0.3f);
         Assert.True(screen.SceneObject.ActiveInHierarchy);
         Assert.False(Tutorial.SceneObject.ActiveSelf);
         Assert.False(screen.TutorialRunning);
+        Assert.All(RunFor(2f), a => Assert.Equal(0f, a));
     }
 
     [Fact]

@@ -53,6 +53,15 @@ public sealed class HouseAdNetwork : IAdMediation
 
     internal HouseAdSettings Settings => settings();
 
+    /// <summary>
+    /// Tells the advert network in use which car look the next rewarded advert offers, so the advert shows that
+    /// look; a network other than the house one chooses its own adverts.
+    /// </summary>
+    public static void OfferLook(string carKey, string? address)
+    {
+        if (VantrelAds.Mediation is HouseAdNetwork house) house.Creatives.Offer(carKey, address);
+    }
+
     public void SetSdkKey(string sdkKey) => this.sdkKey = sdkKey ?? "";
 
     public void InitializeSdk()

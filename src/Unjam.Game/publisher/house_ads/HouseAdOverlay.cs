@@ -4,18 +4,20 @@ namespace VantrelSpace;
 
 /// <summary>
 /// The full-screen house advert above everything: a car look on its stage with a countdown. An interstitial
-/// can be closed once the countdown has run out; a rewarded advert can be closed at any time and grants its
-/// reward only when it has run to the end. Runs on real time, so a paused game does not hold it.
+/// can be closed once the countdown has run out; a rewarded advert can be closed at any time, and reports the
+/// network's reward only when it has run to the end. The game gives its look on every close of a rewarded
+/// advert, so the card promises nothing about watching to the end. Runs on real time, so a paused game does not hold it.
 /// </summary>
 public sealed class HouseAdOverlay : Component
 {
     public const string InterstitialRibbon = "Keep swiping to unlock every look!";
-    public const string RewardedRibbon = "Watch to the end to get your reward";
-    public const string RewardGranted = "Reward unlocked!";
+    public const string RewardedRibbon = "Close it any time: the new look is yours";
+    public const string RewardGranted = "Thanks for watching!";
+    public const string EndsInPrefix = "Ends in ";
     private const int CachedSeconds = 121;
 
     private static readonly string[] Seconds = Enumerable.Range(0, CachedSeconds).Select(s => s.ToString()).ToArray();
-    private static readonly string[] RewardIn = Enumerable.Range(0, CachedSeconds).Select(s => "Reward in " + s).ToArray();
+    private static readonly string[] EndsIn = Enumerable.Range(0, CachedSeconds).Select(s => EndsInPrefix + s).ToArray();
 
     public SceneObject? content;
     public Text? lookName;
@@ -93,7 +95,7 @@ public sealed class HouseAdOverlay : Component
             shownSecond = second;
             if (countdownText is not null) countdownText.Value = second < CachedSeconds ? Seconds[second] : second.ToString();
             if (IsRewarded && !Finished && statusText is not null)
-                statusText.Value = second < CachedSeconds ? RewardIn[second] : "Reward in " + second;
+                statusText.Value = second < CachedSeconds ? EndsIn[second] : EndsInPrefix + second;
         }
         if (Finished || remaining > 0f) return;
         Finished = true;

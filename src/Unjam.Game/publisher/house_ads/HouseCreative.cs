@@ -21,6 +21,9 @@ public sealed class HouseCreative
 
     public Color Paint => Shape.Paint;
 
+    /// <summary>The catalogue address of the look's skin.</summary>
+    public string Address { get; init; } = "";
+
     /// <summary>The look's model template, once its skin is known; pictures of it are asked from the host.</summary>
     public SceneObject? Subject { get; internal set; }
 }

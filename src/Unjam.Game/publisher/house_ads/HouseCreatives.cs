@@ -18,13 +18,43 @@ public sealed class HouseCreatives
     };
 
     private int next;
+    private HouseCreative? offered;
 
     public HouseCreative Next()
     {
         var looks = Looks();
         var (carKey, address) = looks[next++ % looks.Count];
+        return Make(carKey, address);
+    }
+
+    /// <summary>
+    /// The look the game offers for the rewarded advert it is about to show (the level complete screen's unlock):
+    /// that advert shows this look instead of the one it was loaded with.
+    /// </summary>
+    public void Offer(string carKey, string? address)
+    {
+        if (string.IsNullOrEmpty(carKey))
+        {
+            Log.Warning("A look offered for a rewarded advert has no car key; the advert shows its own.");
+            return;
+        }
+        address ??= "";
+        if (offered is { } same && same.CarKey == carKey && same.Address == address) return;
+        offered = Make(carKey, address);
+    }
+
+    /// <summary>What a rewarded advert shows: the look on offer, once, or else the one it loaded with.</summary>
+    internal HouseCreative ForRewarded(HouseCreative loaded)
+    {
+        var shown = offered ?? loaded;
+        offered = null;
+        return shown;
+    }
+
+    private static HouseCreative Make(string carKey, string address)
+    {
         var shape = CarShape.All.FirstOrDefault(s => s.Key == carKey) ?? CarShape.All[0];
-        var creative = new HouseCreative(carKey, LookName(carKey, address), shape);
+        var creative = new HouseCreative(carKey, LookName(carKey, address), shape) { Address = address };
         FindSubject(creative, address);
         return creative;
     }

@@ -100,6 +100,7 @@ public sealed class HouseFullScreenAds : IFullScreenAds
             Notify(NoticeKind.DisplayFailed, adUnit, DisplayError);
             return;
         }
+        if (IsRewarded) creative = network.Creatives.ForRewarded(creative);
         overlay.Open(this, adUnit, creative, IsRewarded ? settings.RewardedSeconds : settings.InterstitialSeconds);
         Notify(NoticeKind.Displayed, adUnit, null);
     }
