@@ -173,17 +173,19 @@ internal sealed class SolutionSearch
             if (!session.TimeMatters()) break;
             session.Step(WaitStepFrames);
             waited += WaitStepFrames;
-            // A crash on the road may be under way: a snapshot waits for it to end.
+            // Cars crashed on the road with no swipe at all: every later try counts that crash too, so waiting
+            // longer cannot make this swipe clean.
+            if (LevelManager.I!.LevelCarHitCount != hitsAtStart) break;
+            // A knock-back or a duck's fright may still be under way: a snapshot waits for it to end.
             while (!session.CanCapture && waited < MaxWaitFrames)
             {
                 session.Step();
                 waited++;
             }
-            if (!session.CanCapture) break;
+            if (!session.CanCapture || LevelManager.I!.LevelCarHitCount != hitsAtStart) break;
             waitFrom = session.Capture();
-            var hitsWhileWaiting = LevelManager.I!.LevelCarHitCount - hitsAtStart;
             var later = session.Swipe(car, direction);
-            if (later.Clean && hitsWhileWaiting == 0) return later;
+            if (later.Clean) return later;
         }
         return first;
     }

@@ -16,9 +16,11 @@ public sealed class GeneratorDeterminismTests
     [MemberData(nameof(Targets))]
     public void The_same_seed_gives_the_same_file_and_another_seed_another(GeneratorTarget target)
     {
-        var first = LevelGenerator.Generate(target, 4242, Repository.Content);
-        var again = LevelGenerator.Generate(target, 4242, Repository.Content);
-        var other = LevelGenerator.Generate(target, 4243, Repository.Content);
+        // The replay from a fresh load adds nothing to the bytes, so these proofs skip it.
+        var quick = new GeneratorSettings { Replay = false };
+        var first = LevelGenerator.Generate(target, 4242, Repository.Content, quick);
+        var again = LevelGenerator.Generate(target, 4242, Repository.Content, quick);
+        var other = LevelGenerator.Generate(target, 4243, Repository.Content, quick);
 
         Assert.Equal(first.Text, again.Text);
         Assert.Equal(first.Solution.Hash, again.Solution.Hash);
