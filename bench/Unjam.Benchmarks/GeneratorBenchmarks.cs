@@ -5,35 +5,41 @@ using Unjam.Game;
 namespace Unjam.Benchmarks;
 
 /// <summary>
-/// Generating a 30-car level and proving it, as endless play will need it made before the level ahead: lay it
-/// out, write it, play the checker's search through it in the real game (and, with <see cref="Replay"/>, play
-/// its way out again from a fresh load). Each measured invocation is the next seed, so the 50 iterations are
-/// 50 seeds; Median and Max are the median and worst seed.
+/// Making a level and proving it, as endless play will need it made before the level ahead, at three
+/// difficulties: lay it out, write it, play the checker's search through it in the real game and play its way
+/// out again from a fresh load. Each measured invocation is the next seed, so the 50 iterations are 50 seeds
+/// (layouts whose proof fails and the attempts after them included); Median and Max are the median and the
+/// worst seed.
 /// </summary>
 [SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 3, iterationCount: 50, invocationCount: 1)]
 [MinColumn, MaxColumn, MedianColumn]
 public class GeneratorBenchmarks
 {
-    private static readonly GeneratorTarget ThirtyCars = new() { Cars = 30, ChainDepth = 5, ReverseShare = 0.2f };
-
     private string content = "";
     private long seed;
+    private GeneratorTarget target = new();
 
-    /// <summary>Whether the proof also replays the solution from a fresh load, as the checker does before storing it.</summary>
-    [Params(true, false)]
-    public bool Replay { get; set; }
+    /// <summary>Cars in the lot; the chain depth and the rest grow with them as on the difficulty ramp.</summary>
+    [Params(10, 20, 30)]
+    public int Cars { get; set; }
 
     [GlobalSetup]
     public void Setup()
     {
         content = RepositoryFolder.FindContent() ?? throw new InvalidOperationException("Run the benchmarks inside the repository.");
         seed = 1000;
+        target = Cars switch
+        {
+            10 => new GeneratorTarget { Cars = 10, ChainDepth = 2, ReverseShare = 0.2f },
+            20 => new GeneratorTarget { Cars = 20, ChainDepth = 4, ReverseShare = 0.3f, Obstacles = 2, Shape = LotShape.LShape },
+            _ => new GeneratorTarget { Cars = Cars, ChainDepth = 5, ReverseShare = 0.3f, Obstacles = 2, Ducks = 1 },
+        };
     }
 
     [Benchmark]
-    public int GenerateAndProveThirtyCars()
+    public int GenerateAndProve()
     {
-        var level = LevelGenerator.Generate(ThirtyCars, seed++, content, new GeneratorSettings { Replay = Replay });
-        return level.Solution.Cars == 30 ? level.Text.Length : throw new InvalidOperationException("The level does not hold 30 cars.");
+        var level = LevelGenerator.Generate(target, seed++, content);
+        return level.Solution.Cars == Cars ? level.Text.Length : throw new InvalidOperationException($"The level does not hold {Cars} cars.");
     }
 }
