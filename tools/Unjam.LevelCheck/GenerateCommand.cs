@@ -77,8 +77,9 @@ internal sealed class GenerateCommand
                 var problems = new List<string>();
                 if (level.Solution.Cars != target.Cars) problems.Add($"{level.Solution.Cars} cars, not {target.Cars}");
                 if (Math.Abs(level.Solution.ChainDepth - target.ChainDepth) > 1) problems.Add($"chain depth {level.Solution.ChainDepth}, not {target.ChainDepth} ± 1");
-                if (layouts.TryGetValue(level.Solution.Hash, out var twin)) problems.Add($"the same layout as seed {twin}");
-                layouts.TryAdd(level.Solution.Hash, seed);
+                var layout = level.Layout();
+                if (layouts.TryGetValue(layout, out var twin)) problems.Add($"the same layout as seed {twin}");
+                layouts.TryAdd(layout, seed);
                 output.WriteLine($"seed {seed}: {Describe(level, one.Elapsed.TotalMilliseconds)}");
                 foreach (var note in level.Rejected) output.WriteLine($"  note: {note}");
                 foreach (var problem in problems) output.WriteLine($"  FAIL seed {seed}: {problem}");

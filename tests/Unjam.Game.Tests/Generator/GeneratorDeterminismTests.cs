@@ -29,6 +29,19 @@ public sealed class GeneratorDeterminismTests
     }
 
     [Fact]
+    public void The_layout_is_the_lot_and_its_cars_not_the_scenery_round_it()
+    {
+        var quick = new GeneratorSettings { Replay = false };
+        var summer = LevelGenerator.Generate(new GeneratorTarget { Cars = 6, ChainDepth = 2 }, 99, Repository.Content, quick);
+        var winter = LevelGenerator.Generate(new GeneratorTarget { Cars = 6, ChainDepth = 2, Environment = "Winter" }, 99, Repository.Content, quick);
+        var other = LevelGenerator.Generate(new GeneratorTarget { Cars = 6, ChainDepth = 2 }, 100, Repository.Content, quick);
+
+        Assert.NotEqual(summer.Text, winter.Text);
+        Assert.Equal(summer.Layout(), winter.Layout());
+        Assert.NotEqual(summer.Layout(), other.Layout());
+    }
+
+    [Fact]
     public void Attempts_start_from_seeds_derived_from_the_seed_alone()
     {
         var seeds = Enumerable.Range(0, 12).Select(a => GeneratorRandom.Derive(7, a)).ToList();

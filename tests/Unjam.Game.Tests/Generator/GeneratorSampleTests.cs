@@ -28,7 +28,7 @@ public sealed class GeneratorSampleTests
             if (level.Solution.Cars != target.Cars) faults.Add($"seed {seed}: {level.Solution.Cars} cars, not {target.Cars}");
             if (Math.Abs(level.Solution.ChainDepth - target.ChainDepth) > 1)
                 faults.Add($"seed {seed}: chain depth {level.Solution.ChainDepth}, not within one of {target.ChainDepth}");
-            var layout = Layout(level.Text);
+            var layout = level.Layout();
             if (layouts.TryGetValue(layout, out var twin)) faults.Add($"seed {seed} lays out the same lot as seed {twin}");
             layouts.TryAdd(layout, seed);
             faults.AddRange(Recheck(level).Select(f => $"seed {seed}: {f}"));
@@ -52,17 +52,9 @@ public sealed class GeneratorSampleTests
         var replay = fresh?.Replay(level.Solution.Solution) ?? ReplayResult.Failed(again ?? "it does not load again");
         if (!replay.Completed) faults.Add($"its stored solution does not clear it from a fresh load: {replay.Fault}");
         else if (replay.Crashes != 0) faults.Add($"its stored solution crashes {replay.Crashes} times from a fresh load");
-        var rounds = level.Solution.Solution.Count;
-        if (rounds != level.Solution.Cars) faults.Add($"its solution swipes {rounds} times for {level.Solution.Cars} cars");
+        var swipes = level.Solution.Solution.Count;
+        if (swipes != level.Solution.Cars) faults.Add($"its solution swipes {swipes} times for {level.Solution.Cars} cars");
         if (level.Solution.Hash != LevelHash.Of(level.Text)) faults.Add("its solution's hash is not the file's");
         return faults;
-    }
-
-    /// <summary>The lot as a player sees it: where each car stands and which way it faces.</summary>
-    private static string Layout(string text)
-    {
-        var file = LevelFileReader.Read("Generated.json", text);
-        return string.Join(";", file.cars.Select(c => $"{c.position.X:0.##},{c.position.Y:0.##},{c.facing}")
-            .Concat(file.puzzleZones.Select(z => $"{z.center}{z.size}")));
     }
 }
