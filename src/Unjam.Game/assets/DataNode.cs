@@ -71,7 +71,7 @@ public readonly struct DataNode
 
     public string Field => where;
 
-    private string Child(string key) => where.Length == 0 ? key : $"{where}.{key}";
+    private string Child(string key) => key.Length == 0 ? where : where.Length == 0 ? key : $"{where}.{key}";
 
     public DataFileException Problem(string key, string problem) => file.Problem(Child(key), problem);
 
