@@ -92,6 +92,8 @@ public static class DesignFiles
         var look = Copy(builtIn);
         foreach (var (name, field) in EnvironmentFields)
             if (root.Optional(name) is { } node) field.SetValue(look, ReadEnvironmentValue(node, name, field.FieldType));
+        if (look.fogEnd <= look.fogStart)
+            throw root.Problem(nameof(EnvironmentLook.fogEnd), $"must lie beyond fogStart ({look.fogStart}); it is {look.fogEnd}.");
         // Unchanged, it is the built-in palette itself, so what is built from it is built once and shared.
         return SameValues(look, builtIn) ? builtIn : look;
     }
