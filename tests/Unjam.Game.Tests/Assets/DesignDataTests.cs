@@ -103,6 +103,25 @@ public sealed class DesignDataTests : GameTest
     }
 
     [Fact]
+    public void A_new_look_is_a_file_an_entry_and_a_place_in_the_unlock_order()
+    {
+        var design = LoadCopy(root =>
+        {
+            File.WriteAllText(Path.Combine(root, "cars/looks/Ambulance.json"),
+                "{ \"model\": \"Car3\", \"skin\": \"Ambulance\", \"paint\": [1, 1, 1], \"extras\": [\"SideStripe\"] }");
+            Replace(root, AssetCatalogue.ManifestFileName, "\"entries\": [",
+                "\"entries\": [ { \"address\": \"AmbulanceLook\", \"file\": \"cars/looks/Ambulance.json\", \"kind\": \"carLook\" },");
+            Replace(root, "cars/looks.json", "\"DeliveryLook\"", "\"DeliveryLook\", \"AmbulanceLook\", \"HearseLook\"");
+        });
+
+        var ambulance = design.Looks[^1];
+        Assert.Equal(("Car3Ambulance", Color.White, CarShape.Van.Length), (ambulance.Name, ambulance.Paint, ambulance.Length));
+        Assert.Equal(CarVariants.All, design.Looks.Take(CarVariants.All.Count));
+        var error = Assert.Single(Errors);
+        Assert.Contains("'HearseLook' is no look", error.Message);
+    }
+
+    [Fact]
     public void Without_a_manifest_the_built_in_values_are_the_design()
     {
         Engine.Catalogue.ContentRoot = content;
