@@ -48,14 +48,17 @@ public static class GameContent
     private static IEnumerable<Action> Steps(GameEngine engine, AssetData assets)
     {
         var catalogue = engine.Catalogue;
+        // The designer's files of cars, looks, environments and shakes, read before anything is built from them.
+        var design = DesignData.BuiltIn;
+        yield return () => design = DesignData.Load(catalogue);
         // Effects, models and looks are each built once and kept: built one by one first, their registration is cheap.
         foreach (var effects in Effects) yield return () => effects();
-        foreach (var carKey in CarModels.Keys) yield return () => CarModels.Template(carKey);
-        yield return () => CarLooks.Register(catalogue, assets);
-        foreach (var address in CarReplacementLooks.Addresses) yield return () => CarReplacementLooks.Template(address);
-        yield return () => LevelCompleteContent.Register(engine, assets);
-        yield return () => EnvironmentContent.Register(catalogue, assets);
-        yield return () => CameraShakePresets.Register(catalogue);
+        foreach (var model in design.Models) yield return () => CarModels.Template(model);
+        yield return () => CarLooks.Register(catalogue, assets, design);
+        foreach (var look in design.Looks) yield return () => CarModels.Template(look);
+        yield return () => LevelCompleteContent.Register(engine, assets, design);
+        yield return () => EnvironmentContent.Register(catalogue, assets, design);
+        yield return () => CameraShakePresets.Register(catalogue, design);
         yield return () => RegisterLevels(catalogue);
         // The game's sounds are made when first asked for, by the game scene's build: made here, one a frame, it stays short.
         foreach (var sound in Sounds) yield return () => sound();
