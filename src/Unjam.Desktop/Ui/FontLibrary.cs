@@ -25,11 +25,28 @@ internal sealed class FontLibrary : IDisposable
     // leave a new atlas of megabytes behind at every other pixel it passes through.
     private const int FineStepsUpTo = 32;
 
-    /// <summary>The font loaded at <paramref name="pixelSize"/> rounded to a step, so sizes share atlases.</summary>
+    // A screen that first shows brings several new sizes at once, and a large atlas takes 5–12 ms to raster:
+    // after the first frame, one is made a frame and the rest of that frame's text borrows the nearest atlas.
+    private bool madeThisFrame;
+    private bool firstFrame = true;
+
+    /// <summary>Called as a frame's drawing starts.</summary>
+    public void BeginFrame()
+    {
+        if (madeThisFrame) firstFrame = false;
+        madeThisFrame = false;
+    }
+
+    /// <summary>
+    /// The font loaded at <paramref name="pixelSize"/> rounded to a step, so sizes share atlases; for a frame,
+    /// the nearest loaded one when this frame has already made an atlas.
+    /// </summary>
     public Font Get(float pixelSize)
     {
         var size = AtlasSize(pixelSize);
         if (bySize.TryGetValue(size, out var font)) return font;
+        if (madeThisFrame && !firstFrame && path is not null && Nearest(size) is { } stand) return stand;
+        madeThisFrame = true;
         if (path is null)
         {
             font = Raylib.GetFontDefault();
@@ -42,6 +59,20 @@ internal sealed class FontLibrary : IDisposable
         }
         bySize[size] = font;
         return font;
+    }
+
+    private Font? Nearest(int size)
+    {
+        Font? best = null;
+        var bestDistance = int.MaxValue;
+        foreach (var (loaded, font) in bySize)
+        {
+            var distance = Math.Abs(loaded - size);
+            if (distance >= bestDistance) continue;
+            bestDistance = distance;
+            best = font;
+        }
+        return best;
     }
 
     /// <summary>Atlases loaded so far, one per size step.</summary>

@@ -28,6 +28,10 @@ public static class CarReplacementLooks
     private static readonly Dictionary<string, Lazy<byte[]>> Cards = CarVariants.All.ToDictionary(
         shape => shape.Name, shape => new Lazy<byte[]>(() => CarCardArt.Paint(shape, CARD_SIZE)));
 
+    /// <summary>Paints every card on worker threads, so registering the looks later only picks them up.</summary>
+    public static void PaintCardsAhead() =>
+        Task.Run(() => Parallel.ForEach(Cards.Values, card => _ = card.Value));
+
     /// <summary>The catalogue addresses of the looks, in unlock order.</summary>
     public static IEnumerable<string> Addresses => CarVariants.All.Select(shape => shape.Name);
 

@@ -25,6 +25,7 @@ public static class GameContent
     /// </summary>
     public static AssetData InstallWhileBooting(GameEngine engine, params Action[] first)
     {
+        BootCollector.Hold();
         var assets = CreateAssets(engine);
         GameScene.Register(engine, assets, first.Concat(Steps(engine, assets)));
         return assets;

@@ -63,23 +63,25 @@ public sealed class GameManager : Component
         Save.GameData.Load();
         Save.ItemData.Load();
 
+        BootProbe.Mark("loadgame start");
         while (!Vantrel.initialized) yield return null;
         yield return null;
 
         Remotes.SendEvents = !DebugManager.DebugMode;
         while (!Remotes.Initialized) yield return null;
 
-        GameUI.I!.Initialize();
+        BootProbe.Reset(); GameUI.I!.Initialize(); BootProbe.Mark("GameUI.I!.Initialize();");
         SetLoadingProgress(0.2f);
-        ApplySettings();
-        AssetManager.I!.Initialize();
+        BootProbe.Reset(); ApplySettings(); BootProbe.Mark("ApplySettings();");
+        BootProbe.Reset(); AssetManager.I!.Initialize(); BootProbe.Mark("AssetManager.I!.Initialize();");
         while (!AssetManager.AssetCatalogueInitialized) yield return null;
 
-        EnvironmentManager.I!.Initialize();
+        BootProbe.Reset(); EnvironmentManager.I!.Initialize(); BootProbe.Mark("EnvironmentManager.I!.Initialize();");
         SetLoadingProgress(0.3f);
         loadedLevel = null;
         var levels = LevelManager.I!;
-        levels.Initialize();
+        BootProbe.Reset(); levels.Initialize(); BootProbe.Mark("levels.Initialize();");
+        BootProbe.Reset();
         yield return levels.LoadLevel(Save.GameData.currentLevel, true, level => loadedLevel = level);
 
         if (loadedLevel is null)
@@ -89,14 +91,21 @@ public sealed class GameManager : Component
         }
 
         SetGameState(GameState.MainMenu, visual: true, force: true);
-        ControlsManager.I?.Setup(false);
+        BootProbe.Reset(); ControlsManager.I?.Setup(false); BootProbe.Mark("ControlsManager.I?.Setup(false);");
         SetLoadingProgress(1f);
         var loadingScreen = GameUI.I.LoadingScreen;
         while (loadingScreen is not null && loadingScreen.Fill < 1f) yield return null;
 
-        if (loadingScreen is not null) StartSequence(loadingScreen.FadeIntoGameSequence());
-        StartGame(0);
+        if (loadingScreen is not null) StartSequence(FadeIntoGame(loadingScreen));
+        else BootCollector.Release();
+        BootProbe.Reset(); StartGame(0); BootProbe.Mark("StartGame(0);");
         ControlsManager.I?.Toggle(true);
+    }
+
+    private static IEnumerator FadeIntoGame(LoadingScreen loadingScreen)
+    {
+        yield return loadingScreen.FadeIntoGameSequence();
+        BootCollector.Release();
     }
 
     private static void SetLoadingProgress(float progress)
