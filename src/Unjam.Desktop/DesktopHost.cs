@@ -64,30 +64,22 @@ public sealed class DesktopHost : IDisposable
     private const double BusyStepMilliseconds = 15;
 
     /// <summary>One frame, in the order the engine expects: devices in, engine step, draw.</summary>
-    private int probeFrame;
-    private static readonly bool ProbeOn = Environment.GetEnvironmentVariable("UNJAM_BOOT_LOG") is "1";
     public void Frame(float seconds)
     {
         SyncScreenSize();
         var display = Engine.Display;
         input.Report(Engine.Input, display.ScreenHeight);
 
-        var t0 = System.Diagnostics.Stopwatch.GetTimestamp(); var p0 = GC.GetTotalPauseDuration().TotalMilliseconds;
+        var stepStart = Stopwatch.GetTimestamp();
         Engine.Step(seconds);
         Engine.Audio.Pump();
         ApplyDisplayRequests(display);
-        var t1 = System.Diagnostics.Stopwatch.GetTimestamp();
+
         Raylib.BeginDrawing();
         scene.Draw(Engine, display.ScreenWidth, display.ScreenHeight,
-            busyFrame: Stopwatch.GetElapsedTime(t0).TotalMilliseconds > BusyStepMilliseconds);
-        var t2 = System.Diagnostics.Stopwatch.GetTimestamp();
+            busyFrame: Stopwatch.GetElapsedTime(stepStart).TotalMilliseconds > BusyStepMilliseconds);
         ui.Draw(Engine.Ui, display.ScreenHeight);
-        var t3 = System.Diagnostics.Stopwatch.GetTimestamp();
         Raylib.EndDrawing();
-        var t4 = System.Diagnostics.Stopwatch.GetTimestamp();
-        probeFrame++;
-        double ms(long a, long b) => (b - a) * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
-        if (ProbeOn && ms(t0, t4) > 30) Console.Error.WriteLine($"hostframe {probeFrame}: step {ms(t0,t1):0} scene {ms(t1,t2):0} ui {ms(t2,t3):0} end {ms(t3,t4):0} gcpause {GC.GetTotalPauseDuration().TotalMilliseconds - p0:0}");
     }
 
     /// <summary>What the window shows now, as RGBA rows from the top.</summary>

@@ -37,9 +37,7 @@ internal sealed class UiRenderer : IDisposable
         screenHeight = height;
         sprites.FreeReleased();
         fonts.BeginFrame();
-        var pa = fonts.AtlasCount; var pb = sprites.BufferCount; var pt = System.Diagnostics.Stopwatch.GetTimestamp();
         ui.BuildDrawList(items);
-        var pbuild = System.Diagnostics.Stopwatch.GetElapsedTime(pt).TotalMilliseconds;
         var clipped = false;
         for (var i = 0; i < items.Count; i++)
         {
@@ -65,8 +63,6 @@ internal sealed class UiRenderer : IDisposable
         }
         if (clipped) Raylib.EndScissorMode();
         PruneLayouts();
-        var ptot = System.Diagnostics.Stopwatch.GetElapsedTime(pt).TotalMilliseconds;
-        if (ptot > 8 && Environment.GetEnvironmentVariable("UNJAM_BOOT_LOG") == "1") Console.Error.WriteLine($"probe ui {ptot:0} build {pbuild:0} atlases +{fonts.AtlasCount - pa} buffers +{sprites.BufferCount - pb} items {items.Count}");
     }
 
     public void Dispose()

@@ -49,6 +49,9 @@ public static class GameContent
     private static IEnumerable<Action> Steps(GameEngine engine, AssetData assets)
     {
         var catalogue = engine.Catalogue;
+        // The game's sounds are made when first asked for, by the effects and the game scene's build: made first,
+        // one a frame, each of those stays short.
+        foreach (var sound in Sounds) yield return () => sound();
         // Effects, models and looks are each built once and kept: built one by one first, their registration is cheap.
         foreach (var effects in Effects) yield return () => effects();
         foreach (var carKey in CarModels.Keys) yield return () => CarModels.Template(carKey);
@@ -58,8 +61,6 @@ public static class GameContent
         yield return () => EnvironmentContent.Register(catalogue, assets);
         yield return () => CameraShakePresets.Register(catalogue);
         yield return () => RegisterLevels(catalogue);
-        // The game's sounds are made when first asked for, by the game scene's build: made here, one a frame, it stays short.
-        foreach (var sound in Sounds) yield return () => sound();
         // Likewise the screens' painted art.
         foreach (var art in ScreenArt) yield return () => art();
     }

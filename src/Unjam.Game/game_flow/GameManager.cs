@@ -63,42 +63,41 @@ public sealed class GameManager : Component
         Save.GameData.Load();
         Save.ItemData.Load();
 
-        BootProbe.Mark("loadgame start");
         while (!Vantrel.initialized) yield return null;
         yield return null;
 
         Remotes.SendEvents = !DebugManager.DebugMode;
         while (!Remotes.Initialized) yield return null;
 
-        BootProbe.Reset(); GameUI.I!.Initialize(); BootProbe.Mark("GameUI.I!.Initialize();");
+        GameUI.I!.Initialize();
         SetLoadingProgress(0.2f);
-        BootProbe.Reset(); ApplySettings(); BootProbe.Mark("ApplySettings();");
-        BootProbe.Reset(); AssetManager.I!.Initialize(); BootProbe.Mark("AssetManager.I!.Initialize();");
+        ApplySettings();
+        AssetManager.I!.Initialize();
         while (!AssetManager.AssetCatalogueInitialized) yield return null;
 
-        BootProbe.Reset(); EnvironmentManager.I!.Initialize(); BootProbe.Mark("EnvironmentManager.I!.Initialize();");
+        EnvironmentManager.I!.Initialize();
         SetLoadingProgress(0.3f);
         loadedLevel = null;
         var levels = LevelManager.I!;
-        BootProbe.Reset(); levels.Initialize(); BootProbe.Mark("levels.Initialize();");
-        BootProbe.Reset();
+        levels.Initialize();
         yield return levels.LoadLevel(Save.GameData.currentLevel, true, level => loadedLevel = level);
 
         if (loadedLevel is null)
         {
             Log.Error(string.Format(LevelLoadFailedMessage, Save.GameData.currentLevel + 1), this);
+            BootCollector.Release();
             yield break;
         }
 
         SetGameState(GameState.MainMenu, visual: true, force: true);
-        BootProbe.Reset(); ControlsManager.I?.Setup(false); BootProbe.Mark("ControlsManager.I?.Setup(false);");
+        ControlsManager.I?.Setup(false);
         SetLoadingProgress(1f);
         var loadingScreen = GameUI.I.LoadingScreen;
         while (loadingScreen is not null && loadingScreen.Fill < 1f) yield return null;
 
         if (loadingScreen is not null) StartSequence(FadeIntoGame(loadingScreen));
         else BootCollector.Release();
-        BootProbe.Reset(); StartGame(0); BootProbe.Mark("StartGame(0);");
+        StartGame(0);
         ControlsManager.I?.Toggle(true);
     }
 

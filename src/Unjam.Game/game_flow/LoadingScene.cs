@@ -38,13 +38,10 @@ public sealed class LoadingScene : Component
         if (preparation is not null)
         {
             // A frame before each piece, the first included, so the cover is drawn before any of them.
-            var n = 0;
             foreach (var piece in preparation)
             {
                 yield return null;
-                BootProbe.Reset();
                 piece();
-                BootProbe.Mark("piece " + n++);
             }
             yield return null;
             ApplyQuality();
@@ -55,11 +52,8 @@ public sealed class LoadingScene : Component
 
         var load = engine.Catalogue.LoadSceneAsync(GameSceneKey, LoadSceneMode.Additive, activateOnLoad: false, priority: 100);
         // A game scene that never loads keeps the boot scene waiting, quietly.
-        BootProbe.Reset();
         while (load.Status != AsyncOperationStatus.Succeeded) yield return null;
-        BootProbe.Mark("scene built");
         yield return load.ActivateAsync();
-        BootProbe.Mark("scene activated");
 
         app.BackgroundLoadingPriority = priority;
         engine.Scenes.SetActiveScene(load.Scene!);

@@ -200,7 +200,6 @@ public sealed class LevelManager : Component
             yield break;
         }
 
-        BootProbe.Mark("level data");
         Level? template = null;
         yield return AssetManager.LoadAssetAsync<SceneObject>(address, loaded => template = loaded?.GetComponent<Level>());
         if (template is null)
@@ -209,15 +208,11 @@ public sealed class LevelManager : Component
             yield break;
         }
 
-        BootProbe.Mark("template loaded");
         // Reading the level file and making the level from it take a frame each.
         yield return null;
-        BootProbe.Reset();
         var level = Instantiator.Instantiate(template.SceneObject).GetComponent<Level>()!;
         ReleaseOtherTemplate(address);
-        BootProbe.Mark("instantiated");
         level.Initialize(levelIndex, levelData, activate);
-        BootProbe.Mark("level init");
         if (activate)
         {
             previousLevel = currentLevel;
@@ -226,14 +221,11 @@ public sealed class LevelManager : Component
         if (EnvironmentManager.I is { } environment)
         {
             yield return environment.LoadLevelPropSkins(level, true);
-            BootProbe.Mark("prop skins");
             if (previousLevel is not null) environment.UnloadLevelPropSkins(previousLevel);
         }
         // Setting the level up is a frame's work of its own, apart from the last skin's.
         yield return null;
-        BootProbe.Reset();
         level.Setup();
-        BootProbe.Mark("level setup");
         onLevelLoaded(level);
     }
 
