@@ -9,7 +9,7 @@ public sealed class FontAtlasPacingTests
     public FontAtlasPacingTests(WindowFixture window) => this.window = window;
 
     [SkippableFact]
-    public void After_the_first_frame_one_atlas_is_made_a_frame_and_other_new_sizes_borrow_the_nearest()
+    public void After_the_first_frame_one_atlas_is_made_a_frame_and_other_new_sizes_borrow_the_next_one_up()
     {
         Skip.If(window.Host is null, "no display");
         using var fonts = new FontLibrary(_ => { });
@@ -26,7 +26,9 @@ public sealed class FontAtlasPacingTests
         var borrowed = fonts.Get(64f);
         Assert.Equal(3, fonts.AtlasCount);
         Assert.Equal(large.Texture.Id, borrowed.Texture.Id);
-        Assert.Equal(fonts.Get(20f).Texture.Id, fonts.Get(22f).Texture.Id);
+        // Scaled down from the next atlas up, else from the largest below.
+        Assert.Equal(fonts.Get(40f).Texture.Id, fonts.Get(22f).Texture.Id);
+        Assert.Equal(large.Texture.Id, fonts.Get(200f).Texture.Id);
 
         fonts.BeginFrame();
         Assert.NotEqual(large.Texture.Id, fonts.Get(64f).Texture.Id);

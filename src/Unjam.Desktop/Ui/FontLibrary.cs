@@ -26,7 +26,7 @@ internal sealed class FontLibrary : IDisposable
     private const int FineStepsUpTo = 32;
 
     // A screen that first shows brings several new sizes at once, and a large atlas takes 5–12 ms to raster:
-    // after the first frame, one is made a frame and the rest of that frame's text borrows the nearest atlas.
+    // after the first frame, one is made a frame and the rest of that frame's text borrows a loaded atlas near its size.
     private bool madeThisFrame;
     private bool firstFrame = true;
 
@@ -39,7 +39,7 @@ internal sealed class FontLibrary : IDisposable
 
     /// <summary>
     /// The font loaded at <paramref name="pixelSize"/> rounded to a step, so sizes share atlases; for a frame,
-    /// the nearest loaded one when this frame has already made an atlas.
+    /// a loaded one near it when this frame has already made an atlas.
     /// </summary>
     public Font Get(float pixelSize)
     {
@@ -61,18 +61,17 @@ internal sealed class FontLibrary : IDisposable
         return font;
     }
 
+    /// <summary>The smallest loaded atlas at or above <paramref name="size"/> (scaled down, text stays crisp), else the largest.</summary>
     private Font? Nearest(int size)
     {
-        Font? best = null;
-        var bestDistance = int.MaxValue;
+        Font? above = null, below = null;
+        int aboveSize = int.MaxValue, belowSize = int.MinValue;
         foreach (var (loaded, font) in bySize)
         {
-            var distance = Math.Abs(loaded - size);
-            if (distance >= bestDistance) continue;
-            bestDistance = distance;
-            best = font;
+            if (loaded >= size && loaded < aboveSize) (above, aboveSize) = (font, loaded);
+            else if (loaded < size && loaded > belowSize) (below, belowSize) = (font, loaded);
         }
-        return best;
+        return above ?? below;
     }
 
     /// <summary>Atlases loaded so far, one per size step.</summary>
