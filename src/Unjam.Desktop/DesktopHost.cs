@@ -32,7 +32,7 @@ public sealed class DesktopHost : IDisposable
     /// <summary>The engine this window shows; a test may hand it a fresh one between cases.</summary>
     public GameEngine Engine { get; set; }
 
-    public bool CloseRequested => Raylib.WindowShouldClose();
+    public bool CloseRequested => Raylib.WindowShouldClose() || Engine.Platform.App.QuitRequested;
 
     /// <summary>Meshes and textures the scene keeps on the GPU, for the memory log.</summary>
     internal int GpuMeshCount => scene.MeshCount;
