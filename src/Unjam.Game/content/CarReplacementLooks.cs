@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using Unjam.Engine;
 
@@ -22,7 +23,14 @@ public static class CarReplacementLooks
     private static readonly Dictionary<string, CarShape> Shapes = CarVariants.All.ToDictionary(shape => shape.Name);
 
     // Painting a card costs a few milliseconds; every registration of the run shares the pixels of a look unchanged.
-    private static readonly Dictionary<CarShape, byte[]> Cards = new();
+    private static readonly ConcurrentDictionary<CarShape, Lazy<byte[]>> Cards = new();
+
+    /// <summary>Paints the cards of <paramref name="looks"/> on worker threads, so registering them later only picks them up.</summary>
+    public static void PaintCardsAhead(IEnumerable<CarShape> looks)
+    {
+        var shapes = looks.ToArray();
+        Task.Run(() => Parallel.ForEach(shapes, shape => Card(shape)));
+    }
 
     /// <summary>The catalogue addresses of the built-in looks, in unlock order.</summary>
     public static IEnumerable<string> Addresses => CarVariants.All.Select(shape => shape.Name);
@@ -32,14 +40,8 @@ public static class CarReplacementLooks
 
     public static CarShape? Shape(string address) => Shapes.GetValueOrDefault(address);
 
-    private static byte[] Card(CarShape shape)
-    {
-        lock (Cards)
-        {
-            if (!Cards.TryGetValue(shape, out var card)) Cards[shape] = card = CarCardArt.Paint(shape, CARD_SIZE);
-            return card;
-        }
-    }
+    private static byte[] Card(CarShape shape) =>
+        Cards.GetOrAdd(shape, static look => new Lazy<byte[]>(() => CarCardArt.Paint(look, CARD_SIZE))).Value;
 
     /// <summary>
     /// Registers every look of <paramref name="design"/> (the built-in looks when none is given) as skin data in <paramref name="catalogue"/>, replaces the replacement list of
