@@ -45,6 +45,7 @@ internal static class GameProcess
         PlaySoundOnEnable.ForgetProcessState();
         VantrelSettings.ForgetProcessState();
         KeyboardNavigator.ForgetProcessState();
+        BootCollector.Release();
         EventManager.Initialize();
     }
 }
