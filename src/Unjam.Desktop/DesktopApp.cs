@@ -34,7 +34,8 @@ public sealed class DesktopApp
         engine.Logger.MessageLogged += ConsoleLog.Write;
         engine.Catalogue.ContentRoot = ContentFolder.Root;
 
-        using var host = DesktopHost.Open(engine, options.Width, options.Height, options.Fullscreen);
+        var window = DesktopWindow.Remembered(platform.PersistentDataPath, platform.Files, options.Width, options.Height, options.Fullscreen);
+        using var host = DesktopHost.Open(engine, window);
         if (host is null) return 1;
         timeline?.Mark("window open");
         try
