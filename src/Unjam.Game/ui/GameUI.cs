@@ -43,6 +43,8 @@ public sealed class GameUI : Component
     {
         if (!SingleInstance.Claim(this, I)) return;
         I = this;
+        // Any window shape, and the player's interface size.
+        if (GetComponent<InterfaceScaler>() is null) SceneObject.AddComponent<InterfaceScaler>();
         // Sounds heard only on certain screens ask which one is up.
         SoundManager.OpenScreen = CurrentScreenType;
     }

@@ -26,6 +26,7 @@ public static class PauseScreenBuilder
         var cardSize = new Vector2(440f, 500f);
         var card = ScreenWidgets.Card("Card", root.Transform, new Vector2(0f, 20f), cardSize, Title, ScreenStyle.Sky, ScreenStyle.SkyLip);
         ScreenWidgets.CloseButton(card, screen.BackButton);
+        UiSafeFit.AddToCard(card, cardSize);
 
         var content = card.SceneObject.AddComponent<SettingsContent>();
         BuildQuickToggles(card, content, screen, -118f);
