@@ -22,6 +22,9 @@ public sealed class DesktopApp
 
     public int Run()
     {
+        // A log that cannot be written is said before a long run, not found missing after it.
+        MemoryLog? memoryLog = null;
+        if (options.MemoryLogPath is { } logPath && (memoryLog = MemoryLog.Open(logPath)) is null) return 1;
         var platform = new PlatformServices { UrlOpener = new DesktopUrlOpener() };
         if (options.DataDir is not null) platform.PersistentDataPath = Path.GetFullPath(options.DataDir);
         ApplyPlatformVersion(platform.Device);
@@ -60,7 +63,7 @@ public sealed class DesktopApp
             }
             // The stored solutions were found on a steady 60 Hz clock; played on one, they meet the ducks and the road as found.
             if (options.Autoplay) AutoPlayer.SwitchOn();
-            return Loop(host);
+            return Loop(host, memoryLog);
         }
         finally
         {
@@ -88,7 +91,7 @@ public sealed class DesktopApp
         return false;
     }
 
-    private int Loop(DesktopHost host)
+    private int Loop(DesktopHost host, MemoryLog? memoryLog)
     {
         var limit = options.FrameLimit;
         // Captures, timed runs and autoplay step a fixed 60 Hz clock so they come out the same every time.
@@ -100,6 +103,7 @@ public sealed class DesktopApp
             if (host.CloseRequested) return 0;
             host.Frame(fixedClock ? 1f / 60f : Raylib.GetFrameTime());
             timeline?.FramePresented(GameManager.I is { currentGameState: GameState.Gameplay } && GameUI.I?.LoadingScreen is { Covering: false });
+            memoryLog?.AfterFrame(host);
             // A screen asked for on the command line opens once the level has been in play for a second.
             if (show is not null && GameManager.I is { currentGameState: GameState.Gameplay } && ++playFrames > 60 && ScreenShowcase.TryShow(show))
                 show = null;

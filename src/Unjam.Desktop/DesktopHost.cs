@@ -38,6 +38,11 @@ public sealed class DesktopHost : IDisposable
     /// <summary>The window as the player has it: size, place, full screen.</summary>
     internal DesktopWindow Window => window;
 
+    /// <summary>Meshes and textures the scene keeps on the GPU, for the memory log.</summary>
+    internal int GpuMeshCount => scene.MeshCount;
+
+    internal int GpuTextureCount => scene.TextureCount;
+
     /// <summary>Opens a window that remembers nothing; null (with a message on standard error) when there is no display to open it on.</summary>
     public static DesktopHost? Open(GameEngine engine, int width, int height, bool fullscreen = false) =>
         Open(engine, DesktopWindow.Unremembered(width, height, fullscreen));

@@ -22,6 +22,7 @@ public sealed record DesktopOptions
           --debug               debug mode (or UNJAM_DEBUG=1): the debug panel (T, or its button on the
                                 loading, pause and settings screens), the developer keys, no analytics;
                                 reads the debug profile DebugData.json from the data folder
+          --memory-log FILE     append a line per level in play: level, live heap, GPU meshes, resident memory
           --help, -h            show this text
 
         The window's size, place and full screen, with the comfort settings (camera shake, screen
@@ -33,7 +34,7 @@ public sealed record DesktopOptions
     /// <summary>Every option the command line takes; the usage text names each one.</summary>
     public static readonly IReadOnlyList<string> Names =
     [
-        "--data-dir", "--width", "--height", "--fullscreen", "--screenshot", "--frames", "--config-url", "--show", "--autoplay", "--debug",
+        "--data-dir", "--width", "--height", "--fullscreen", "--screenshot", "--frames", "--config-url", "--show", "--autoplay", "--debug", "--memory-log",
         "--help", "-h",
     ];
 
@@ -49,6 +50,7 @@ public sealed record DesktopOptions
     public string? Show { get; init; }
     public bool Autoplay { get; init; }
     public bool Debug { get; init; }
+    public string? MemoryLogPath { get; init; }
 
     /// <summary>Frames to run before exiting, or null to run until the window closes.</summary>
     public int? FrameLimit => Frames ?? (ScreenshotPath is null ? null : 120);
@@ -131,6 +133,7 @@ public sealed record DesktopOptions
                     "--show" => options with { Show = Screen(arg, Value()) },
                     "--autoplay" => options with { Autoplay = true },
                     "--debug" => options with { Debug = true },
+                    "--memory-log" => options with { MemoryLogPath = Value() },
                     _ => throw new FormatException($"Unknown option '{arg}'."),
                 };
             }

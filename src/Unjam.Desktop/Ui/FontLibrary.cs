@@ -21,10 +21,14 @@ internal sealed class FontLibrary : IDisposable
 
     public bool UsesFallback => path is null;
 
+    // Above this size atlases come on a ladder an eighth apart: a label whose size is animated would otherwise
+    // leave a new atlas of megabytes behind at every other pixel it passes through.
+    private const int FineStepsUpTo = 32;
+
     /// <summary>The font loaded at <paramref name="pixelSize"/> rounded to a step, so sizes share atlases.</summary>
     public Font Get(float pixelSize)
     {
-        var size = Math.Clamp((int)MathF.Round(pixelSize / 2f) * 2, 8, 256);
+        var size = AtlasSize(pixelSize);
         if (bySize.TryGetValue(size, out var font)) return font;
         if (path is null)
         {
@@ -34,9 +38,41 @@ internal sealed class FontLibrary : IDisposable
         {
             font = Raylib.LoadFontEx(path, size, Codepoints, Codepoints.Length);
             Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+            FreeGlyphImages(font);
         }
         bySize[size] = font;
         return font;
+    }
+
+    /// <summary>Atlases loaded so far, one per size step.</summary>
+    public int AtlasCount => bySize.Count;
+
+    /// <summary>
+    /// The atlas size text of <paramref name="pixelSize"/> is drawn from: every other pixel up to
+    /// <see cref="FineStepsUpTo"/>, then the next rung of a ladder an eighth apart, so large text is only ever
+    /// scaled down a little.
+    /// </summary>
+    public static int AtlasSize(float pixelSize)
+    {
+        var size = Math.Clamp((int)MathF.Round(pixelSize / 2f) * 2, 8, 256);
+        if (size <= FineStepsUpTo) return size;
+        var rung = (float)FineStepsUpTo;
+        while (rung < size) rung = MathF.Round(rung * 1.125f / 2f) * 2f;
+        return Math.Min((int)rung, 256);
+    }
+
+    /// <summary>
+    /// Drawing and measuring read the atlas and the glyph boxes only; the glyph images raylib keeps beside
+    /// them go now. Their pointers are cleared, so unloading the font frees nothing twice.
+    /// </summary>
+    private static unsafe void FreeGlyphImages(Font font)
+    {
+        if (font.Glyphs is null) return;
+        for (var i = 0; i < font.GlyphCount; i++)
+        {
+            Raylib.MemFree(font.Glyphs[i].Image.Data);
+            font.Glyphs[i].Image.Data = null;
+        }
     }
 
     public void Dispose()

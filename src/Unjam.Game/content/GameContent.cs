@@ -75,8 +75,15 @@ public static class GameContent
     [
         () => GameSounds.ButtonClips, () => GameSounds.CrashThump, () => GameSounds.Quack, () => GameSounds.GrumpyHonk,
         () => GameSounds.CarHorn, () => GameSounds.LevelCompleteChime, () => GameSounds.GameOverSting,
-        () => GameSounds.RewardChime, () => GameSounds.MusicBed, () => GameSounds.MusicPulse,
+        () => GameSounds.RewardChime, MenuTheme,
     ];
+
+    // The music renders on a worker thread; asking here starts the menu's theme behind the loading cover.
+    private static object MenuTheme()
+    {
+        ThemeLibrary.Shared.Request(MusicTheme.Menu);
+        return ThemeLibrary.Shared;
+    }
 
     /// <summary>The point that runs ahead of a road car: it only stands on its path, the car moves it.</summary>
     private static SplinePositioner RoadPositionerTemplate()
