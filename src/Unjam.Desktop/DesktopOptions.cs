@@ -6,7 +6,7 @@ namespace Unjam.Desktop;
 public sealed record DesktopOptions
 {
     public const string Usage = """
-        Usage: Unjam.Desktop [options]
+        Usage: Unjam [options]
 
           --data-dir DIR        where saves and settings live (default: the user's data folder)
           --width W --height H  window size in pixels (default: the size the window was left at,

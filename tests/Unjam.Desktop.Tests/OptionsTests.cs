@@ -15,6 +15,7 @@ public sealed class OptionsTests
             "--screenshot" => "shot.png",
             "--config-url" => "https://example.com/config",
             "--show" => "pause",
+            "--memory-log" => "memory.log",
             _ => null,
         };
         var args = value is null ? new[] { name } : new[] { name, value };
