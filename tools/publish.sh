@@ -1,7 +1,7 @@
 #!/usr/bin/env bash
 # Makes the builds a player downloads: one self-contained program per system (no .NET to install), with the
-# game's content, fonts and licences beside it, zipped as dist/Unjam-VERSION-RID.zip. The version is the one
-# in Directory.Build.props.
+# game's content, fonts and licences beside it, zipped as dist/Unjam-VERSION-RID.zip with the folder
+# Unjam-VERSION-RID inside. The version is the one in Directory.Build.props.
 #
 #   tools/publish.sh                  linux-x64, win-x64 and osx-arm64
 #   tools/publish.sh linux-x64        only the systems named
@@ -33,22 +33,22 @@ if ! [[ "$version" =~ ^[0-9]+\.[0-9]+\.[0-9]+$ ]]; then
 fi
 dotnet_root=$(dirname "$(readlink -f "$(command -v dotnet)")")
 
-# Zips a folder's contents with the program's execute bit kept.
+# Zips dist/NAME as NAME.zip, one folder inside, with the program's execute bit kept.
 pack() {
-  local folder=$1 archive=$2
-  rm -f "$archive"
+  local name=$1
+  rm -f "dist/$name.zip"
   if command -v zip >/dev/null 2>&1; then
-    (cd "$folder" && zip -qr -X "$archive" .)
+    (cd dist && zip -qr -X "$name.zip" "$name")
   else
-    python3 - "$folder" "$archive" <<'PY'
+    (cd dist && python3 - "$name" <<'PY'
 import os, sys, zipfile
-folder, archive = sys.argv[1], sys.argv[2]
-with zipfile.ZipFile(archive, "w", zipfile.ZIP_DEFLATED) as z:
-    for root, _, files in os.walk(folder):
-        for name in sorted(files):
-            path = os.path.join(root, name)
-            z.write(path, os.path.relpath(path, folder))
+name = sys.argv[1]
+with zipfile.ZipFile(name + ".zip", "w", zipfile.ZIP_DEFLATED) as z:
+    for root, _, files in os.walk(name):
+        for file in sorted(files):
+            z.write(os.path.join(root, file))
 PY
+    )
   fi
 }
 
@@ -71,6 +71,6 @@ for rid in "${rids[@]}"; do
   [ -f "$dotnet_root/LICENSE.txt" ] && cp "$dotnet_root/LICENSE.txt" "$out/licences/dotnet-LICENSE.txt"
   [ -f "$dotnet_root/ThirdPartyNotices.txt" ] && cp "$dotnet_root/ThirdPartyNotices.txt" "$out/licences/dotnet-ThirdPartyNotices.txt"
   sed "s/@VERSION@/$version/; s/@RID@/$rid/" tools/publish/README-player.txt > "$out/README.txt"
-  pack "$out" "$PWD/dist/$name.zip"
+  pack "$name"
   echo "publish: dist/$name.zip ($(du -h "dist/$name.zip" | cut -f1))"
 done
