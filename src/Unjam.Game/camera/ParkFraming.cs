@@ -10,8 +10,11 @@ namespace Unjam.Game;
 /// </summary>
 public sealed class ParkFraming
 {
-    /// <summary>Metres beyond the park's edge that are kept in view: the road that runs round it.</summary>
-    public const float RoadMargin = 3.5f;
+    /// <summary>
+    /// Metres beyond the park's edge that are kept in view: the road that runs round it. The levels' own cameras
+    /// show about this much on the phone's portrait shape, so there the view barely changes.
+    /// </summary>
+    public const float RoadMargin = 2f;
 
     /// <summary>Share of the view left free around the framed points.</summary>
     public const float EdgeShare = 0.04f;
