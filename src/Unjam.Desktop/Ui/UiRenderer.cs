@@ -36,6 +36,7 @@ internal sealed class UiRenderer : IDisposable
     {
         screenHeight = height;
         sprites.FreeReleased();
+        fonts.BeginFrame();
         ui.BuildDrawList(items);
         var clipped = false;
         for (var i = 0; i < items.Count; i++)
