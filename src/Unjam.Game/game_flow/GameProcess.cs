@@ -46,6 +46,7 @@ internal static class GameProcess
         VantrelSettings.ForgetProcessState();
         KeyboardNavigator.ForgetProcessState();
         BootCollector.Release();
+        ComfortSettings.ForgetProcessState();
         EventManager.Initialize();
     }
 }
