@@ -39,7 +39,7 @@ public static class CarWreck
                 if (!isWheel && Array.IndexOf(WholeParts, name) < 0) continue;
                 cut = (1, 1, 1);
             }
-            GibMeshes.Cut(mesh, cut, sources.Count, pieces);
+            CarMeshSharing.Cut(mesh, cut, sources.Count, pieces);
             sources.Add(renderer);
         }
 

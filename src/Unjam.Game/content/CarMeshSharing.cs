@@ -1,0 +1,45 @@
+using Unjam.Engine;
+
+namespace Unjam.Game;
+
+/// <summary>
+/// The geometry every car look shares with the others: looks of one model differ in paint and extras, not in
+/// most of their parts, so a wheel, a dent or a bumper built from the same numbers is kept once, and so are the
+/// wreck pieces cut from it (four wheels and every look of a model break into the same pieces). Templates live
+/// as long as the process, and so does what they share.
+/// </summary>
+public static class CarMeshSharing
+{
+    private static readonly Dictionary<(Mesh, (int, int, int)), GibPiecesData.Piece[]> Cuts = new();
+    private static readonly Lock Gate = new();
+
+    /// <summary>One mesh for each distinct geometry of every car look built so far.</summary>
+    public static MeshPool Meshes { get; } = new();
+
+    /// <summary>How many distinct cuts into pieces are kept.</summary>
+    public static int CutCount
+    {
+        get
+        {
+            lock (Gate) return Cuts.Count;
+        }
+    }
+
+    /// <summary>
+    /// Adds the pieces of <paramref name="mesh"/> cut into <paramref name="cells"/>, for source part
+    /// <paramref name="source"/>: the meshes of a cut made before, each piece new only in its source.
+    /// </summary>
+    public static void Cut(Mesh mesh, (int X, int Y, int Z) cells, int source, List<GibPiecesData.Piece> into)
+    {
+        GibPiecesData.Piece[]? cut;
+        lock (Gate)
+            if (!Cuts.TryGetValue((mesh, cells), out cut))
+            {
+                var pieces = new List<GibPiecesData.Piece>();
+                GibMeshes.Cut(mesh, cells, 0, pieces);
+                Cuts[(mesh, cells)] = cut = pieces.ToArray();
+            }
+        foreach (var piece in cut)
+            into.Add(new GibPiecesData.Piece { source = source, mesh = piece.mesh, offset = piece.offset, size = piece.size });
+    }
+}
