@@ -1,0 +1,31 @@
+using Unjam.Game;
+
+namespace Unjam.Desktop;
+
+/// <summary>
+/// Half a second into each level, once the level before has been let go, compacts the managed heap and hands
+/// its empty space back to the system. Left to itself the collector keeps what a level and its end screens
+/// once needed (tens of megabytes, and the large arrays of pictures and sounds leave holes it never closes), so
+/// resident memory would climb level by level. The collection blocks for 20 to 40 ms on this game's heap, so
+/// it comes in the half second a level waits before its controls wake.
+/// </summary>
+internal sealed class LevelHeapCompaction
+{
+    private const int FramesIntoLevel = 30;
+
+    private Level? level;
+    private int framesInLevel;
+
+    public void AfterFrame()
+    {
+        var current = LevelManager.I?.CurrentLevel;
+        if (current is null) return;
+        if (!ReferenceEquals(current, level))
+        {
+            level = current;
+            framesInLevel = 0;
+        }
+        if (++framesInLevel != FramesIntoLevel) return;
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+    }
+}
