@@ -3,11 +3,11 @@ using Unjam.Game;
 namespace Unjam.Desktop;
 
 /// <summary>
-/// Half a second into each level, once the level before has been let go, compacts the managed heap and hands
-/// its empty space back to the system. Left to itself the collector keeps what a level and its end screens
-/// once needed (tens of megabytes, and the large arrays of pictures and sounds leave holes it never closes), so
-/// resident memory would climb level by level. The collection blocks for 20 to 40 ms on this game's heap, so
-/// it comes in the half second a level waits before its controls wake.
+/// Half a second into each level, once it is in and its load's garbage is behind it, compacts the managed heap
+/// and hands the empty space back to the system. Left to itself the collector keeps what a level and its end
+/// screens once needed (20 to 35 MB beyond the live heap: the large arrays of pictures and sounds leave holes
+/// it does not close), so resident memory climbs over the first levels. The collection blocks for 20 to 40 ms
+/// on this game's heap, so it comes in the half second a level waits before its controls wake.
 /// </summary>
 internal sealed class LevelHeapCompaction
 {
