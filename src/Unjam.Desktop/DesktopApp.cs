@@ -39,30 +39,36 @@ public sealed class DesktopApp
 
         using var host = DesktopHost.Open(engine, options.Width, options.Height, options.Fullscreen);
         if (host is null) return 1;
+        using var signals = CloseSignals.Listen();
         timeline?.Mark("window open");
         try
         {
             // The publisher layer starts with the app, before any scene of the game.
-            void StartPublisher()
+            void ConfigurePublisher()
             {
                 VantrelDesktop.Configure(platform, options.ConfigUrl);
+                timeline?.Mark("publisher layer configured");
+            }
+            void StartPublisher()
+            {
                 VantrelConfig.init();
                 timeline?.Mark("publisher layer started");
             }
             if (Boot is { } boot)
             {
+                ConfigurePublisher();
                 StartPublisher();
                 boot(engine);
             }
             else
             {
                 // The boot scene's cover is drawn first; the publisher layer and the content follow, a piece a frame.
-                GameContent.InstallWhileBooting(engine, StartPublisher);
+                GameContent.InstallWhileBooting(engine, ConfigurePublisher, StartPublisher);
                 engine.Scenes.LoadScene(GameScene.BootSceneKey);
             }
             // The stored solutions were found on a steady 60 Hz clock; played on one, they meet the ducks and the road as found.
             if (options.Autoplay) AutoPlayer.SwitchOn();
-            return Loop(host, memoryLog);
+            return Loop(host, memoryLog, signals);
         }
         finally
         {
@@ -90,7 +96,7 @@ public sealed class DesktopApp
         return false;
     }
 
-    private int Loop(DesktopHost host, MemoryLog? memoryLog)
+    private int Loop(DesktopHost host, MemoryLog? memoryLog, CloseSignals signals)
     {
         var limit = options.FrameLimit;
         // Captures, timed runs and autoplay step a fixed 60 Hz clock so they come out the same every time.
@@ -101,6 +107,11 @@ public sealed class DesktopApp
         for (var frame = 1; ; frame++)
         {
             if (host.CloseRequested) return 0;
+            if (signals.Received is { } signal)
+            {
+                Console.Error.WriteLine($"unjam: {signal} received; closing as if the window were closed.");
+                return 0;
+            }
             host.Frame(fixedClock ? 1f / 60f : Raylib.GetFrameTime());
             timeline?.FramePresented(GameManager.I is { currentGameState: GameState.Gameplay } && GameUI.I?.LoadingScreen is { Covering: false });
             compaction.AfterFrame();

@@ -20,10 +20,12 @@ internal sealed class LevelHeapCompaction
     {
         var current = LevelManager.I?.CurrentLevel;
         if (current is null) return;
-        if (!ReferenceEquals(current, level))
+        // The boot runs without collections until its cover is gone; the half second counts from then.
+        if (!ReferenceEquals(current, level) || BootCollector.Holding)
         {
             level = current;
             framesInLevel = 0;
+            return;
         }
         if (++framesInLevel != FramesIntoLevel) return;
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);

@@ -25,11 +25,28 @@ internal sealed class FontLibrary : IDisposable
     // leave a new atlas of megabytes behind at every other pixel it passes through.
     private const int FineStepsUpTo = 32;
 
-    /// <summary>The font loaded at <paramref name="pixelSize"/> rounded to a step, so sizes share atlases.</summary>
+    // A screen that first shows brings several new sizes at once, and a large atlas takes 5–12 ms to raster:
+    // after the first frame, one is made a frame and the rest of that frame's text borrows a loaded atlas near its size.
+    private bool madeThisFrame;
+    private bool firstFrame = true;
+
+    /// <summary>Called as a frame's drawing starts.</summary>
+    public void BeginFrame()
+    {
+        if (madeThisFrame) firstFrame = false;
+        madeThisFrame = false;
+    }
+
+    /// <summary>
+    /// The font loaded at <paramref name="pixelSize"/> rounded to a step, so sizes share atlases; for a frame,
+    /// a loaded one near it when this frame has already made an atlas.
+    /// </summary>
     public Font Get(float pixelSize)
     {
         var size = AtlasSize(pixelSize);
         if (bySize.TryGetValue(size, out var font)) return font;
+        if (madeThisFrame && !firstFrame && path is not null && Nearest(size) is { } stand) return stand;
+        madeThisFrame = true;
         if (path is null)
         {
             font = Raylib.GetFontDefault();
@@ -42,6 +59,19 @@ internal sealed class FontLibrary : IDisposable
         }
         bySize[size] = font;
         return font;
+    }
+
+    /// <summary>The smallest loaded atlas at or above <paramref name="size"/> (scaled down, text stays crisp), else the largest.</summary>
+    private Font? Nearest(int size)
+    {
+        Font? above = null, below = null;
+        int aboveSize = int.MaxValue, belowSize = int.MinValue;
+        foreach (var (loaded, font) in bySize)
+        {
+            if (loaded >= size && loaded < aboveSize) (above, aboveSize) = (font, loaded);
+            else if (loaded < size && loaded > belowSize) (below, belowSize) = (font, loaded);
+        }
+        return above ?? below;
     }
 
     /// <summary>Atlases loaded so far, one per size step.</summary>

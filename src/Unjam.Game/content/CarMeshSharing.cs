@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using Unjam.Engine;
 
 namespace Unjam.Game;
@@ -10,20 +11,14 @@ namespace Unjam.Game;
 /// </summary>
 public static class CarMeshSharing
 {
-    private static readonly Dictionary<(Mesh, (int, int, int)), GibPiecesData.Piece[]> Cuts = new();
-    private static readonly Lock Gate = new();
+    // Each cut is made once, even when two workers ask for it at the same moment.
+    private static readonly ConcurrentDictionary<(Mesh, (int, int, int)), Lazy<GibPiecesData.Piece[]>> Cuts = new();
 
     /// <summary>One mesh for each distinct geometry of every car look built so far.</summary>
     public static MeshPool Meshes { get; } = new();
 
     /// <summary>How many distinct cuts into pieces are kept.</summary>
-    public static int CutCount
-    {
-        get
-        {
-            lock (Gate) return Cuts.Count;
-        }
-    }
+    public static int CutCount => Cuts.Count;
 
     /// <summary>
     /// Adds the pieces of <paramref name="mesh"/> cut into <paramref name="cells"/>, for source part
@@ -31,14 +26,12 @@ public static class CarMeshSharing
     /// </summary>
     public static void Cut(Mesh mesh, (int X, int Y, int Z) cells, int source, List<GibPiecesData.Piece> into)
     {
-        GibPiecesData.Piece[]? cut;
-        lock (Gate)
-            if (!Cuts.TryGetValue((mesh, cells), out cut))
-            {
-                var pieces = new List<GibPiecesData.Piece>();
-                GibMeshes.Cut(mesh, cells, 0, pieces);
-                Cuts[(mesh, cells)] = cut = pieces.ToArray();
-            }
+        var cut = Cuts.GetOrAdd((mesh, cells), key => new Lazy<GibPiecesData.Piece[]>(() =>
+        {
+            var pieces = new List<GibPiecesData.Piece>();
+            GibMeshes.Cut(key.Item1, key.Item2, 0, pieces);
+            return pieces.ToArray();
+        })).Value;
         foreach (var piece in cut)
             into.Add(new GibPiecesData.Piece { source = source, mesh = piece.mesh, offset = piece.offset, size = piece.size });
     }
