@@ -5,13 +5,11 @@ namespace Unjam.Game;
 
 /// <summary>
 /// Builds the settings screen under the interface canvas: a card with the music and sound rows (mute toggle and
-/// volume slider), the graphics and vibration toggles, a done button, a privacy button for where consent can be
+/// volume slider), the graphics and vibration toggles, the language picker, a done button, a privacy button for where consent can be
 /// withdrawn, and the developer corner.
 /// </summary>
 public static class SettingsScreenBuilder
 {
-    public const string Title = "SETTINGS";
-
     public static SettingsScreen Build(RectTransform canvas)
     {
         var root = ScreenStyle.Fill("Settings Screen", canvas.Transform);
@@ -21,13 +19,14 @@ public static class SettingsScreenBuilder
         var content = root.SceneObject.AddComponent<SettingsContent>();
 
         ScreenWidgets.Scrim(root);
-        var cardSize = new Vector2(460f, 570f);
-        var card = ScreenWidgets.Card("Card", root.Transform, new Vector2(0f, 10f), cardSize, Title, ScreenStyle.Grape, ScreenStyle.GrapeLip);
+        var cardSize = new Vector2(460f, 660f);
+        var card = ScreenWidgets.Card("Card", root.Transform, new Vector2(0f, 10f), cardSize, "", ScreenStyle.Grape, ScreenStyle.GrapeLip);
+        ScreenText.LocalizeTitle(card, TextKeys.SettingsTitle);
         ScreenWidgets.CloseButton(card, screen.BackButton);
 
-        content.musicSlider = VolumeRow(card, "Music", -120f, ScreenStyle.Grape, ScreenStyle.GrapeLip, ScreenIcons.Music, content.ToggleMusic,
+        content.musicSlider = VolumeRow(card, "Music", TextKeys.SettingsMusic, -120f, ScreenStyle.Grape, ScreenStyle.GrapeLip, ScreenIcons.Music, content.ToggleMusic,
             out content.musicEnabledIcon, out content.musicDisabledIcon);
-        content.soundSlider = VolumeRow(card, "Sound", -240f, ScreenStyle.Sky, ScreenStyle.SkyLip, ScreenIcons.Speaker, content.ToggleSound,
+        content.soundSlider = VolumeRow(card, "Sound", TextKeys.SettingsSound, -240f, ScreenStyle.Sky, ScreenStyle.SkyLip, ScreenIcons.Speaker, content.ToggleSound,
             out content.soundEnabledIcon, out content.soundDisabledIcon);
 
         var divider = UiObject.Create<Image>("Divider", card.Transform);
@@ -36,17 +35,19 @@ public static class SettingsScreenBuilder
         divider.CornerRadius = 2f;
         divider.RaycastTarget = false;
 
-        SwitchTile(card, "Graphics", new Vector2(-95f, -398f), ScreenStyle.Sun, ScreenStyle.SunLip, ScreenIcons.Picture, content.ToggleGraphics,
+        SwitchTile(card, "Graphics", TextKeys.SettingsGraphics, new Vector2(-95f, -398f), ScreenStyle.Sun, ScreenStyle.SunLip, ScreenIcons.Picture, content.ToggleGraphics,
             out content.graphicsEnabledIcon, out content.graphicsDisabledIcon);
-        content.hapticsButton = SwitchTile(card, "Vibration", new Vector2(95f, -398f), ScreenStyle.Coral, ScreenStyle.CoralLip, ScreenIcons.Phone,
+        content.hapticsButton = SwitchTile(card, "Vibration", TextKeys.SettingsVibration, new Vector2(95f, -398f), ScreenStyle.Coral, ScreenStyle.CoralLip, ScreenIcons.Phone,
             content.ToggleHaptics, out content.hapticsEnabledIcon, out content.hapticsDisabledIcon);
 
-        ScreenStyle.ChunkyButton("Done Button", card.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 6f), new Vector2(280f, 96f),
-            ScreenStyle.Grass, ScreenStyle.GrassLip, "DONE", 44f, screen.MainMenuButton);
+        content.languageName = LanguageRow(card, content);
+
+        ScreenText.Localize(ScreenStyle.ChunkyButton("Done Button", card.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 6f), new Vector2(280f, 96f),
+            ScreenStyle.Grass, ScreenStyle.GrassLip, "", 44f, screen.MainMenuButton), TextKeys.SettingsDone);
 
         var privacy = UiObject.Create<EmptyUIRect>("Withdraw Consent Button", root.Transform);
         ScreenStyle.Place(privacy.RectTransform, new Vector2(0.5f), new Vector2(0f, -cardSize.Y * 0.5f - 40f), new Vector2(300f, 50f));
-        var privacyLabel = ScreenStyle.Label("Label", privacy.Transform, "Privacy settings", 26f, ScreenStyle.Paper);
+        var privacyLabel = ScreenText.Localize(ScreenStyle.Label("Label", privacy.Transform, "", 26f, ScreenStyle.Paper), TextKeys.SettingsPrivacy);
         privacyLabel.OutlineColor = ScreenStyle.Ink.WithAlpha(0.5f);
         privacyLabel.OutlineWidth = 2f;
         privacy.SceneObject.AddComponent<Button>().OnClick.AddListener(screen.WithdrawConsent);
@@ -61,7 +62,7 @@ public static class SettingsScreenBuilder
     }
 
     // A mute toggle on the left, the name over the slider on the right.
-    private static Slider VolumeRow(Image card, string name, float height, Color face, Color lip, Func<Transform, float, Color, RectTransform> icon,
+    private static Slider VolumeRow(Image card, string name, string key, float height, Color face, Color lip, Func<Transform, float, Color, RectTransform> icon,
         Action toggle, out SceneObject? enabledIcon, out SceneObject? disabledIcon)
     {
         var row = UiObject.Create(name + " Row", card.Transform);
@@ -70,13 +71,13 @@ public static class SettingsScreenBuilder
             out var on, out var off);
         enabledIcon = on;
         disabledIcon = off;
-        ScreenWidgets.Caption(name + " Label", row.Transform, name, new Vector2(0f, 0.5f), new Vector2(244f, 28f), new Vector2(280f, 36f), 28f,
-            TextAlignment.MiddleLeft).Color = ScreenStyle.Ink;
+        ScreenText.Localize(ScreenWidgets.Caption(name + " Label", row.Transform, "", new Vector2(0f, 0.5f), new Vector2(244f, 28f),
+            new Vector2(280f, 36f), 28f, TextAlignment.MiddleLeft), key).Color = ScreenStyle.Ink;
         return ScreenWidgets.VolumeSlider(name + " Slider", row.Transform, new Vector2(0f, 0.5f), new Vector2(250f, -14f), 290f, face, lip);
     }
 
     // A big toggle with its name under it.
-    private static SceneObject SwitchTile(Image card, string name, Vector2 position, Color face, Color lip,
+    private static SceneObject SwitchTile(Image card, string name, string key, Vector2 position, Color face, Color lip,
         Func<Transform, float, Color, RectTransform> icon, Action toggle, out SceneObject? enabledIcon, out SceneObject? disabledIcon)
     {
         var tile = UiObject.Create(name + " Button", card.Transform);
@@ -85,8 +86,32 @@ public static class SettingsScreenBuilder
             out var on, out var off);
         enabledIcon = on;
         disabledIcon = off;
-        ScreenWidgets.Caption(name + " Label", tile.Transform, name, new Vector2(0.5f, 0f), new Vector2(0f, 18f), new Vector2(170f, 34f), 26f).Color =
-            ScreenStyle.Ink;
+        ScreenText.Localize(ScreenWidgets.Caption(name + " Label", tile.Transform, "", new Vector2(0.5f, 0f), new Vector2(0f, 18f),
+            new Vector2(170f, 34f), 26f), key).Color = ScreenStyle.Ink;
         return tile.SceneObject;
+    }
+
+    // The language picker: its caption, the chosen language in its own words, and arrows that step through them.
+    private static Text LanguageRow(Image card, SettingsContent content)
+    {
+        var row = UiObject.Create("Language Row", card.Transform);
+        ScreenStyle.Place(row, new Vector2(0.5f, 1f), new Vector2(0f, -530f), new Vector2(400f, 76f));
+        ScreenText.Localize(ScreenWidgets.Caption("Language Label", row.Transform, "", new Vector2(0.5f, 1f), new Vector2(0f, 4f),
+            new Vector2(400f, 30f), 24f), TextKeys.SettingsLanguage).Color = ScreenStyle.SoftInk;
+        var pill = ScreenStyle.Panel("Language Pill", row.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 24f), new Vector2(220f, 48f),
+            ScreenStyle.PaperShade, 24f, shadow: false);
+        var name = ScreenText.Localize(ScreenStyle.Label("Language Name", pill.Transform, "", 28f, ScreenStyle.Ink), TextKeys.LanguageName);
+        pill.SceneObject.AddComponent<Button>().OnClick.AddListener(content.NextLanguage);
+        Arrow(row, "Previous Language", -150f, true, content.PreviousLanguage);
+        Arrow(row, "Next Language", 150f, false, content.NextLanguage);
+        return name;
+    }
+
+    private static void Arrow(RectTransform row, string name, float x, bool pointsLeft, Action onClick)
+    {
+        var button = ScreenStyle.RoundButton(name, row.Transform, new Vector2(0.5f, 0f), new Vector2(x, 26f), 52f, ScreenStyle.Grape,
+            ScreenStyle.GrapeLip, onClick);
+        var arrow = ScreenIcons.Play(ScreenStyle.FaceOf(button), 40f, ScreenStyle.Paper);
+        if (pointsLeft) arrow.Transform.LocalEulerAngles = new Vector3(0f, 0f, 180f);
     }
 }

@@ -1,0 +1,63 @@
+namespace Unjam.Game;
+
+/// <summary>The keys of every text the player reads; the texts live in the tables under content/localization.</summary>
+public static class TextKeys
+{
+    public const string LevelNumber = "level_number";
+    public const string MenuTagline = "menu_tagline";
+    public const string Play = "play";
+    public const string LoadingTagline = "loading_tagline";
+    public const string Loading = "loading";
+    public const string LoadingDone = "loading_done";
+    public const string GameOverTitle = "game_over_title";
+    public const string GameOverMessage = "game_over_message";
+    public const string TryAgain = "try_again";
+    public const string Paused = "paused";
+    public const string Resume = "resume";
+    public const string Restart = "restart";
+    public const string SettingsTitle = "settings_title";
+    public const string SettingsMusic = "settings_music";
+    public const string SettingsSound = "settings_sound";
+    public const string SettingsGraphics = "settings_graphics";
+    public const string SettingsVibration = "settings_vibration";
+    public const string SettingsLanguage = "settings_language";
+    public const string SettingsDone = "settings_done";
+    public const string SettingsPrivacy = "settings_privacy";
+    public const string RatingPerfect = "rating_perfect";
+    public const string RatingGreat = "rating_great";
+    public const string RatingGood = "rating_good";
+    public const string RatingPhew = "rating_phew";
+    public const string RatingDefault = "rating_default";
+    public const string GetIt = "get_it";
+    public const string AdvertLoading = "advert_loading";
+    public const string Continue = "continue";
+    public const string NoThanks = "no_thanks";
+    public const string NextCar = "next_car";
+    public const string NewCar = "new_car";
+    public const string Percentage = "percentage";
+    public const string ConsentTitle = "consent_title";
+    public const string ConsentMessage = "consent_message";
+    public const string ConsentAccept = "consent_accept";
+    public const string AdHeadline = "ad_headline";
+    public const string AdTag = "ad_tag";
+    public const string AdSponsor = "ad_sponsor";
+    public const string AdRibbonInterstitial = "ad_ribbon_interstitial";
+    public const string AdRibbonRewarded = "ad_ribbon_rewarded";
+    public const string AdRewardGranted = "ad_reward_granted";
+    public const string AdEndsIn = "ad_ends_in";
+    public const string BannerLine = "banner_line";
+    public const string CarHatchback = "car_hatchback";
+    public const string CarSedan = "car_sedan";
+    public const string CarVan = "car_van";
+    public const string CarCoupe = "car_coupe";
+    public const string SkinTaxi = "skin_taxi";
+    public const string SkinJeep = "skin_jeep";
+    public const string SkinPolice = "skin_police";
+    public const string SkinFirechief = "skin_firechief";
+    public const string SkinIcecream = "skin_icecream";
+    public const string SkinDelivery = "skin_delivery";
+    public const string SkinPickup = "skin_pickup";
+    public const string SkinRacer = "skin_racer";
+    public const string LookName = "look_name";
+    public const string LanguageName = "language_name";
+}
