@@ -33,6 +33,9 @@ public sealed class DesktopHost : IDisposable
 
     public bool CloseRequested => Raylib.WindowShouldClose();
 
+    /// <summary>The interface renderer, for the window tests that look at how texts were laid out.</summary>
+    internal UiRenderer Ui => ui;
+
     /// <summary>Opens the window; null (with a message on standard error) when there is no display to open it on.</summary>
     public static DesktopHost? Open(GameEngine engine, int width, int height, bool fullscreen = false)
     {

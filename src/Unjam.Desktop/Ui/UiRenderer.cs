@@ -1,6 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using Unjam.Engine;
+using VantrelSpace;
 using EngineRect = Unjam.Engine.Rect;
 using RayColor = Raylib_cs.Color;
 using RayTexture = Raylib_cs.Texture2D;
@@ -17,6 +18,7 @@ internal sealed class UiRenderer : IDisposable
     private const float Spacing = 0.5f;
     private readonly List<UiDrawItem> items = new(256);
     private readonly Dictionary<Graphic, TextLayout> layouts = new();
+    private readonly List<(Graphic Graphic, TextLayout Layout)> drawnTexts = new(64);
     private readonly SpriteTextures sprites;
     private readonly FontLibrary fonts;
     private int screenHeight;
@@ -29,11 +31,15 @@ internal sealed class UiRenderer : IDisposable
 
     public int LastItemCount => items.Count;
 
+    /// <summary>The labels drawn by the last <see cref="Draw"/>, with their layouts, in drawing order.</summary>
+    internal IReadOnlyList<(Graphic Graphic, TextLayout Layout)> DrawnTexts => drawnTexts;
+
     public void Draw(UiEventSystem ui, int height)
     {
         screenHeight = height;
         sprites.FreeReleased();
         ui.BuildDrawList(items);
+        drawnTexts.Clear();
         var clipped = false;
         for (var i = 0; i < items.Count; i++)
         {
@@ -223,19 +229,23 @@ internal sealed class UiRenderer : IDisposable
     private unsafe void DrawText(in UiDrawItem item)
     {
         var text = item.Text!;
-        var font = fonts.Get(item.FontSize);
+        var face = ScriptFont.For(VantrelLocalizationTables.ColumnOf(VantrelLocalization.currentLanguage));
         var rect = ToRay(item.ScreenRect);
         if (!layouts.TryGetValue(item.Graphic, out var layout)) layouts[item.Graphic] = layout = new TextLayout();
-        if (!layout.Matches(text, item.FontSize, rect.Width, item.WrapMode, font))
-            layout.Build(text, item.FontSize, rect.Width, item.WrapMode, font, Spacing);
+        if (!layout.Matches(text, item.FontSize, rect.Width, rect.Height, item.WrapMode, face))
+            layout.Build(text, item.FontSize, rect.Width, rect.Height, item.WrapMode, face, fonts, Spacing);
+        drawnTexts.Add((item.Graphic, layout));
 
-        var lines = layout.Lines;
-        var visible = lines.Count;
+        var font = layout.Font;
+        var fontSize = layout.FontSize;
+        var visible = layout.LineCount;
         if (item.WrapMode == TextWrapMode.Truncate)
-            visible = Math.Clamp((int)(rect.Height / layout.LineHeight), 1, lines.Count);
+            visible = Math.Clamp((int)(rect.Height / layout.LineHeight), 1, Math.Max(1, visible));
         var blockHeight = layout.LineHeight * visible;
         var row = (int)item.Alignment / 3;
         var column = (int)item.Alignment % 3;
+        // Right-to-left languages read from the right edge: a text set to start at the left starts at the right.
+        if (face.RightToLeft && column != 1) column = 2 - column;
         var top = row switch
         {
             0 => rect.Y,
@@ -246,6 +256,10 @@ internal sealed class UiRenderer : IDisposable
         var outline = item.OutlineColor.ToRay();
         var shadow = item.ShadowColor.ToRay();
         var shadowOffset = new Vector2(item.ShadowOffset.X, -item.ShadowOffset.Y);
+        // A shrunk text keeps its outline and shadow in proportion.
+        var shrink = item.FontSize > 0f ? fontSize / item.FontSize : 1f;
+        shadowOffset *= shrink;
+        var outlineWidth = item.OutlineWidth * shrink;
         for (var i = 0; i < visible; i++)
         {
             var width = layout.Widths[i];
@@ -256,24 +270,45 @@ internal sealed class UiRenderer : IDisposable
                 _ => rect.X + rect.Width - width,
             };
             // The line's box is taller than the glyphs; centre them in it.
-            var position = new Vector2(MathF.Round(x), MathF.Round(top + i * layout.LineHeight + (layout.LineHeight - item.FontSize) * 0.5f));
-            fixed (byte* utf8 = lines[i])
+            var position = new Vector2(MathF.Round(x), MathF.Round(top + i * layout.LineHeight + (layout.LineHeight - fontSize) * 0.5f));
+            if (layout.IsShaped)
             {
-                var s = (sbyte*)utf8;
-                if (shadow.A > 0 && shadowOffset != Vector2.Zero)
-                    Raylib.DrawTextEx(font, s, position + shadowOffset, item.FontSize, Spacing, shadow);
-                if (outline.A > 0 && item.OutlineWidth > 0f)
+                var glyphs = layout.ShapedLines[i];
+                if (shadow.A > 0 && shadowOffset != Vector2.Zero) DrawGlyphs(font, glyphs, position + shadowOffset, fontSize, shadow);
+                if (outline.A > 0 && outlineWidth > 0f)
                 {
-                    var w = item.OutlineWidth;
                     for (var k = 0; k < 8; k++)
                     {
                         var (sin, cos) = MathF.SinCos(k * MathF.PI / 4f);
-                        Raylib.DrawTextEx(font, s, position + new Vector2(cos * w, sin * w), item.FontSize, Spacing, outline);
+                        DrawGlyphs(font, glyphs, position + new Vector2(cos * outlineWidth, sin * outlineWidth), fontSize, outline);
                     }
                 }
-                Raylib.DrawTextEx(font, s, position, item.FontSize, Spacing, color);
+                DrawGlyphs(font, glyphs, position, fontSize, color);
+                continue;
+            }
+            fixed (byte* utf8 = layout.Lines[i])
+            {
+                var s = (sbyte*)utf8;
+                if (shadow.A > 0 && shadowOffset != Vector2.Zero)
+                    Raylib.DrawTextEx(font, s, position + shadowOffset, fontSize, Spacing, shadow);
+                if (outline.A > 0 && outlineWidth > 0f)
+                {
+                    for (var k = 0; k < 8; k++)
+                    {
+                        var (sin, cos) = MathF.SinCos(k * MathF.PI / 4f);
+                        Raylib.DrawTextEx(font, s, position + new Vector2(cos * outlineWidth, sin * outlineWidth), fontSize, Spacing, outline);
+                    }
+                }
+                Raylib.DrawTextEx(font, s, position, fontSize, Spacing, color);
             }
         }
+    }
+
+    // Shaped glyphs are drawn by glyph id, through the code point the font gives each glyph.
+    private static void DrawGlyphs(Font font, ShapedGlyph[] glyphs, Vector2 position, float fontSize, RayColor color)
+    {
+        foreach (var glyph in glyphs)
+            Raylib.DrawTextCodepoint(font, glyph.Codepoint, new Vector2(position.X + glyph.X, position.Y + glyph.Y), fontSize, color);
     }
 
     private void DrawShape(in UiDrawItem item)
