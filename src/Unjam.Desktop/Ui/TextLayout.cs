@@ -25,6 +25,9 @@ internal sealed class TextLayout
     private TextWrapMode wrap;
     private ScriptFont? face;
 
+    /// <summary>The text this layout was built for.</summary>
+    public string Text => text;
+
     public IReadOnlyList<byte[]> Lines => lines;
 
     /// <summary>The glyphs of each line when the script is shaped; empty otherwise.</summary>

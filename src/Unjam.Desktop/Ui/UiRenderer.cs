@@ -232,8 +232,9 @@ internal sealed class UiRenderer : IDisposable
         var face = ScriptFont.For(VantrelLocalizationTables.ColumnOf(VantrelLocalization.currentLanguage));
         var rect = ToRay(item.ScreenRect);
         if (!layouts.TryGetValue(item.Graphic, out var layout)) layouts[item.Graphic] = layout = new TextLayout();
-        if (!layout.Matches(text, item.FontSize, rect.Width, rect.Height, item.WrapMode, face))
-            layout.Build(text, item.FontSize, rect.Width, rect.Height, item.WrapMode, face, fonts, Spacing);
+        var asked = item.FontSize * face.EmScale;
+        if (!layout.Matches(text, asked, rect.Width, rect.Height, item.WrapMode, face))
+            layout.Build(text, asked, rect.Width, rect.Height, item.WrapMode, face, fonts, Spacing);
         drawnTexts.Add((item.Graphic, layout));
 
         var font = layout.Font;
@@ -257,7 +258,7 @@ internal sealed class UiRenderer : IDisposable
         var shadow = item.ShadowColor.ToRay();
         var shadowOffset = new Vector2(item.ShadowOffset.X, -item.ShadowOffset.Y);
         // A shrunk text keeps its outline and shadow in proportion.
-        var shrink = item.FontSize > 0f ? fontSize / item.FontSize : 1f;
+        var shrink = asked > 0f ? fontSize / asked : 1f;
         shadowOffset *= shrink;
         var outlineWidth = item.OutlineWidth * shrink;
         for (var i = 0; i < visible; i++)

@@ -19,7 +19,7 @@ public static class SettingsScreenBuilder
         var content = root.SceneObject.AddComponent<SettingsContent>();
 
         ScreenWidgets.Scrim(root);
-        var cardSize = new Vector2(460f, 660f);
+        var cardSize = new Vector2(460f, 680f);
         var card = ScreenWidgets.Card("Card", root.Transform, new Vector2(0f, 10f), cardSize, "", ScreenStyle.Grape, ScreenStyle.GrapeLip);
         ScreenText.LocalizeTitle(card, TextKeys.SettingsTitle);
         ScreenWidgets.CloseButton(card, screen.BackButton);
