@@ -1,10 +1,15 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Unjam.Engine;
+using Unjam.Game;
 
 namespace Unjam.Benchmarks;
 
-/// <summary>One 60 Hz frame of sound (735 frames at 44.1 kHz): 16 music loops, 8 pitched 3D hums and clicks, through a muffled mixer.</summary>
+/// <summary>
+/// One 60 Hz frame of sound (735 frames at 44.1 kHz): 16 music loops, 8 pitched 3D hums and clicks, through a
+/// muffled mixer; and the game's own mix at its busiest: two themes cross-fading under the duck, both
+/// low-passes on, crashes overlapping on pooled sources.
+/// </summary>
 [MemoryDiagnoser]
 public class AudioMixBenchmarks
 {
@@ -12,8 +17,41 @@ public class AudioMixBenchmarks
     private GameEngine engine = null!;
     private AudioSource shots = null!;
     private AudioClip shot = null!;
+    private GameEngine game = null!;
+    private SoundData crash = null!;
+    private int frame;
 
-    [GlobalSetup]
+    [GlobalSetup(Target = nameof(MixGameFrame))]
+    public void SetupGame()
+    {
+        game = new GameEngine();
+        ThemeLibrary.Shared.Inline = true;
+        AudioSetup.Build();
+        game.Run(1, 1f / 60f);
+        var music = MusicSystem.I!;
+        music.MusicSystemUpdate(GameScreenType.Gameplay);
+        game.Run(120, 1f / 60f);
+        var next = ThemeLibrary.Shared.Get(MusicTheme.Menu, out _)!;
+        // A cross-fade held open, so every measured frame mixes four music voices.
+        music.musicOuts.main!.CrossFade(next.Bed, 60f);
+        music.musicOuts.gameplay!.CrossFade(next.Pulse, 60f);
+        var mix = SoundManager.I!.settings.masterMix!;
+        mix.SetFloat(music.settings.loPassFilter, music.settings.filterMin);
+        mix.SetFloat(music.settings.duckVolume, MusicSystem.DuckDecibels);
+        mix.SetFloat(music.settings.duckFilter, MusicSystem.DuckCutoff);
+        crash = AudioSetup.EffectSound("crash-thump", 0.8f, GameSounds.CrashThump);
+        for (var i = 0; i < 20; i++) MixGameFrame();
+    }
+
+    [Benchmark]
+    public void MixGameFrame()
+    {
+        // A crash every 12 frames keeps two or three of them sounding.
+        if (++frame % 12 == 0) Sound.PlaySound(crash, new Vector3(frame % 7 - 3f, 0f, 4f));
+        game.Audio.Mix(block);
+    }
+
+    [GlobalSetup(Target = nameof(MixOneFrame))]
     public void Setup()
     {
         engine = new GameEngine();

@@ -1,3 +1,4 @@
+using System.Runtime;
 using Raylib_cs;
 using Unjam.Engine;
 using Unjam.Game;
@@ -8,7 +9,11 @@ namespace Unjam.Desktop;
 /// <summary>The program: an engine, its window, and the loop until the window closes or the frame limit is hit.</summary>
 public sealed class DesktopApp
 {
+    /// <summary>The runtime's record of the code a start compiles, kept in the data folder.</summary>
+    public const string StartupProfileName = "Startup.jitprofile";
+
     private readonly DesktopOptions options;
+    private readonly BootTimeline? timeline = BootTimeline.FromEnvironment();
 
     public DesktopApp(DesktopOptions options) => this.options = options;
 
@@ -17,37 +22,53 @@ public sealed class DesktopApp
 
     public int Run()
     {
+        // A log that cannot be written is said before a long run, not found missing after it.
+        MemoryLog? memoryLog = null;
+        if (options.MemoryLogPath is { } logPath && (memoryLog = MemoryLog.Open(logPath)) is null) return 1;
         var platform = new PlatformServices { UrlOpener = new DesktopUrlOpener() };
         if (options.DataDir is not null) platform.PersistentDataPath = Path.GetFullPath(options.DataDir);
         ApplyPlatformVersion(platform.Device);
+        // The runtime notes which code the start compiled and, on the next start, compiles it ahead on other cores.
+        ProfileOptimization.SetProfileRoot(platform.PersistentDataPath);
+        ProfileOptimization.StartProfile(StartupProfileName);
+        // Debug mode is asked for, never implied by the build: `dotnet run` builds Debug, and players use it too.
+        platform.App.IsDevelopmentBuild = options.Debug || DebugRequested();
         var engine = new GameEngine(platform);
         engine.Logger.MessageLogged += ConsoleLog.Write;
         engine.Catalogue.ContentRoot = ContentFolder.Root;
 
         using var host = DesktopHost.Open(engine, options.Width, options.Height, options.Fullscreen);
         if (host is null) return 1;
+        timeline?.Mark("window open");
         try
         {
             // The publisher layer starts with the app, before any scene of the game.
-            VantrelDesktop.Configure(platform, options.ConfigUrl);
-            VantrelConfig.init();
-            (Boot ?? StartGame)(engine);
+            void StartPublisher()
+            {
+                VantrelDesktop.Configure(platform, options.ConfigUrl);
+                VantrelConfig.init();
+                timeline?.Mark("publisher layer started");
+            }
+            if (Boot is { } boot)
+            {
+                StartPublisher();
+                boot(engine);
+            }
+            else
+            {
+                // The boot scene's cover is drawn first; the publisher layer and the content follow, a piece a frame.
+                GameContent.InstallWhileBooting(engine, StartPublisher);
+                engine.Scenes.LoadScene(GameScene.BootSceneKey);
+            }
             // The stored solutions were found on a steady 60 Hz clock; played on one, they meet the ducks and the road as found.
             if (options.Autoplay) AutoPlayer.SwitchOn();
-            return Loop(host);
+            return Loop(host, memoryLog);
         }
         finally
         {
             engine.NotifyApplicationQuit();
             platform.Shutdown();
         }
-    }
-
-    /// <summary>The game's content, then its boot scene, which loads the game scene.</summary>
-    private static void StartGame(GameEngine engine)
-    {
-        GameContent.Install(engine);
-        engine.Scenes.LoadScene(GameScene.BootSceneKey);
     }
 
     /// <summary>The platform version the device tiers read is a setting (UNJAM_PLATFORM_VERSION); it defaults to 34.</summary>
@@ -59,7 +80,17 @@ public sealed class DesktopApp
         else Console.Error.WriteLine($"unjam: UNJAM_PLATFORM_VERSION must be a positive whole number, not '{text}'; using {device.PlatformVersion}.");
     }
 
-    private int Loop(DesktopHost host)
+    /// <summary>UNJAM_DEBUG=1 (or true) turns debug mode on like --debug.</summary>
+    private static bool DebugRequested()
+    {
+        var text = Environment.GetEnvironmentVariable("UNJAM_DEBUG");
+        if (string.IsNullOrEmpty(text) || text is "0" or "false") return false;
+        if (text is "1" or "true") return true;
+        Console.Error.WriteLine($"unjam: UNJAM_DEBUG must be 1 or 0, not '{(text.Length > 40 ? text[..40] + "…" : text)}'; debug mode stays off.");
+        return false;
+    }
+
+    private int Loop(DesktopHost host, MemoryLog? memoryLog)
     {
         var limit = options.FrameLimit;
         // Captures, timed runs and autoplay step a fixed 60 Hz clock so they come out the same every time.
@@ -70,6 +101,8 @@ public sealed class DesktopApp
         {
             if (host.CloseRequested) return 0;
             host.Frame(fixedClock ? 1f / 60f : Raylib.GetFrameTime());
+            timeline?.FramePresented(GameManager.I is { currentGameState: GameState.Gameplay } && GameUI.I?.LoadingScreen is { Covering: false });
+            memoryLog?.AfterFrame(host);
             // A screen asked for on the command line opens once the level has been in play for a second.
             if (show is not null && GameManager.I is { currentGameState: GameState.Gameplay } && ++playFrames > 60 && ScreenShowcase.TryShow(show))
                 show = null;

@@ -36,19 +36,27 @@ public sealed class DesktopHost : IDisposable
     /// <summary>The interface renderer, for the window tests that look at how texts were laid out.</summary>
     internal UiRenderer Ui => ui;
 
+    /// <summary>Meshes and textures the scene keeps on the GPU, for the memory log.</summary>
+    internal int GpuMeshCount => scene.MeshCount;
+
+    internal int GpuTextureCount => scene.TextureCount;
+
     /// <summary>Opens the window; null (with a message on standard error) when there is no display to open it on.</summary>
     public static DesktopHost? Open(GameEngine engine, int width, int height, bool fullscreen = false)
     {
-        if (!DisplayProbe.Available(out var reason))
+        using (var probe = DisplayProbe.Open(out var reason))
         {
-            Console.Error.WriteLine($"unjam: could not open a window: {reason}.");
-            return null;
+            if (probe is null)
+            {
+                Console.Error.WriteLine($"unjam: could not open a window: {reason}.");
+                return null;
+            }
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
+            if (fullscreen) flags |= ConfigFlags.FullscreenMode;
+            Raylib.SetConfigFlags(flags);
+            Raylib.InitWindow(width, height, Title);
         }
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
-        if (fullscreen) flags |= ConfigFlags.FullscreenMode;
-        Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(width, height, Title);
         if (Raylib.IsWindowReady()) return new DesktopHost(engine);
         Console.Error.WriteLine("unjam: could not open a window on this display.");
         return null;
@@ -84,9 +92,13 @@ public sealed class DesktopHost : IDisposable
 
     public bool SaveScreenshot(string path)
     {
+        // Checked before the run; the folder may still have gone since.
+        if (!ScreenshotTarget.CanWrite(path, out var reason))
+        {
+            Console.Error.WriteLine($"unjam: {reason}.");
+            return false;
+        }
         var full = Path.GetFullPath(path);
-        var folder = Path.GetDirectoryName(full);
-        if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
         // TakeScreenshot drops the folder from its path; read the screen and export instead.
         var image = Raylib.LoadImageFromScreen();
         var saved = Raylib.ExportImage(image, full);

@@ -11,13 +11,20 @@ public sealed record DesktopOptions
           --data-dir DIR        where saves and settings live (default: the user's data folder)
           --width W --height H  window size in pixels (default 540 x 960, portrait)
           --fullscreen          start full screen
-          --screenshot FILE     run --frames frames, save the window as a PNG, exit
+          --screenshot FILE     run --frames frames, save the window as a PNG (FILE ends in .png), exit
           --frames N            frames to run before exiting (default 120 with --screenshot)
           --config-url URL      the publisher's configuration and server-time endpoint (or UNJAM_CONFIG_URL)
-          --show SCREEN         once a level is in play, open pause, settings, gameover, complete or unlock
+          --show SCREEN         once a level is in play, open pause, settings, gameover, complete or
+                                unlock, or (wreck) wreck the car nearest the middle
           --autoplay            play by itself from the current level on, swiping the stored solutions
                                 (content/levels/solutions.json) on a steady 60 Hz clock
+          --debug               debug mode (or UNJAM_DEBUG=1): the debug panel (T, or its button on the
+                                loading, pause and settings screens), the developer keys, no analytics;
+                                reads the debug profile DebugData.json from the data folder
+          --memory-log FILE     append a line per level in play: level, live heap, GPU meshes, resident memory
           --help                show this text
+
+        UNJAM_BOOT_LOG=1 prints how long each step of the start took.
         """;
 
     public string? DataDir { get; init; }
@@ -30,6 +37,8 @@ public sealed record DesktopOptions
     public string? ConfigUrl { get; init; }
     public string? Show { get; init; }
     public bool Autoplay { get; init; }
+    public bool Debug { get; init; }
+    public string? MemoryLogPath { get; init; }
 
     /// <summary>Frames to run before exiting, or null to run until the window closes.</summary>
     public int? FrameLimit => Frames ?? (ScreenshotPath is null ? null : 120);
@@ -38,6 +47,40 @@ public sealed record DesktopOptions
         Uri.TryCreate(text, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps)
             ? text
             : throw new FormatException($"Option {name} needs an http or https address, not '{text}'.");
+
+    /// <summary>Longest path accepted from the command line; the file system refuses far shorter ones anyway.</summary>
+    private const int MaxPathLength = 4096;
+
+    private static string Folder(string name, string text)
+    {
+        var full = FullPath(name, text);
+        if (File.Exists(full)) throw new FormatException($"Option {name} needs a folder, but '{text}' is a file.");
+        return text;
+    }
+
+    private static string PngFile(string name, string text)
+    {
+        var full = FullPath(name, text);
+        if (!string.Equals(Path.GetExtension(full), ".png", StringComparison.OrdinalIgnoreCase))
+            throw new FormatException($"Option {name} saves a PNG: the file name must end in .png, not '{text}'.");
+        if (Directory.Exists(full)) throw new FormatException($"Option {name} needs a file name, but '{text}' is a folder.");
+        return text;
+    }
+
+    private static string FullPath(string name, string text)
+    {
+        if (string.IsNullOrWhiteSpace(text)) throw new FormatException($"Option {name} needs a path, not an empty one.");
+        if (text.Length > MaxPathLength) throw new FormatException($"Option {name} needs a path of at most {MaxPathLength} characters.");
+        if (text.Contains('\0')) throw new FormatException($"Option {name} needs a path without NUL characters.");
+        try
+        {
+            return Path.GetFullPath(text);
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            throw new FormatException($"Option {name} needs a usable path, not '{text}': {e.Message}");
+        }
+    }
 
     private static string Screen(string name, string text) => Unjam.Game.ScreenShowcase.IsKnown(text)
         ? text
@@ -68,15 +111,17 @@ public sealed record DesktopOptions
                 options = arg switch
                 {
                     "--help" or "-h" => options with { ShowHelp = true },
-                    "--data-dir" => options with { DataDir = Value() },
+                    "--data-dir" => options with { DataDir = Folder(arg, Value()) },
                     "--width" => options with { Width = Positive(arg, Value(), 16384) },
                     "--height" => options with { Height = Positive(arg, Value(), 16384) },
                     "--fullscreen" => options with { Fullscreen = true },
-                    "--screenshot" => options with { ScreenshotPath = Value() },
+                    "--screenshot" => options with { ScreenshotPath = PngFile(arg, Value()) },
                     "--frames" => options with { Frames = Positive(arg, Value(), 10_000_000) },
                     "--config-url" => options with { ConfigUrl = AbsoluteUrl(arg, Value()) },
                     "--show" => options with { Show = Screen(arg, Value()) },
                     "--autoplay" => options with { Autoplay = true },
+                    "--debug" => options with { Debug = true },
+                    "--memory-log" => options with { MemoryLogPath = Value() },
                     _ => throw new FormatException($"Unknown option '{arg}'."),
                 };
             }

@@ -16,6 +16,11 @@ public static class Program
             Console.WriteLine(DesktopOptions.Usage);
             return 0;
         }
+        if (options.ScreenshotPath is { } screenshot && !ScreenshotTarget.CanWrite(screenshot, out var reason))
+        {
+            Console.Error.WriteLine($"unjam: {reason}.");
+            return 1;
+        }
         return new DesktopApp(options).Run();
     }
 }

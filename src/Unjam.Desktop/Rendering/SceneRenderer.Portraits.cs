@@ -21,6 +21,8 @@ internal sealed partial class SceneRenderer
 
     private readonly List<MeshRenderer> portraitParts = new();
     private readonly List<(PortraitRequest Request, Engine.Texture2D Picture)> takenPortraits = new();
+    private readonly Queue<PortraitRequest> waitingPortraits = new();
+    private RenderWorld? waitingWorld;
     private float[] portraitKeys = new float[64];
     private MeshRenderer[] portraitItems = new MeshRenderer[64];
     private RenderTexture2D portraitTarget;
@@ -28,17 +30,20 @@ internal sealed partial class SceneRenderer
 
     private void TakePortraits(RenderWorld world)
     {
-        if (!world.HasPortraitRequests) return;
-        foreach (var request in world.TakePortraitRequests())
+        // Requests belong to the world that made them; a host handed a fresh engine drops the old ones.
+        if (waitingWorld != world) waitingPortraits.Clear();
+        waitingWorld = world;
+        if (world.HasPortraitRequests)
+            foreach (var request in world.TakePortraitRequests()) waitingPortraits.Enqueue(request);
+        // One a frame: each is a render and a read-back, and the start asks for a batch that would stall one frame.
+        if (!waitingPortraits.TryDequeue(out var next)) return;
+        try
         {
-            try
-            {
-                takenPortraits.Add((request, Portrait(world, request)));
-            }
-            catch (Exception e)
-            {
-                Log.Exception(e);
-            }
+            takenPortraits.Add((next, Portrait(world, next)));
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e);
         }
     }
 

@@ -18,6 +18,9 @@ internal sealed partial class SceneRenderer : IDisposable
     // How far above the horizon the sky has turned fully to its zenith colour.
     private const float SkyGradientDegrees = 40f;
 
+    // Frames between looks for GPU meshes that no renderer holds any more.
+    private const int MeshSweepFrames = 60;
+
     private static readonly int CutOffId = ShaderProperty.PropertyToId("_CutOff");
     private static readonly int UseSkyboxId = ShaderProperty.PropertyToId("_UseSkybox");
     private static readonly int SkyStartId = ShaderProperty.PropertyToId("_SkyOverlayColorStart");
@@ -41,6 +44,7 @@ internal sealed partial class SceneRenderer : IDisposable
     private RayMaterial material;
     private RenderTexture2D target;
     private bool hasTarget;
+    private int framesToMeshSweep = MeshSweepFrames;
 
     public SceneRenderer()
     {
@@ -51,6 +55,10 @@ internal sealed partial class SceneRenderer : IDisposable
 
     public bool ShaderReady => lit.IsValid;
 
+    public int MeshCount => meshes.Count;
+
+    public int TextureCount => textures.Count;
+
     public int TargetWidth => hasTarget ? target.Texture.Width : 0;
 
     public int TargetHeight => hasTarget ? target.Texture.Height : 0;
@@ -60,6 +68,11 @@ internal sealed partial class SceneRenderer : IDisposable
         var world = engine.Rendering;
         var scale = engine.Display.RenderScale;
         textures.FreeReleased();
+        if (--framesToMeshSweep <= 0)
+        {
+            framesToMeshSweep = MeshSweepFrames;
+            meshes.FreeUnused(world.Renderers);
+        }
         SortCameras(world);
         TakePortraits(world);
         try

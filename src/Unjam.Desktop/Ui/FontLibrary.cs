@@ -29,6 +29,10 @@ internal sealed class FontLibrary : IDisposable
 
     public bool UsesFallback => path is null;
 
+    // Above this size atlases come on a ladder an eighth apart: a label whose size is animated would otherwise
+    // leave a new atlas of megabytes behind at every other pixel it passes through.
+    private const int FineStepsUpTo = 32;
+
     /// <summary>The Latin font loaded at <paramref name="pixelSize"/> rounded to a step, so sizes share atlases.</summary>
     public Font Get(float pixelSize) => Get(pixelSize, ScriptFont.Latin);
 
@@ -48,6 +52,7 @@ internal sealed class FontLibrary : IDisposable
             var points = CodepointsOf(face);
             font = Raylib.LoadFontEx(file, size, points, points.Length);
             Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+            FreeGlyphImages(font);
         }
         bySize[(face, size)] = font;
         return font;
@@ -71,6 +76,37 @@ internal sealed class FontLibrary : IDisposable
         return shaper;
     }
 
+    /// <summary>Atlases loaded so far, one per face and size step.</summary>
+    public int AtlasCount => bySize.Count;
+
+    /// <summary>
+    /// The atlas size text of <paramref name="pixelSize"/> is drawn from: every other pixel up to
+    /// <see cref="FineStepsUpTo"/>, then the next rung of a ladder an eighth apart, so large text is only ever
+    /// scaled down a little.
+    /// </summary>
+    public static int AtlasSize(float pixelSize)
+    {
+        var size = Math.Clamp((int)MathF.Round(pixelSize / 2f) * 2, 8, 256);
+        if (size <= FineStepsUpTo) return size;
+        var rung = (float)FineStepsUpTo;
+        while (rung < size) rung = MathF.Round(rung * 1.125f / 2f) * 2f;
+        return Math.Min((int)rung, 256);
+    }
+
+    /// <summary>
+    /// Drawing and measuring read the atlas and the glyph boxes only; the glyph images raylib keeps beside
+    /// them go now. Their pointers are cleared, so unloading the font frees nothing twice.
+    /// </summary>
+    private static unsafe void FreeGlyphImages(Font font)
+    {
+        if (font.Glyphs is null) return;
+        for (var i = 0; i < font.GlyphCount; i++)
+        {
+            Raylib.MemFree(font.Glyphs[i].Image.Data);
+            font.Glyphs[i].Image.Data = null;
+        }
+    }
+
     public void Dispose()
     {
         foreach (var ((face, _), font) in bySize)
@@ -83,7 +119,7 @@ internal sealed class FontLibrary : IDisposable
     // Scripts with many glyphs keep fewer atlases: coarser steps, scaled by the draw.
     private static int SizeStep(float pixelSize, ScriptFont face)
     {
-        if (face == ScriptFont.Latin) return Math.Clamp((int)MathF.Round(pixelSize / 2f) * 2, 8, 256);
+        if (face == ScriptFont.Latin) return AtlasSize(pixelSize);
         var step = pixelSize < 32f ? 4 : pixelSize < 64f ? 8 : 16;
         return Math.Clamp((int)MathF.Ceiling(pixelSize / step) * step, 8, 256);
     }

@@ -65,15 +65,21 @@ internal sealed class TextLayout
         wrap = mode;
         face = script;
         var shaper = fonts.ShaperOf(script);
+        // The tries measure with the asked size's atlas (widths scale with the size), so only the size that
+        // fits loads an atlas of its own.
+        var asked = fonts.Get(size, script);
         var fitted = size;
         for (var attempt = 0; attempt < 8; attempt++)
         {
-            Lay(value, fitted, rectWidth, mode, fonts.Get(fitted, script), shaper, spacing);
+            Lay(value, fitted, rectWidth, mode, asked, shaper, spacing);
             var ratio = FitRatio(rectWidth, rectHeight, mode);
             Fits = ratio >= 1f;
             if (ratio >= 1f || fitted <= SmallestSize) break;
             fitted = MathF.Max(SmallestSize, fitted * MathF.Min(0.97f, ratio));
         }
+        if (fitted == size) return;
+        Lay(value, fitted, rectWidth, mode, fonts.Get(fitted, script), shaper, spacing);
+        Fits = FitRatio(rectWidth, rectHeight, mode) >= 1f;
     }
 
     public Vector2 Size

@@ -16,9 +16,12 @@ namespace Unjam.Desktop;
 internal sealed class UiRenderer : IDisposable
 {
     private const float Spacing = 0.5f;
+    private const int PruneFrames = 60;
     private readonly List<UiDrawItem> items = new(256);
     private readonly Dictionary<Graphic, TextLayout> layouts = new();
     private readonly List<(Graphic Graphic, TextLayout Layout)> drawnTexts = new(64);
+    private readonly List<Graphic> pruning = new();
+    private int framesToPrune = PruneFrames;
     private readonly SpriteTextures sprites;
     private readonly FontLibrary fonts;
     private int screenHeight;
@@ -370,9 +373,13 @@ internal sealed class UiRenderer : IDisposable
 
     private void PruneLayouts()
     {
-        // Labels that were destroyed let go of their cached lines now and then, not every frame.
-        if (layouts.Count < 512) return;
-        foreach (var graphic in layouts.Keys.ToArray())
-            if (graphic.IsDestroyed) layouts.Remove(graphic);
+        // Labels that were destroyed let go of their cached lines once a second, not every frame: a destroyed
+        // label still reaches its whole scene, which must not outlive the level it came with.
+        if (--framesToPrune > 0) return;
+        framesToPrune = PruneFrames;
+        foreach (var graphic in layouts.Keys)
+            if (graphic.IsDestroyed) pruning.Add(graphic);
+        foreach (var graphic in pruning) layouts.Remove(graphic);
+        pruning.Clear();
     }
 }

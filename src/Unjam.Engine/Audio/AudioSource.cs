@@ -3,11 +3,20 @@ namespace Unjam.Engine;
 /// <summary>
 /// Plays clips into a mixer group (or straight to the output): one main clip that can loop, pause and
 /// seek, plus overlapping one-shots that share the source's volume, pitch and position. Only an enabled
-/// source on an active object is heard; disabling it stops it.
+/// source on an active object is heard; disabling it stops it. Starts, stops, pauses and resumes go
+/// through a short gain ramp (<see cref="DeclickSeconds"/>), so none of them clicks.
 /// </summary>
 public sealed class AudioSource : Component
 {
     public const int MaxOneShots = 16;
+
+    /// <summary>How long a start, stop, pause or resume takes to ramp: short enough to feel instant.</summary>
+    public const float DeclickSeconds = 0.015f;
+
+    // Voices that were stopped and are still fading out.
+    private const int MaxTails = MaxOneShots + 2;
+    // A clip whose first sample is at least this loud would click if it started at full level.
+    private const float SilentStart = 1e-3f;
 
     private AudioClip? clip;
     private float volume = 1f;
@@ -31,6 +40,10 @@ public sealed class AudioSource : Component
     [RuntimeOnly] private float appliedLeft;
     [RuntimeOnly] private float appliedRight;
     [RuntimeOnly] private bool sounding;
+    [RuntimeOnly] private AudioVoice[] tails = [];
+    [RuntimeOnly] private int tailCount;
+    // 1 while heard, 0 while held by a pause; ramps between them.
+    [RuntimeOnly] private float holdGain = 1f;
 
     /// <summary>Changing the clip stops the main clip.</summary>
     public AudioClip? Clip
@@ -40,8 +53,7 @@ public sealed class AudioSource : Component
         {
             if (clip == value) return;
             clip = value;
-            mainPlaying = false;
-            main = default;
+            ReleaseMain(1f / DeclickSeconds);
         }
     }
 
@@ -85,7 +97,7 @@ public sealed class AudioSource : Component
     /// <summary>Plays on while <see cref="AudioListener.Pause"/> holds everything else.</summary>
     public bool IgnoreListenerPause { get; set; }
 
-    /// <summary>The main clip or a one-shot is playing; false while paused.</summary>
+    /// <summary>The main clip or a one-shot is playing; false while paused (and at once after a stop, while it fades out).</summary>
     public bool IsPlaying => !paused && (mainPlaying || oneShotCount > 0);
 
     public bool IsPaused => paused;
@@ -123,14 +135,36 @@ public sealed class AudioSource : Component
         }
         var position = mainPlaying ? 0.0 : main.Position;
         if (position >= clip.Samples) position = 0.0;
-        main = new AudioVoice { Clip = clip, Position = position, Scale = 1f, Serial = nextSerial++ };
+        // A restart lets the old sound fade out under the new one.
+        if (mainPlaying) ReleaseMain(1f / DeclickSeconds);
+        main = Started(clip, position, 1f, DeclickSeconds);
         mainPlaying = true;
         paused = false;
         system!.NoteStarted(clip, this);
     }
 
-    /// <summary>Plays <paramref name="oneShotClip"/> over whatever plays; past <see cref="MaxOneShots"/> the oldest one-shot gives way.</summary>
-    public void PlayOneShot(AudioClip? oneShotClip, float volumeScale = 1f)
+    /// <summary>
+    /// Fades the main clip out and <paramref name="next"/> in from its beginning over <paramref name="seconds"/>,
+    /// both at the source's volume; the source plays <paramref name="next"/> from then on (none: a fade out).
+    /// </summary>
+    public void CrossFade(AudioClip? next, float seconds)
+    {
+        if (!CanPlay("CrossFade")) return;
+        var rate = 1f / Math.Max(DeclickSeconds, float.IsNaN(seconds) ? 0f : Math.Min(seconds, 60f));
+        ReleaseMain(rate);
+        clip = next;
+        if (next is null) return;
+        main = Started(next, 0.0, 1f, 1f / rate);
+        mainPlaying = true;
+        paused = false;
+        system!.NoteStarted(next, this);
+    }
+
+    /// <summary>
+    /// Plays <paramref name="oneShotClip"/> over whatever plays, <paramref name="delaySeconds"/> from now (0..10);
+    /// past <see cref="MaxOneShots"/> the oldest one-shot gives way.
+    /// </summary>
+    public void PlayOneShot(AudioClip? oneShotClip, float volumeScale = 1f, float delaySeconds = 0f)
     {
         if (!CanPlay("PlayOneShot")) return;
         if (oneShotClip is null)
@@ -138,12 +172,9 @@ public sealed class AudioSource : Component
             Log.Warning($"Audio source '{Name}' was asked to play a one-shot without a clip.", this);
             return;
         }
-        var voice = new AudioVoice
-        {
-            Clip = oneShotClip,
-            Scale = Sanitize(volumeScale, 0f, 16f, 1f),
-            Serial = nextSerial++,
-        };
+        var delay = Sanitize(delaySeconds, 0f, 10f, 0f);
+        // In clip frames at the present pitch, so the wait is the same in seconds whatever the pitch.
+        var voice = Started(oneShotClip, -(double)delay * oneShotClip.SampleRate * pitch, Sanitize(volumeScale, 0f, 16f, 1f), DeclickSeconds);
         if (oneShotCount < oneShots.Length)
         {
             oneShots[oneShotCount++] = voice;
@@ -163,17 +194,20 @@ public sealed class AudioSource : Component
         system!.NoteStarted(oneShotClip, this);
     }
 
-    /// <summary>Stops the main clip and every one-shot; the next <see cref="Play"/> starts from the beginning.</summary>
+    /// <summary>Stops the main clip and every one-shot (they fade out); the next <see cref="Play"/> starts from the beginning.</summary>
     public void Stop()
     {
-        mainPlaying = false;
-        main = default;
+        var rate = 1f / DeclickSeconds;
+        ReleaseMain(rate);
+        // A paused source is silent already: what it held just goes.
+        if (!paused)
+            for (var i = 0; i < oneShotCount; i++) Release(oneShots[i], rate);
         paused = false;
         Array.Clear(oneShots, 0, oneShotCount);
         oneShotCount = 0;
     }
 
-    /// <summary>Holds the main clip and the one-shots where they are.</summary>
+    /// <summary>Holds the main clip and the one-shots where they are (after a short fade).</summary>
     public void Pause()
     {
         if (mainPlaying || oneShotCount > 0) paused = true;
@@ -191,6 +225,9 @@ public sealed class AudioSource : Component
         oneShots = [];
         oneShotCount = 0;
         sounding = false;
+        tails = [];
+        tailCount = 0;
+        holdGain = 1f;
     }
 
     protected override void OnEnable()
@@ -203,6 +240,9 @@ public sealed class AudioSource : Component
     protected override void OnDisable()
     {
         Stop();
+        // Nothing renders a disabled source, so its fading tails would only play stale on the next enable.
+        Array.Clear(tails, 0, tailCount);
+        tailCount = 0;
         system?.Unregister(this);
         system = null;
     }
@@ -216,9 +256,11 @@ public sealed class AudioSource : Component
         AdvanceVoices(seconds);
     }
 
-    internal bool HasVoices => mainPlaying || oneShotCount > 0;
+    internal bool HasVoices => mainPlaying || oneShotCount > 0 || tailCount > 0;
 
-    private bool IsAudible(AudioSystem audio) => HasVoices && !paused && (IgnoreListenerPause || !audio.Paused);
+    private bool IsHeld(AudioSystem audio) => paused || (!IgnoreListenerPause && audio.Paused);
+
+    private bool IsAudible(AudioSystem audio) => HasVoices && !IsHeld(audio);
 
     /// <summary>Mixes one chunk of every voice into this source's group (or <paramref name="output"/>) and moves playback on; false when it had nothing to play.</summary>
     internal bool Render(AudioSystem audio, Span<float> output, int frames, int sampleRate, in AudioSpatializer.Pose listener)
@@ -228,7 +270,16 @@ public sealed class AudioSource : Component
             sounding = false;
             return false;
         }
-        if (!IsAudible(audio)) return false;
+        var seconds = (double)frames / sampleRate;
+        var held = IsHeld(audio);
+        if (held && (holdGain == 0f || !sounding))
+        {
+            holdGain = 0f;
+            return false;
+        }
+        var holdFrom = sounding ? holdGain : held ? 0f : 1f;
+        var holdTo = Math.Clamp(holdFrom + (float)(seconds / DeclickSeconds) * (held ? -1f : 1f), 0f, 1f);
+        holdGain = holdTo;
 
         var group = OutputGroup;
         Span<float> destination;
@@ -264,49 +315,128 @@ public sealed class AudioSource : Component
         }
 
         var quiet = silenced || (left == 0f && right == 0f && appliedLeft == 0f && appliedRight == 0f);
-        if (quiet)
+        if (quiet || pitch <= 0f)
         {
-            AdvanceVoices((double)frames / sampleRate);
+            AdvanceVoices(seconds);
         }
         else
         {
-            if (mainPlaying && pitch > 0f)
-            {
-                var step = pitch * (double)main.Clip!.SampleRate / sampleRate;
-                if (!main.Render(destination, frames, step, Loop, appliedLeft, left, appliedRight, right)) EndMain();
-            }
-            if (oneShotCount > 0 && pitch > 0f)
-            {
-                var kept = 0;
-                for (var i = 0; i < oneShotCount; i++)
-                {
-                    ref var voice = ref oneShots[i];
-                    var step = pitch * (double)voice.Clip!.SampleRate / sampleRate;
-                    if (voice.Render(destination, frames, step, false, appliedLeft, left, appliedRight, right))
-                        oneShots[kept++] = voice;
-                }
-                Array.Clear(oneShots, kept, oneShotCount - kept);
-                oneShotCount = kept;
-            }
+            var leftFrom = appliedLeft * holdFrom;
+            var rightFrom = appliedRight * holdFrom;
+            var leftTo = left * holdTo;
+            var rightTo = right * holdTo;
+            if (mainPlaying && !RenderVoice(ref main, destination, frames, seconds, sampleRate, Loop, leftFrom, leftTo, rightFrom, rightTo))
+                EndMain();
+            oneShotCount = RenderAll(oneShots, oneShotCount, destination, frames, seconds, sampleRate, false, leftFrom, leftTo, rightFrom, rightTo);
+            tailCount = RenderAll(tails, tailCount, destination, frames, seconds, sampleRate, Loop, leftFrom, leftTo, rightFrom, rightTo);
         }
         appliedLeft = left;
         appliedRight = right;
         return true;
     }
 
+    /// <summary>Renders a list of voices, keeps those still sounding at its front and gives their new count.</summary>
+    private int RenderAll(AudioVoice[] voices, int count, Span<float> destination, int frames, double seconds, int sampleRate, bool loop,
+        float leftFrom, float leftTo, float rightFrom, float rightTo)
+    {
+        if (count == 0) return 0;
+        var kept = 0;
+        for (var i = 0; i < count; i++)
+        {
+            ref var voice = ref voices[i];
+            if (RenderVoice(ref voice, destination, frames, seconds, sampleRate, loop, leftFrom, leftTo, rightFrom, rightTo))
+                voices[kept++] = voice;
+        }
+        Array.Clear(voices, kept, count - kept);
+        return kept;
+    }
+
+    private bool RenderVoice(ref AudioVoice voice, Span<float> destination, int frames, double seconds, int sampleRate, bool loop,
+        float leftFrom, float leftTo, float rightFrom, float rightTo)
+    {
+        var fadeFrom = voice.Fade;
+        var fadeTo = voice.StepFade(seconds);
+        var step = pitch * (double)voice.Clip!.SampleRate / sampleRate;
+        var going = voice.Render(destination, frames, step, loop, leftFrom * fadeFrom, leftTo * fadeTo, rightFrom * fadeFrom, rightTo * fadeTo);
+        return going && !voice.FadedOut;
+    }
+
     private void AdvanceVoices(double seconds)
     {
-        if (pitch <= 0f) return;
-        if (mainPlaying && !main.Advance(seconds * pitch * (double)main.Clip!.SampleRate, Loop)) EndMain();
-        if (oneShotCount == 0) return;
-        var kept = 0;
-        for (var i = 0; i < oneShotCount; i++)
+        if (mainPlaying)
         {
-            ref var voice = ref oneShots[i];
-            if (voice.Advance(seconds * pitch * (double)voice.Clip!.SampleRate, false)) oneShots[kept++] = voice;
+            main.StepFade(seconds);
+            if (pitch > 0f && !main.Advance(seconds * pitch * (double)main.Clip!.SampleRate, Loop)) EndMain();
         }
-        Array.Clear(oneShots, kept, oneShotCount - kept);
-        oneShotCount = kept;
+        oneShotCount = AdvanceAll(oneShots, oneShotCount, seconds, false);
+        tailCount = AdvanceAll(tails, tailCount, seconds, Loop);
+    }
+
+    private int AdvanceAll(AudioVoice[] voices, int count, double seconds, bool loop)
+    {
+        if (count == 0) return 0;
+        var kept = 0;
+        for (var i = 0; i < count; i++)
+        {
+            ref var voice = ref voices[i];
+            voice.StepFade(seconds);
+            var going = pitch <= 0f || voice.Advance(seconds * pitch * (double)voice.Clip!.SampleRate, loop);
+            if (going && !voice.FadedOut) voices[kept++] = voice;
+        }
+        Array.Clear(voices, kept, count - kept);
+        return kept;
+    }
+
+    private AudioVoice Started(AudioClip started, double position, float scale, float rampSeconds)
+    {
+        // A clip that begins in silence at its start cannot click; a ramp would only blunt its attack.
+        var fadeIn = position > 0.0 || !StartsSilent(started);
+        return new AudioVoice
+        {
+            Clip = started,
+            Position = position,
+            Scale = scale,
+            Serial = nextSerial++,
+            Fade = fadeIn ? 0f : 1f,
+            FadeRate = fadeIn ? 1f / rampSeconds : 0f,
+        };
+    }
+
+    private static bool StartsSilent(AudioClip clip)
+    {
+        var data = clip.samples;
+        for (var c = 0; c < clip.Channels && c < data.Length; c++)
+            if (MathF.Abs(data[c]) >= SilentStart) return false;
+        return true;
+    }
+
+    private void ReleaseMain(float rate)
+    {
+        if (mainPlaying && !paused) Release(main, rate);
+        mainPlaying = false;
+        main = default;
+    }
+
+    // Keeps a stopped voice sounding while it fades out; with no room left, the quietest fading one goes.
+    private void Release(AudioVoice voice, float rate)
+    {
+        if (!sounding || voice.Clip is null || voice.Position < 0.0) return;
+        voice.FadeRate = -rate;
+        if (tailCount < tails.Length)
+        {
+            tails[tailCount++] = voice;
+            return;
+        }
+        if (tails.Length < MaxTails)
+        {
+            Array.Resize(ref tails, Math.Min(MaxTails, Math.Max(4, tails.Length * 2)));
+            tails[tailCount++] = voice;
+            return;
+        }
+        var quietest = 0;
+        for (var i = 1; i < tailCount; i++)
+            if (tails[i].Fade < tails[quietest].Fade) quietest = i;
+        tails[quietest] = voice;
     }
 
     private void EndMain()

@@ -38,7 +38,7 @@ internal static class AudioSpatializer
             var attenuation = Attenuation(distance, source.MinDistance, source.MaxDistance, source.RolloffMode,
                 source.CustomRolloffCurve);
             // Spread 0 pans fully, 180 not at all, 360 mirrors the sides.
-            var side = distance > 1e-4f ? Vector3.Dot(offset, listener.Right) / distance : 0f;
+            var side = Side(offset, distance, listener);
             var positionalPan = side * (1f - source.Spread / 180f);
             gain = 1f + (attenuation - 1f) * blend;
             pan += (positionalPan - pan) * blend;
@@ -48,8 +48,21 @@ internal static class AudioSpatializer
         right = gain * (pan < 0f ? 1f + pan : 1f);
     }
 
-    public readonly record struct Pose(Vector3 Position, Vector3 Right)
+    /// <summary>−1 (left) .. 1 (right): by direction, or by the place across the listener's view when it has one.</summary>
+    private static float Side(Vector3 offset, float distance, in Pose listener)
     {
-        public static readonly Pose Origin = new(Vector3.Zero, Vector3.UnitX);
+        if (distance <= 1e-4f) return 0f;
+        var across = Vector3.Dot(offset, listener.Right);
+        if (listener.TanHalfWidth <= 0f) return across / distance;
+        var ahead = Vector3.Dot(offset, listener.Forward);
+        // Beside or behind the view: all the way to its side.
+        if (ahead <= 1e-4f) return across == 0f ? 0f : MathF.Sign(across);
+        return Math.Clamp(across / (ahead * listener.TanHalfWidth), -1f, 1f);
+    }
+
+    /// <param name="TanHalfWidth">0 pans by direction; above 0, by the place across a view this wide (the tangent of half its angle).</param>
+    public readonly record struct Pose(Vector3 Position, Vector3 Right, Vector3 Forward, float TanHalfWidth)
+    {
+        public static readonly Pose Origin = new(Vector3.Zero, Vector3.UnitX, Vector3.UnitZ, 0f);
     }
 }

@@ -125,7 +125,8 @@ public sealed class AudioSystem
         var listener = ActiveListener;
         var pose = listener is null
             ? AudioSpatializer.Pose.Origin
-            : new AudioSpatializer.Pose(listener.Transform.Position, listener.Transform.Right);
+            : new AudioSpatializer.Pose(listener.Transform.Position, listener.Transform.Right, listener.Transform.Forward,
+                listener.ViewWidth > 0f ? MathF.Tan(listener.ViewWidth * 0.5f * MathF.PI / 180f) : 0f);
         var frames = interleavedStereo.Length / 2;
         for (var done = 0; done < frames; done += ChunkFrames)
         {

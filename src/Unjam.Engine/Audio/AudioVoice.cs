@@ -1,12 +1,29 @@
 namespace Unjam.Engine;
 
-/// <summary>One clip playing on a source: where it is (in the clip's frames) and how loud against the source.</summary>
+/// <summary>
+/// One clip playing on a source: where it is (in the clip's frames; below 0 while a delayed start waits),
+/// how loud against the source, and its own fade (in or out), so starts and stops never jump.
+/// </summary>
 internal struct AudioVoice
 {
     public AudioClip? Clip;
     public double Position;
     public float Scale;
     public long Serial;
+    // 0..1, moved by FadeRate (per second; below 0 fades out) chunk by chunk.
+    public float Fade;
+    public float FadeRate;
+
+    /// <summary>The fade at the end of a chunk of <paramref name="seconds"/>; the voice keeps it.</summary>
+    public float StepFade(double seconds)
+    {
+        if (FadeRate == 0f) return Fade;
+        Fade = Math.Clamp(Fade + (float)(FadeRate * seconds), 0f, 1f);
+        if (Fade is 0f or 1f) FadeRate = 0f;
+        return Fade;
+    }
+
+    public readonly bool FadedOut => Fade == 0f && FadeRate == 0f;
 
     /// <summary>
     /// Adds <paramref name="frames"/> output frames into <paramref name="destination"/>, reading the clip
@@ -25,8 +42,24 @@ internal struct AudioVoice
         var leftStep = (leftTo - leftFrom) * Scale / frames;
         var rightStep = (rightTo - rightFrom) * Scale / frames;
         var position = Position;
+        var first = 0;
+        if (position < 0.0)
+        {
+            // A delayed start: silent until the clip's first frame comes due.
+            if (step <= 0.0) return true;
+            first = (int)Math.Ceiling(-position / step);
+            if (first >= frames)
+            {
+                Position = position + frames * step;
+                return true;
+            }
+            position += first * step;
+            if (position < 0.0) position = 0.0;
+            left += leftStep * first;
+            right += rightStep * first;
+        }
         var stereo = clip.Channels == 2;
-        for (var k = 0; k < frames; k++)
+        for (var k = first; k < frames; k++)
         {
             var i = (int)position;
             var fraction = (float)(position - i);

@@ -14,6 +14,8 @@ internal struct LowPassFilter
     private float configuredCutoff;
     private int configuredRate;
     private bool active;
+    // Just switched on: start from the signal's level rather than from zero, which would click.
+    private bool seed;
 
     public void Reset() => l1 = l2 = r1 = r2 = 0f;
 
@@ -21,6 +23,16 @@ internal struct LowPassFilter
     {
         if (cutoffHz != configuredCutoff || sampleRate != configuredRate) Configure(cutoffHz, sampleRate);
         if (!active) return;
+        if (seed && interleaved.Length >= 2)
+        {
+            seed = false;
+            var l = interleaved[0];
+            var r = interleaved[1];
+            l1 = l * (1f - b0);
+            l2 = l * (b2 - a2);
+            r1 = r * (1f - b0);
+            r2 = r * (b2 - a2);
+        }
         for (var i = 0; i + 1 < interleaved.Length; i += 2)
         {
             var x = interleaved[i];
@@ -46,7 +58,7 @@ internal struct LowPassFilter
         var wasActive = active;
         active = cutoffHz < Off && cutoffHz < 0.45f * sampleRate;
         if (!active) return;
-        if (!wasActive) Reset(); // state left from a long-past block would click
+        if (!wasActive) seed = true; // state left from a long-past block would click
 
         var w0 = 2.0 * Math.PI * Math.Max(cutoffHz, MinCutoff) / sampleRate;
         var cos = Math.Cos(w0);

@@ -14,6 +14,7 @@ internal sealed class TriggerContacts
 {
     private readonly List<Collider> order = new();
     private Entry[] entries = new Entry[64];
+    private int entriesUsed;
     private readonly Dictionary<long, Contact> contacts = new(64);
     private readonly List<long> ended = new(16);
     private List<ContactEvent> pending = new(64);
@@ -66,6 +67,9 @@ internal sealed class TriggerContacts
             var bounds = collider.bounds;
             entries[i] = new Entry(bounds.Min.X, bounds.Max.X, collider);
         }
+        // Colliders gone since the last step must not stay reachable from the world through the spare slots.
+        if (entriesUsed > count) Array.Clear(entries, count, entriesUsed - count);
+        entriesUsed = count;
 
         // Last step's order is nearly right, so insertion sort is close to linear.
         for (var i = 1; i < count; i++)

@@ -12,6 +12,7 @@ public static class AudioSetup
     public const string MusicGroup = "Music";
     public const string SoundGroup = "Sound";
     public const string UiGroup = "UI";
+    public const string DuckGroup = "MusicDuck";
     public const int DefaultPoolSize = 12;
 
     public static SoundManager Build(int poolSize = DefaultPoolSize)
@@ -22,15 +23,21 @@ public static class AudioSetup
         var music = mix.FindGroup(MusicGroup)!;
         var sound = mix.FindGroup(SoundGroup)!;
         var ui = mix.AddGroup(UiGroup);
+        // The music plays through its own duck under the player's music volume and the screens' low-pass.
+        var duck = mix.AddGroup(DuckGroup, music);
         mix.ExposeVolume(music, settings.music);
         mix.ExposeVolume(sound, settings.sounds);
         mix.ExposeVolume(ui, settings.ui);
         mix.ExposeLowPass(music, musicSettings.loPassFilter);
+        mix.ExposeVolume(duck, musicSettings.duckVolume);
+        mix.ExposeLowPass(duck, musicSettings.duckFilter);
         settings.masterMix = mix;
 
         var root = new SceneObject("SoundManager");
         root.SetActive(false);
-        var listener = Child(root, "SystemListener").AddComponent<AudioListener>();
+        var listenerObject = Child(root, "SystemListener");
+        var listener = listenerObject.AddComponent<AudioListener>();
+        listenerObject.AddComponent<ListenerOnCamera>().listener = listener;
         settings.audioListeners = [listener];
         settings.buttonsOut = Output(root, "ButtonsOut", ui);
         settings.gibsOut = Output(root, "GibsOut", sound);
@@ -40,7 +47,7 @@ public static class AudioSetup
 
         var manager = root.AddComponent<SoundManager>();
         manager.settings = settings;
-        manager.sounds.buttons = GameSounds.Make("buttons", ui, 0.6f, GameSounds.ButtonClips);
+        manager.sounds.buttons = GameSounds.Leveled(GameSounds.Make("buttons", ui, 0.6f, GameSounds.ButtonClips), 0.6f);
 
         var poolObject = Child(root, "SourcePool");
         poolObject.SetActive(false);
@@ -59,16 +66,16 @@ public static class AudioSetup
         musicSystem.settings = musicSettings;
         musicSystem.musicOuts = new MusicSystem.MusicSources
         {
-            main = Loop(musicObject, "MainMusic", music, GameSounds.MusicBed),
-            gameplay = Loop(musicObject, "GameplayMusic", music, GameSounds.MusicPulse),
+            main = Loop(musicObject, "MainMusic", duck),
+            gameplay = Loop(musicObject, "GameplayMusic", duck),
             ceremonies = Output(musicObject, "Ceremonies", sound),
             ambient = Output(musicObject, "Ambient", sound),
         };
         musicSystem.ceremonies = new MusicSystem.CeremonyClips
         {
-            levelComplete = GameSounds.Make("level-complete", sound, 0.7f, GameSounds.LevelCompleteChime),
-            gameOver = GameSounds.Make("game-over", sound, 0.7f, GameSounds.GameOverSting),
-            rewardPopUp = GameSounds.Make("reward", sound, 0.6f, GameSounds.RewardChime),
+            levelComplete = GameSounds.Leveled(GameSounds.Make("level-complete", sound, 0.7f, GameSounds.LevelCompleteChime), 0.7f),
+            gameOver = GameSounds.Leveled(GameSounds.Make("game-over", sound, 0.7f, GameSounds.GameOverSting), 0.7f),
+            rewardPopUp = GameSounds.Leveled(GameSounds.Make("reward", sound, 0.6f, GameSounds.RewardChime), 0.6f),
         };
         musicObject.SetActive(true);
 
@@ -78,7 +85,7 @@ public static class AudioSetup
 
     /// <summary>A positional sound into the live manager's sound-effect group, for cars and props.</summary>
     public static SoundData EffectSound(string name, float volume, params AudioClip[] clips) =>
-        GameSounds.MakeLocal(name, SoundManager.I?.settings.masterMix?.FindGroup(SoundGroup), volume, clips);
+        GameSounds.Leveled(GameSounds.MakeLocal(name, SoundManager.I?.settings.masterMix?.FindGroup(SoundGroup), volume, clips), volume);
 
     private static SceneObject Child(SceneObject parent, string name) => new(name, parent.Transform);
 
@@ -90,10 +97,10 @@ public static class AudioSetup
         return source;
     }
 
-    private static AudioSource Loop(SceneObject parent, string name, AudioMixerGroup group, AudioClip clip)
+    // The music system gives the loops their theme once it is rendered.
+    private static AudioSource Loop(SceneObject parent, string name, AudioMixerGroup group)
     {
         var source = Output(parent, name, group);
-        source.Clip = clip;
         source.Loop = true;
         source.Volume = 0f;
         return source;

@@ -14,4 +14,6 @@ public sealed class AudioSourceData
     public float maxDistance = 15f;
     public float spread = 180f;
     public AudioRolloffMode mode = AudioRolloffMode.Linear;
+    // Seconds from the request to the sound (a reaction that answers something else).
+    public float delay;
 }

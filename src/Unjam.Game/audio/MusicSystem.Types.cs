@@ -28,14 +28,19 @@ public sealed partial class MusicSystem
 
     public sealed class MusicSystemSettings
     {
+        public const float DefaultMinVolume = 0.3f;
+
         public AnimationCurve fadeCurve = Curves.CreateSmoothCurve();
         public float fadeTime = 0.8f;
         public float filterFade = 0.6f;
         public float maxVolume = 0.6f;
-        public float minVolume = 0.3f;
+        public float minVolume = DefaultMinVolume;
         // The master mix's exposed low-pass cutoff, in Hz.
         public string loPassFilter = "MusicLowPass";
         public float filterMax = 15000f;
         public float filterMin = 1500f;
+        // The master mix's exposed duck under ceremonies: a volume in decibels and a low-pass cutoff in Hz.
+        public string duckVolume = "MusicDuckVolume";
+        public string duckFilter = "MusicDuckLowPass";
     }
 }

@@ -4,7 +4,8 @@ namespace Unjam.Game;
 
 /// <summary>
 /// A sound an effect or model part makes when it shows: sparks crunch, a happy car toots, a duck quacks.
-/// The sound is made for the live mixer on first use and shared by every copy of the same name.
+/// The sound is made for the live mixer on first use and shared by every copy of the same name; its loudness
+/// and delay come from its name's row of <see cref="SoundLevels"/> (the volume given here when it has none).
 /// </summary>
 public sealed class PlaySoundOnEnable : Component
 {
@@ -26,7 +27,7 @@ public sealed class PlaySoundOnEnable : Component
             madeFor = mix;
         }
         if (!Made.TryGetValue(soundName, out var sound))
-            Made[soundName] = sound = GameSounds.MakeLocal(soundName, mix.FindGroup(AudioSetup.SoundGroup), volume, clips);
+            Made[soundName] = sound = GameSounds.Leveled(GameSounds.MakeLocal(soundName, mix.FindGroup(AudioSetup.SoundGroup), volume, clips), volume);
         Sound.PlaySound(sound, SceneObject, pitchDeviation);
     }
 

@@ -143,6 +143,6 @@ public static class Sound
             if (DebugSoundSystem) Log.Error(sound.Name + " has no clip to play");
             return;
         }
-        source.PlayOneShot(sound.clips[index]);
+        source.PlayOneShot(sound.clips[index], 1f, sound.sourceData.delay);
     }
 }

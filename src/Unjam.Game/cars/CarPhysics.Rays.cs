@@ -34,14 +34,17 @@ public sealed partial class CarPhysics
     private bool CastPastSelf(Vector3 origin, Vector3 direction, float length, int mask, out RaycastHit hit)
     {
         var count = Physics.RaycastAll(origin, direction, RayHits, length, mask);
-        for (var i = 0; i < count; i++)
+        hit = default;
+        var found = false;
+        for (var i = 0; i < count && !found; i++)
         {
             if (IsOwnCollider(RayHits[i].Collider)) continue;
             hit = RayHits[i];
-            return true;
+            found = true;
         }
-        hit = default;
-        return false;
+        // The shared buffer outlives the scene: left filled, it would keep a level played before alive.
+        Array.Clear(RayHits, 0, count);
+        return found;
     }
 
     private bool IsOwnCollider(Collider? collider) =>
@@ -75,6 +78,7 @@ public sealed partial class CarPhysics
             if (RoadCarAtEntry(road, entry.Percent) && !Physics.Raycast(position, travel, ZoneLookAhead, ObstacleLayerMask()))
                 _canMove = false;
         }
+        Array.Clear(ZoneHits, 0, count);
     }
 
     private static bool RoadCarAtEntry(SplinePath road, double entry)

@@ -10,8 +10,27 @@ public static class GameContent
 {
     public const string LevelsFolder = "levels";
 
-    /// <summary>Installs the content and returns the asset data the game scene's asset manager carries.</summary>
+    /// <summary>Installs the content at once and returns the asset data the game scene's asset manager carries.</summary>
     public static AssetData Install(GameEngine engine)
+    {
+        var assets = CreateAssets(engine);
+        foreach (var step in Steps(engine, assets)) step();
+        GameScene.Register(engine, assets);
+        return assets;
+    }
+
+    /// <summary>
+    /// Installs what the boot scene needs at once and leaves the rest to the boot scene, one piece a frame after
+    /// <paramref name="first"/>, so its loading cover is up and drawn while the content is made.
+    /// </summary>
+    public static AssetData InstallWhileBooting(GameEngine engine, params Action[] first)
+    {
+        var assets = CreateAssets(engine);
+        GameScene.Register(engine, assets, first.Concat(Steps(engine, assets)));
+        return assets;
+    }
+
+    private static AssetData CreateAssets(GameEngine engine)
     {
         GameLayers.Define(engine.Layers);
         var assets = new AssetData
@@ -22,14 +41,48 @@ public static class GameContent
         };
         // A slide within 45 degrees of the car's axis drives it; the rest of the circle is sideways.
         assets.gameConfig.directionDegreesRange = new RangeF(45f, 135f);
-        var catalogue = engine.Catalogue;
-        CarLooks.Register(catalogue, assets);
-        LevelCompleteContent.Register(engine, assets);
-        EnvironmentContent.Register(catalogue, assets);
-        CameraShakePresets.Register(catalogue);
-        RegisterLevels(catalogue);
-        GameScene.Register(engine, assets);
         return assets;
+    }
+
+    /// <summary>The content in pieces of about a frame's work each, in the order they must be made.</summary>
+    private static IEnumerable<Action> Steps(GameEngine engine, AssetData assets)
+    {
+        var catalogue = engine.Catalogue;
+        // Effects, models and looks are each built once and kept: built one by one first, their registration is cheap.
+        foreach (var effects in Effects) yield return () => effects();
+        foreach (var carKey in CarModels.Keys) yield return () => CarModels.Template(carKey);
+        yield return () => CarLooks.Register(catalogue, assets);
+        foreach (var address in CarReplacementLooks.Addresses) yield return () => CarReplacementLooks.Template(address);
+        yield return () => LevelCompleteContent.Register(engine, assets);
+        yield return () => EnvironmentContent.Register(catalogue, assets);
+        yield return () => CameraShakePresets.Register(catalogue);
+        yield return () => RegisterLevels(catalogue);
+        // The game's sounds are made when first asked for, by the game scene's build: made here, one a frame, it stays short.
+        foreach (var sound in Sounds) yield return () => sound();
+        // Likewise the screens' painted art.
+        foreach (var art in ScreenArt) yield return () => art();
+    }
+
+    private static readonly Func<object>[] ScreenArt = [() => CelebrationArt.Star, () => CelebrationArt.Glow, () => HandSprite.Shared];
+
+    private static readonly Func<object>[] Effects =
+    [
+        () => EmojiEffects.HitSparks, () => EmojiEffects.Positive, () => EmojiEffects.Negative, () => EmojiEffects.DuckHit,
+        () => EmojiEffects.Wait, () => EmojiEffects.QuackPicture,
+    ];
+
+    private static readonly Func<object>[] Sounds =
+    [
+        () => GameSounds.ButtonClips, () => GameSounds.CrashThump, () => GameSounds.Quack, () => GameSounds.GrumpyHonk,
+        () => GameSounds.CarHorn, () => GameSounds.LevelCompleteChime, () => GameSounds.GameOverSting,
+        () => GameSounds.RewardChime, MenuTheme,
+    ];
+
+    // The music renders on a worker thread; asking here starts the menu's theme behind the loading cover.
+    private static object MenuTheme()
+    {
+        ThemeLibrary.Shared.Request(MusicTheme.Menu);
+        return ThemeLibrary.Shared;
     }
 
     /// <summary>The point that runs ahead of a road car: it only stands on its path, the car moves it.</summary>

@@ -14,10 +14,24 @@ public static class GameScene
     /// <summary>The canvas is laid out for a portrait phone and scales to the window.</summary>
     public static readonly Vector2 CanvasSize = new(540f, 960f);
 
-    public static void Register(GameEngine engine, AssetData assets)
+    /// <summary>The two scenes; <paramref name="preparation"/> is work the boot scene does, a piece a frame, before the game scene loads.</summary>
+    public static void Register(GameEngine engine, AssetData assets, IEnumerable<Action>? preparation = null)
     {
-        engine.Scenes.Register(BootSceneKey, _ => new SceneObject("Boot").AddComponent<LoadingScene>());
+        engine.Scenes.Register(BootSceneKey, _ => BuildBoot(preparation));
         engine.Scenes.Register(LoadingScene.GameSceneKey, _ => Build(assets));
+    }
+
+    /// <summary>The loader, under a loading cover of its own so the first frame already shows it.</summary>
+    private static void BuildBoot(IEnumerable<Action>? preparation)
+    {
+        var boot = new SceneObject("Boot");
+        boot.SetActive(false);
+        boot.AddComponent<LoadingScene>().preparation = preparation;
+        var canvas = new SceneObject("BootUI").AddComponent<Canvas>();
+        canvas.ReferenceResolution = CanvasSize;
+        canvas.MatchWidthOrHeight = 0.5f;
+        LoadingScreenBuilder.Build(canvas.RectTransform);
+        boot.SetActive(true);
     }
 
     private static void Build(AssetData assets)

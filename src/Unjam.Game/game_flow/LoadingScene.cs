@@ -11,9 +11,13 @@ public sealed class LoadingScene : Component
 {
     public const string GameSceneKey = "GameScene";
 
+    /// <summary>Work to do before the game scene loads, one piece a frame (the content, when the host installs it while booting).</summary>
+    [RuntimeOnly] public IEnumerable<Action>? preparation;
+
     protected override void Awake()
     {
-        ApplyQuality();
+        // The tier reads a remote value, so with work still to do (the publisher layer's start among it) it waits for it.
+        if (preparation is null) ApplyQuality();
         StartSequence(LoadGameScene());
     }
 
@@ -31,6 +35,17 @@ public sealed class LoadingScene : Component
     {
         var engine = GameEngine.Current;
         var bootScene = engine.Scenes.ActiveScene;
+        if (preparation is not null)
+        {
+            // A frame before each piece, the first included, so the cover is drawn before any of them.
+            foreach (var piece in preparation)
+            {
+                yield return null;
+                piece();
+            }
+            yield return null;
+            ApplyQuality();
+        }
         var app = engine.Platform.App;
         var priority = app.BackgroundLoadingPriority;
         app.BackgroundLoadingPriority = LoadingPriority.High;

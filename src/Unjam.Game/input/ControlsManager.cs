@@ -67,7 +67,7 @@ public sealed class ControlsManager : Component
         Controls?.OnDestroy();
         currentControlType = type;
         // The camera manager may have come up after this manager.
-        worldCamera ??= CameraManager.I?.worldCamera?.Camera;
+        FindWorldCamera();
         switch (type)
         {
             case ControlType.Touch:
@@ -184,8 +184,18 @@ public sealed class ControlsManager : Component
         return record;
     }
 
+    /// <summary>
+    /// At a scene load this manager wakes while the camera manager of the scene before may still answer: a camera
+    /// that was destroyed since is replaced, or it would keep that whole scene alive.
+    /// </summary>
+    private void FindWorldCamera()
+    {
+        if (!EngineObject.Exists(worldCamera)) worldCamera = CameraManager.I?.worldCamera?.Camera;
+    }
+
     private Vector2 ViewportOf(Vector2 screen)
     {
+        FindWorldCamera();
         if (worldCamera is { IsDestroyed: false } camera)
         {
             var v = camera.ScreenToViewportPoint(new Vector3(screen, 0f));

@@ -21,10 +21,17 @@ public sealed class LevelManager : Component
     [RuntimeOnly] public ManualLevel[]? manualLevels;
     [RuntimeOnly] public RandomLevel[]? randomLevels;
 
+    // The asset cache outlives the scene: without a release it would keep every level template ever played.
+    private static string? heldTemplateAddress;
+
     public static LevelManager? I { get; private set; }
 
     /// <summary>Forgets the instance, for a test that starts a fresh engine.</summary>
-    internal static void ForgetProcessState() => I = null;
+    internal static void ForgetProcessState()
+    {
+        I = null;
+        heldTemplateAddress = null;
+    }
 
     public Level? CurrentLevel => currentLevel;
     public Level? PreviousLevel => previousLevel;
@@ -202,6 +209,7 @@ public sealed class LevelManager : Component
         }
 
         var level = Instantiator.Instantiate(template.SceneObject).GetComponent<Level>()!;
+        ReleaseOtherTemplate(address);
         level.Initialize(levelIndex, levelData, activate);
         if (activate)
         {
@@ -215,5 +223,13 @@ public sealed class LevelManager : Component
         }
         level.Setup();
         onLevelLoaded(level);
+    }
+
+    /// <summary>Once a level is made from its template, the template of another level played before is let go; the one in play stays for a replay.</summary>
+    private static void ReleaseOtherTemplate(string address)
+    {
+        if (heldTemplateAddress is { } held && !string.Equals(held, address, StringComparison.Ordinal))
+            AssetManager.UnloadAsset(held, logError: false);
+        heldTemplateAddress = address;
     }
 }

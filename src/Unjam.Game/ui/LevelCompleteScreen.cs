@@ -197,6 +197,7 @@ public sealed class LevelCompleteScreen : GameScreen
 
     private void RevealUnlockedPanel(Sprite? sprite)
     {
+        MusicSystem.I?.RewardUnlocked();
         SetSprite(skinUnlockedPanelImage, sprite);
         SetSprite(skinUnlockedPanelImageBg, sprite);
         if (skinUnlockedPanel is null)

@@ -57,9 +57,9 @@ public class AudioMixingTests : AudioTest
         NewSource(Constant(0.2f, 1f), MusicGroup).Play();
         NewSource(Constant(0.1f, 1f), SoundGroup).Play();
 
-        var block = Render(1000);
+        var block = Render(Settled + 1000);
 
-        Assert.Equal(0.1f, block[1000], 5);
+        Assert.Equal(0.1f, block[2 * Settled], 5);
     }
 
     [Fact]
@@ -95,10 +95,10 @@ public class AudioMixingTests : AudioTest
         var loud = Enumerable.Range(0, 8).Select(_ => NewSource(Constant(0.5f, 1f), SoundGroup)).ToList();
         loud.ForEach(s => s.Play());
 
-        Assert.All(Render(1000), s => Assert.InRange(s, 0.9f, 1f));
+        Assert.All(Render(Settled + 1000).Skip(2 * Settled), s => Assert.InRange(s, 0.9f, 1f));
 
         loud.ForEach(s => s.Stop());
         NewSource(Constant(0.7f, 1f)).Play();
-        Assert.Equal(0.7f, Render(100)[50], 6);
+        Assert.Equal(0.7f, Render(Settled + 100)[2 * Settled + 50], 6);
     }
 }

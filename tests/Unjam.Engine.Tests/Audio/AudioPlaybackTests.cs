@@ -16,7 +16,7 @@ public class AudioPlaybackTests : AudioTest
         Assert.False(copy.IsPlaying);
         copy.Play();
         var block = RenderSeconds(0.1f);
-        Assert.Equal(0.2f, block[100], 4);
+        Assert.Equal(0.2f, block[2 * Settled], 4);
         Assert.Equal(0.1f, copy.Time, 3);
     }
 
@@ -30,15 +30,17 @@ public class AudioPlaybackTests : AudioTest
 
         source.Pause();
         var paused = RenderSeconds(0.3f);
-        Assert.Equal(0f, Peak(paused));
+        // It fades out over a few milliseconds, then holds.
+        Assert.Equal(0f, Peak(paused, from: Settled));
         Assert.False(source.IsPlaying);
         Assert.True(source.IsPaused);
-        Assert.Equal(0.1f, source.Time, 3);
+        var heldAt = source.Time;
+        Assert.InRange(heldAt, 0.1f + AudioSource.DeclickSeconds, 0.1f + 2.5f * AudioSource.DeclickSeconds);
 
         source.UnPause();
         var resumed = RenderSeconds(0.1f);
         Assert.True(source.IsPlaying);
-        Assert.Equal(0.2f, source.Time, 3);
+        Assert.Equal(heldAt + 0.1f, source.Time, 3);
         Assert.True(Rms(resumed, 0) > 0.3f);
     }
 
@@ -54,13 +56,13 @@ public class AudioPlaybackTests : AudioTest
         AudioListener.Pause = true;
         var block = RenderSeconds(0.25f);
 
-        Assert.Equal(0.2f, block[100], 5);
+        Assert.Equal(0.2f, block[2 * Settled], 5);
         Assert.Equal(0f, held.Time);
         Assert.Equal(0.25f, ui.Time, 3);
         Assert.True(held.IsPlaying); // held, not stopped
 
         AudioListener.Pause = false;
-        Assert.Equal(0.3f, RenderSeconds(0.1f)[100], 5);
+        Assert.Equal(0.3f, RenderSeconds(0.1f)[2 * Settled], 5);
     }
 
     [Theory]
@@ -84,7 +86,7 @@ public class AudioPlaybackTests : AudioTest
             Assert.Equal(0f, source.Time);
             Assert.Equal((int)(0.1f * Rate), SoundingFrames(block));
             source.Play(); // a finished clip plays again from the start
-            Assert.Equal(0.25f, Render(10)[0], 5);
+            Assert.Equal(0.25f, Render(Settled + 10)[2 * Settled], 5);
         }
     }
 
@@ -100,7 +102,7 @@ public class AudioPlaybackTests : AudioTest
 
         var block = RenderSeconds(0.15f);
 
-        Assert.Equal(0.1f + 0.2f + 0.1f, block[2 * 100], 5); // both shots over the loop
+        Assert.Equal(0.1f + 0.2f + 0.1f, block[2 * Settled], 5); // both shots over the loop
         Assert.Equal(0.1f + 0.1f, block[2 * (int)(0.07f * Rate)], 5); // the first ended
         Assert.Equal(0.1f, block[2 * (int)(0.12f * Rate)], 5);
 
@@ -118,7 +120,7 @@ public class AudioPlaybackTests : AudioTest
         var shot = Constant(0.01f, 1f);
         for (var i = 0; i < AudioSource.MaxOneShots + 4; i++) source.PlayOneShot(shot);
 
-        Assert.Equal(0.01f * AudioSource.MaxOneShots, Render(10)[0], 5);
+        Assert.Equal(0.01f * AudioSource.MaxOneShots, Render(Settled + 10)[2 * Settled], 5);
     }
 
     [Theory]
@@ -177,7 +179,7 @@ public class AudioPlaybackTests : AudioTest
 
         Assert.True(source.IsPlaying);
         Assert.Equal(0f, source.Time);
-        Assert.Equal(0.25f, Render(10)[0], 5);
+        Assert.Equal(0.25f, Render(Settled + 10)[2 * Settled], 5);
     }
 
     [Fact]

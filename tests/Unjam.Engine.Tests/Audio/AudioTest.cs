@@ -5,6 +5,9 @@ public abstract class AudioTest : EngineTest
 {
     protected const int Rate = 44100;
 
+    /// <summary>Frames after which any start, stop or pause ramp has finished (two mixing chunks cover its 15 ms).</summary>
+    protected const int Settled = 2048;
+
     protected AudioMixer Mixer { get; } = new("Test mix");
 
     protected AudioMixerGroup SoundGroup => Mixer.FindGroup("Sound")!;

@@ -16,9 +16,9 @@ public class SpatialAudioTests : AudioTest
         source.Spread = 180f;
         configure(source);
         source.Play();
-        var block = Render(100);
+        var block = Render(Settled + 100);
         EngineObject.DestroyImmediate(source.SceneObject);
-        return block[0] / 0.5f;
+        return block[2 * Settled] / 0.5f;
     }
 
     [Theory]
@@ -73,6 +73,7 @@ public class SpatialAudioTests : AudioTest
         source.MinDistance = 10f;
         source.Transform.Position = new Vector3(2f, 0f, 2f);
         source.Play();
+        Render(Settled);
 
         var facingForward = Render(10);
         Assert.Equal(0.5f, facingForward[1], 5);

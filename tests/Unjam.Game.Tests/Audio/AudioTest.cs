@@ -10,6 +10,8 @@ public abstract class AudioTest : GameTest
         SoundManager.ForgetProcessState();
         SoundSourcePooler.ForgetProcessState();
         MusicSystem.ForgetProcessState();
+        // Themes render at once here, so a test sees the music its screen asks for on the next frame.
+        ThemeLibrary.Shared.Inline = true;
         Device = new HeadlessAudioDevice();
         Engine.Audio.OpenDevice(Device);
     }
@@ -39,6 +41,9 @@ public abstract class AudioTest : GameTest
     public override void Dispose()
     {
         Time.TimeScale = 1f;
+        // Fixture themes go; the real ones stay rendered for the next test.
+        if (ThemeLibrary.Shared.Renderer != ThemeLibrary.Render) ThemeLibrary.Shared.Reset();
+        ThemeLibrary.Shared.Inline = false;
         SoundManager.ForgetProcessState();
         SoundSourcePooler.ForgetProcessState();
         MusicSystem.ForgetProcessState();

@@ -4,7 +4,7 @@ namespace Unjam.Game.Tests;
 
 public sealed class GameSoundsTests
 {
-    public static TheoryData<string> Clips => new() { "UiClick", "CrashThump", "CarHorn", "LevelCompleteChime", "GameOverSting", "RewardChime", "MusicBed", "MusicPulse" };
+    public static TheoryData<string> Clips => new() { "UiClick", "CrashThump", "CarHorn", "LevelCompleteChime", "GameOverSting", "RewardChime", "Quack", "GrumpyHonk" };
 
     private static AudioClip Clip(string name) =>
         (AudioClip)typeof(GameSounds).GetProperty(name)!.GetValue(null)!;
@@ -24,10 +24,8 @@ public sealed class GameSoundsTests
     }
 
     [Fact]
-    public void The_two_music_loops_are_one_loop_long_so_they_stay_in_step()
+    public void There_is_one_click_per_button_kind()
     {
-        Assert.Equal(GameSounds.MusicBed.Samples, GameSounds.MusicPulse.Samples);
-        Assert.Equal(GameSounds.MusicLoopSeconds, GameSounds.MusicBed.Length, 3);
         Assert.Equal(5, GameSounds.ButtonClips.Length);
     }
 }

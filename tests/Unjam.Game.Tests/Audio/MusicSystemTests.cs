@@ -83,26 +83,32 @@ public sealed class MusicSystemTests : AudioTest
     [Theory]
     [InlineData(GameScreenType.LevelComplete, "level-complete")]
     [InlineData(GameScreenType.GameOver, "game-over")]
-    public void A_ceremony_pauses_the_music_until_gameplay_starts_again(GameScreenType ending, string clip)
+    public void A_ceremony_ducks_the_music_under_it_and_lets_it_come_back_up(GameScreenType ending, string clip)
     {
         Music.MusicSystemUpdate(GameScreenType.Gameplay);
         Step(70);
         var position = Main.Time;
 
         Music.MusicSystemUpdate(ending);
-        Assert.Equal([clip], Device.StartedClips.Where(c => c != "music-bed" && c != "music-pulse"));
+        Assert.Equal([clip], Device.StartedClips.Where(c => !c.EndsWith("-bed", StringComparison.Ordinal) && !c.EndsWith("-pulse", StringComparison.Ordinal)));
         Assert.True(Music.musicOuts.ceremonies!.IsPlaying);
-        Assert.True(Main.IsPaused);
-        Assert.True(Gameplay.IsPaused);
+        Step(20);
+        // Down about 12 dB and muffled, still playing.
+        Assert.Equal(MusicSystem.DuckDecibels, Parameter(Music.settings.duckVolume), 1);
+        Assert.Equal(MusicSystem.DuckCutoff, Parameter(Music.settings.duckFilter), 0);
+        Assert.True(Main.IsPlaying && Gameplay.IsPlaying);
+        Assert.NotEqual(position, Main.Time);
+
+        var ceremony = ending == GameScreenType.GameOver ? Music.ceremonies.gameOver! : Music.ceremonies.levelComplete!;
+        Step((int)(60 * (ceremony.clips[0].Length + 1.5f)));
+        Assert.Equal(0f, Parameter(Music.settings.duckVolume), 1);
+        Assert.Equal(AudioMixerGroup.LowPassOff, Parameter(Music.settings.duckFilter), 0);
+        Assert.Equal(0.4f, Main.Volume, 3);
 
         Music.MusicSystemUpdate(GameScreenType.MainMenu);
         Step(70);
-        Assert.True(Main.IsPaused);
-        Assert.Equal(position, Main.Time, 2);
-
-        Music.MusicSystemUpdate(GameScreenType.Gameplay);
         Assert.True(Main.IsPlaying);
-        Assert.True(Gameplay.IsPlaying);
+        Assert.Equal(MusicTheme.Menu, Music.PlayingTheme);
         Assert.Single(Device.StartedClips, clip);
     }
 

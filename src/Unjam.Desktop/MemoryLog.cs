@@ -1,0 +1,90 @@
+using System.Globalization;
+using Unjam.Game;
+
+namespace Unjam.Desktop;
+
+/// <summary>
+/// For hunting leaks: once each level has been in play a moment, appends one line to a file with the level
+/// number, the live managed heap after a full collection, the meshes and textures on the GPU and the
+/// resident memory (now and its peak so far).
+/// </summary>
+internal sealed class MemoryLog
+{
+    // Two seconds in, the level's meshes have all been drawn once.
+    private const int FramesIntoLevel = 120;
+
+    private readonly string path;
+    private Level? level;
+    private int framesInLevel;
+
+    private MemoryLog(string path) => this.path = path;
+
+    /// <summary>A log appending to <paramref name="path"/>, or null (with a message) when the file cannot be written.</summary>
+    public static MemoryLog? Open(string path)
+    {
+        try
+        {
+            var full = Path.GetFullPath(path);
+            File.AppendAllText(full, "");
+            return new MemoryLog(full);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Console.Error.WriteLine($"unjam: cannot write the memory log {path}: {e.Message}");
+            return null;
+        }
+    }
+
+    public void AfterFrame(DesktopHost host)
+    {
+        var current = LevelManager.I?.CurrentLevel;
+        if (current is null) return;
+        if (!ReferenceEquals(current, level))
+        {
+            level = current;
+            framesInLevel = 0;
+        }
+        if (++framesInLevel != FramesIntoLevel) return;
+        var heap = GC.GetTotalMemory(forceFullCollection: true);
+        var committed = GC.GetGCMemoryInfo().TotalCommittedBytes;
+        var (rss, peak) = ResidentKilobytes();
+        var line = string.Create(CultureInfo.InvariantCulture,
+            $"level {current.Index + 1} heap_mb {Mb(heap)} gc_committed_mb {Mb(committed)} gpu_meshes {host.GpuMeshCount} gpu_textures {host.GpuTextureCount} malloc_mb {Mb(NativeHeap.InUseBytes())} rss_mb {Mb(rss * 1024)} peak_rss_mb {Mb(peak * 1024)}\n");
+        try
+        {
+            File.AppendAllText(path, line);
+        }
+        catch (IOException e)
+        {
+            Console.Error.WriteLine($"unjam: cannot write the memory log {path}: {e.Message}");
+        }
+    }
+
+    private static string Mb(long bytes) => (bytes / 1048576.0).ToString("F1", CultureInfo.InvariantCulture);
+
+    /// <summary>VmRSS and VmHWM of this process in kB; zeros where the system does not tell.</summary>
+    private static (long Rss, long Peak) ResidentKilobytes()
+    {
+        long rss = 0, peak = 0;
+        try
+        {
+            foreach (var line in File.ReadLines("/proc/self/status"))
+            {
+                if (line.StartsWith("VmRSS:", StringComparison.Ordinal)) rss = Kilobytes(line);
+                else if (line.StartsWith("VmHWM:", StringComparison.Ordinal)) peak = Kilobytes(line);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+        }
+        return (rss, peak);
+    }
+
+    private static long Kilobytes(string line)
+    {
+        var digits = line.AsSpan(6).Trim();
+        var end = digits.IndexOf(' ');
+        if (end >= 0) digits = digits[..end];
+        return long.TryParse(digits, NumberStyles.None, CultureInfo.InvariantCulture, out var kb) ? kb : 0;
+    }
+}

@@ -1,0 +1,39 @@
+using System.Runtime.InteropServices;
+
+namespace Unjam.Desktop;
+
+/// <summary>What the C heap (raylib, the GL driver) holds, for the memory log; zero where the C library does not tell.</summary>
+internal static partial class NativeHeap
+{
+    public static long InUseBytes()
+    {
+        if (!OperatingSystem.IsLinux()) return 0;
+        try
+        {
+            var info = MallInfo2();
+            return (long)(info.Uordblks + info.Hblkhd);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return 0;
+        }
+    }
+
+    [LibraryImport("libc", EntryPoint = "mallinfo2")]
+    private static partial MallocInfo MallInfo2();
+
+    [StructLayout(LayoutKind.Sequential)]
+    private readonly struct MallocInfo
+    {
+        public readonly nuint Arena;
+        public readonly nuint Ordblks;
+        public readonly nuint Smblks;
+        public readonly nuint Hblks;
+        public readonly nuint Hblkhd;
+        public readonly nuint Usmblks;
+        public readonly nuint Fsmblks;
+        public readonly nuint Uordblks;
+        public readonly nuint Fordblks;
+        public readonly nuint Keepcost;
+    }
+}
