@@ -12,7 +12,7 @@ namespace Unjam.Desktop.Tests;
 [Collection(WindowCollection.Name)]
 public sealed class LanguageScreensTests : IDisposable
 {
-    private static readonly string[] Pictured = { "de", "ru", "ar", "hi", "jp", "zh" };
+    private static readonly string[] Pictured = { "de", "ru", "ar", "hi", "jp", "ko", "zh" };
     private readonly WindowFixture window;
     private readonly HeadlessGame? game;
     private readonly List<string> problems = new();

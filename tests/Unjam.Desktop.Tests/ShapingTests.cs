@@ -30,6 +30,25 @@ public sealed class ShapingTests
         Assert.Equal(expected, ShapedNames(face, text));
     }
 
+    [Theory]
+    [InlineData("34%", "34%")]
+    [InlineData("المستوى 34%", "34%")]
+    [InlineData("تم 34% الآن", "34%")]
+    public void In_an_Arabic_line_a_percent_sign_stays_after_its_number(string text, string drawnFirst)
+    {
+        using var shaper = new TextShaper(Shipped(ScriptFont.Arabic), true);
+        var glyphs = new List<ShapedGlyph>();
+        shaper.Shape(text, 40f, glyphs);
+        using var blob = Blob.FromFile(Shipped(ScriptFont.Arabic));
+        using var hbFace = new Face(blob, 0);
+        using var font = new HbFont(hbFace);
+        var expected = drawnFirst.Select(c => font.TryGetGlyph(c, out var id) ? id : uint.MaxValue).ToArray();
+        var ids = glyphs.Select(g => (uint)(g.Codepoint - ScriptFont.GlyphBase)).ToArray();
+        // Left to right on the screen the number and its sign come in reading order, wherever they sit.
+        var at = Enumerable.Range(0, ids.Length - expected.Length + 1).FirstOrDefault(i => ids.Skip(i).Take(expected.Length).SequenceEqual(expected), -1);
+        Assert.True(at >= 0, $"\"{text}\" was drawn as {string.Join(" ", ids)}; expected {string.Join(" ", expected)} in a row");
+    }
+
     [Fact]
     public void In_an_Arabic_line_the_game_name_and_numbers_keep_their_own_order()
     {

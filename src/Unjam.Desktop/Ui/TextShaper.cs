@@ -115,12 +115,22 @@ internal sealed class TextShaper : IDisposable
     {
         var kind = Strength(line[index]);
         if (kind != 0) return kind > 0;
+        // A percent or currency sign beside a number belongs to it: "34%" stays "34%".
+        if (IsTerminator(line[index]))
+        {
+            for (var i = index - 1; i >= 0 && (IsTerminator(line[i]) || char.IsAsciiDigit(line[i])); i--)
+                if (char.IsAsciiDigit(line[i])) return true;
+            for (var i = index + 1; i < line.Length && (IsTerminator(line[i]) || char.IsAsciiDigit(line[i])); i++)
+                if (char.IsAsciiDigit(line[i])) return true;
+        }
         var before = 0;
         for (var i = index - 1; i >= 0 && before == 0; i--) before = Strength(line[i]);
         var after = 0;
         for (var i = index + 1; i < line.Length && after == 0; i++) after = Strength(line[i]);
         return before > 0 && after > 0;
     }
+
+    private static bool IsTerminator(char c) => c is '%' or '\u066A' or '\u2030' or '#' or '$' or '\u00B0' or '\u20AC' or '\u00A3';
 
     // +1 left to right (Latin letters and digits), −1 right to left, 0 neutral.
     private static int Strength(char c)

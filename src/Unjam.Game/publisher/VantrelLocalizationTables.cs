@@ -42,12 +42,27 @@ public static partial class VantrelLocalizationTables
     };
 
     /// <summary>The column a language reads, or null for a language the table has no column for.</summary>
-    public static string? ColumnOf(VantrelLanguages language)
+    public static string? ColumnOf(VantrelLanguages language) => language switch
     {
-        foreach (var column in Columns)
-            if (LanguagesOf(column).Contains(language)) return column;
-        return null;
-    }
+        // The renderer asks this for every label it draws: a switch, so nothing is allocated.
+        VantrelLanguages.Arabic => "ar",
+        VantrelLanguages.German => "de",
+        VantrelLanguages.English => "en",
+        VantrelLanguages.French => "fr",
+        VantrelLanguages.Hindi => "hi",
+        VantrelLanguages.Italian => "it",
+        VantrelLanguages.Japanese => "jp",
+        VantrelLanguages.Korean => "ko",
+        VantrelLanguages.Portuguese => "pt",
+        VantrelLanguages.Russian => "ru",
+        VantrelLanguages.Spanish => "sp",
+        VantrelLanguages.Turkish => "tr",
+        VantrelLanguages.Chinese or VantrelLanguages.ChineseSimplified or VantrelLanguages.ChineseTraditional => "zh",
+        _ => null,
+    };
+
+    /// <summary>Whether <paramref name="language"/> is read from right to left, so its screens are laid out mirrored.</summary>
+    public static bool ReadsRightToLeft(VantrelLanguages language) => language == VantrelLanguages.Arabic;
 
     /// <summary>The shipped texts of every column, checked against English; problems go to <paramref name="report"/>.</summary>
     public static Dictionary<string, Dictionary<string, string>> Read(Action<string> report)

@@ -27,6 +27,7 @@ public static class ScreenWidgets
     public static Image Card(string name, Transform parent, Vector2 position, Vector2 size, string title, Color ribbon, Color ribbonLip)
     {
         var card = ScreenStyle.Panel(name, parent, new Vector2(0.5f), position, size, ScreenStyle.Paper, 44f);
+        RightToLeftMirror.On(card.SceneObject);
         // A faint band along the bottom gives the card some thickness.
         var foot = UiObject.Create<Image>("Foot", card.Transform);
         ScreenStyle.Place(foot.RectTransform, new Vector2(0.5f, 0f), new Vector2(0f, 0f), new Vector2(size.X, 56f), new Vector2(0.5f, 0f));
@@ -108,6 +109,7 @@ public static class ScreenWidgets
         var x = -size.X * 0.5f + iconSize * 0.5f + size.X * 0.13f;
         shadow.AnchoredPosition = new Vector2(x, -3f);
         icon.AnchoredPosition = new Vector2(x, 0f);
+        RightToLeftMirror.On(top.SceneObject);
         return button;
     }
 

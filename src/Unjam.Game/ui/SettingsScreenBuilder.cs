@@ -67,6 +67,7 @@ public static class SettingsScreenBuilder
     {
         var row = UiObject.Create(name + " Row", card.Transform);
         ScreenStyle.Place(row, new Vector2(0.5f, 1f), new Vector2(0f, height), new Vector2(400f, 104f));
+        RightToLeftMirror.On(row.SceneObject);
         ScreenWidgets.IconToggle(name + " Toggle", row.Transform, new Vector2(0f, 0.5f), new Vector2(46f, 0f), 84f, face, lip, icon, toggle,
             out var on, out var off);
         enabledIcon = on;

@@ -43,6 +43,21 @@ public sealed partial class ShippedTableTests
 
     [Theory]
     [MemberData(nameof(Columns))]
+    public void Each_language_of_a_column_reads_that_column_and_finding_it_allocates_nothing(string column)
+    {
+        foreach (var language in VantrelLocalizationTables.LanguagesOf(column))
+        {
+            Assert.Equal(column, VantrelLocalizationTables.ColumnOf(language));
+            // The renderer asks this for every label of every frame.
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < 100; i++) VantrelLocalizationTables.ColumnOf(language);
+            Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        Assert.Null(VantrelLocalizationTables.ColumnOf(VantrelLanguages.Afrikaans));
+    }
+
+    [Theory]
+    [MemberData(nameof(Columns))]
     public void Every_text_has_the_placeholders_of_its_English_one(string column)
     {
         var english = Table("en");

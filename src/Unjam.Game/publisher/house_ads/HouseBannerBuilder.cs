@@ -41,6 +41,7 @@ public static class HouseBannerBuilder
         card.Color = ScreenStyle.Sky;
         card.CornerRadius = 14f;
         card.RaycastTarget = false;
+        RightToLeftMirror.On(card.SceneObject);
 
         var garage = UiObject.Create<Image>("Garage", card.Transform);
         ScreenStyle.Place(garage.RectTransform, new Vector2(0f, 0.5f), new Vector2(8f, 0f), new Vector2(112f, 60f), new Vector2(0f, 0.5f));
