@@ -74,6 +74,9 @@ public sealed class LanguageScreensTests : IDisposable
         GameUI.I!.OpenScreen(GameScreenType.Settings, false, false);
         Draw(30);
         EveryLanguage("settings");
+        GameUI.I.OpenScreen(GameScreenType.RateUs, false, false);
+        Draw(60);
+        EveryLanguage("rate-us");
         GameUI.I.OpenScreen(GameScreenType.Gameplay, false, false);
         Draw(20);
 

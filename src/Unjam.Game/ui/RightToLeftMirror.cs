@@ -6,13 +6,14 @@ namespace Unjam.Game;
 /// <summary>
 /// Lays the children of a row or card out mirrored while the language reads right to left: what stood on
 /// the left (a button's icon, a row's toggle, a card's close button on the right) moves to the other side.
-/// Only the children's places turn; what they draw (sliders, progress bars, icons) stays as it is. Checked
-/// after each frame's input, before drawing, so a language picked in the settings shows mirrored in that
-/// frame; it compares one flag, so it costs nothing while the language stays.
+/// Only the children's places turn; what they draw (sliders, progress bars, icons) stays as it is. It follows
+/// the language's change as it happens, so a language picked in the settings shows mirrored in that frame,
+/// and catches up on being shown; it takes no part in the frames between.
 /// </summary>
 public sealed class RightToLeftMirror : Component
 {
     private bool mirrored;
+    [RuntimeOnly] private Action? follow;
 
     /// <summary>Mirrors <paramref name="container"/>'s children whenever the language reads right to left.</summary>
     public static RightToLeftMirror On(SceneObject container) =>
@@ -20,9 +21,17 @@ public sealed class RightToLeftMirror : Component
 
     public bool Mirrored => mirrored;
 
-    protected override void OnEnable() => Follow();
+    protected override void OnEnable()
+    {
+        follow ??= Follow;
+        VantrelLocalization.LanguageChanged += follow;
+        Follow();
+    }
 
-    protected override void LateUpdate() => Follow();
+    protected override void OnDisable()
+    {
+        if (follow is not null) VantrelLocalization.LanguageChanged -= follow;
+    }
 
     private void Follow()
     {

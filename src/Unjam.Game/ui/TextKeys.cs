@@ -60,4 +60,9 @@ public static class TextKeys
     public const string SkinRacer = "skin_racer";
     public const string LookName = "look_name";
     public const string LanguageName = "language_name";
+    public const string RateUsTitle = "rate_us_title";
+    public const string RateUsQuestion = "rate_us_question";
+    public const string RateUsPlea = "rate_us_plea";
+    public const string RateUsRate = "rate_us_rate";
+    public const string RateUsNotNow = "rate_us_not_now";
 }
