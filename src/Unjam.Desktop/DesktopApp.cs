@@ -39,6 +39,7 @@ public sealed class DesktopApp
 
         using var host = DesktopHost.Open(engine, options.Width, options.Height, options.Fullscreen);
         if (host is null) return 1;
+        using var signals = CloseSignals.Listen();
         timeline?.Mark("window open");
         try
         {
@@ -62,7 +63,7 @@ public sealed class DesktopApp
             }
             // The stored solutions were found on a steady 60 Hz clock; played on one, they meet the ducks and the road as found.
             if (options.Autoplay) AutoPlayer.SwitchOn();
-            return Loop(host, memoryLog);
+            return Loop(host, memoryLog, signals);
         }
         finally
         {
@@ -90,7 +91,7 @@ public sealed class DesktopApp
         return false;
     }
 
-    private int Loop(DesktopHost host, MemoryLog? memoryLog)
+    private int Loop(DesktopHost host, MemoryLog? memoryLog, CloseSignals signals)
     {
         var limit = options.FrameLimit;
         // Captures, timed runs and autoplay step a fixed 60 Hz clock so they come out the same every time.
@@ -100,6 +101,11 @@ public sealed class DesktopApp
         for (var frame = 1; ; frame++)
         {
             if (host.CloseRequested) return 0;
+            if (signals.Received is { } signal)
+            {
+                Console.Error.WriteLine($"unjam: {signal} received; closing as if the window were closed.");
+                return 0;
+            }
             host.Frame(fixedClock ? 1f / 60f : Raylib.GetFrameTime());
             timeline?.FramePresented(GameManager.I is { currentGameState: GameState.Gameplay } && GameUI.I?.LoadingScreen is { Covering: false });
             memoryLog?.AfterFrame(host);

@@ -31,7 +31,7 @@ public sealed class DesktopHost : IDisposable
     /// <summary>The engine this window shows; a test may hand it a fresh one between cases.</summary>
     public GameEngine Engine { get; set; }
 
-    public bool CloseRequested => Raylib.WindowShouldClose();
+    public bool CloseRequested => Raylib.WindowShouldClose() || Engine.Platform.App.QuitRequested;
 
     /// <summary>The interface renderer, for the window tests that look at how texts were laid out.</summary>
     internal UiRenderer Ui => ui;

@@ -4,17 +4,83 @@ using Unjam.Engine;
 
 namespace Unjam.Desktop;
 
-/// <summary>The mouse as finger 0 and the keyboard's keys, reported to the engine before each frame.</summary>
+/// <summary>
+/// The mouse as finger 0 and as a hovering pointer, the keyboard's keys and the first gamepad, reported to the
+/// engine before each frame; the cursor the game asked for in the last frame is shown.
+/// </summary>
 internal sealed class DesktopInput
 {
+    private const int Pad = 0;
+
+    /// <summary>Stick travel below this reads as rest: worn sticks never centre exactly.</summary>
+    private const float DeadZone = 0.25f;
+
     private static readonly (KeyboardKey Ray, Key Engine)[] KeyMap = BuildKeyMap();
+    private static readonly Key[] KeyOf = BuildKeyLookup();
+
+    private static readonly (Raylib_cs.GamepadButton Ray, Engine.GamepadButton Engine)[] ButtonMap =
+    {
+        (Raylib_cs.GamepadButton.RightFaceDown, Engine.GamepadButton.South),
+        (Raylib_cs.GamepadButton.RightFaceRight, Engine.GamepadButton.East),
+        (Raylib_cs.GamepadButton.RightFaceLeft, Engine.GamepadButton.West),
+        (Raylib_cs.GamepadButton.RightFaceUp, Engine.GamepadButton.North),
+        (Raylib_cs.GamepadButton.MiddleRight, Engine.GamepadButton.Start),
+        (Raylib_cs.GamepadButton.MiddleLeft, Engine.GamepadButton.Select),
+        (Raylib_cs.GamepadButton.LeftFaceUp, Engine.GamepadButton.DPadUp),
+        (Raylib_cs.GamepadButton.LeftFaceDown, Engine.GamepadButton.DPadDown),
+        (Raylib_cs.GamepadButton.LeftFaceLeft, Engine.GamepadButton.DPadLeft),
+        (Raylib_cs.GamepadButton.LeftFaceRight, Engine.GamepadButton.DPadRight),
+        (Raylib_cs.GamepadButton.LeftTrigger1, Engine.GamepadButton.LeftShoulder),
+        (Raylib_cs.GamepadButton.RightTrigger1, Engine.GamepadButton.RightShoulder),
+    };
+
+    private CursorShape shownCursor = CursorShape.Arrow;
+
+    // Made with the host, once the window is open: Esc is the game's back key, never raylib's quit.
+    public DesktopInput() => Raylib.SetExitKey(KeyboardKey.Null);
 
     public void Report(InputState input, int screenHeight)
     {
+        ShowCursor(input.Cursor);
         var mouse = Raylib.GetMousePosition();
         // raylib's y runs down the window; the game's screen y runs up from the bottom.
-        input.ReportFinger(0, Raylib.IsMouseButtonDown(MouseButton.Left), new Vector2(mouse.X, screenHeight - mouse.Y));
+        var position = new Vector2(mouse.X, screenHeight - mouse.Y);
+        input.ReportFinger(0, Raylib.IsMouseButtonDown(MouseButton.Left), position);
+        input.ReportPointer(Raylib.IsCursorOnScreen(), position);
         foreach (var (ray, key) in KeyMap) input.ReportKey(key, Raylib.IsKeyDown(ray));
+        // The keypad's Enter is Enter too.
+        if (Raylib.IsKeyDown(KeyboardKey.KpEnter)) input.ReportKey(Key.Enter, true);
+        // A tap quicker than a frame is up again by now; raylib queues its press, so it still counts for this frame.
+        for (var pressed = Raylib.GetKeyPressed(); pressed != 0; pressed = Raylib.GetKeyPressed())
+            if ((uint)pressed < (uint)KeyOf.Length && KeyOf[pressed] != Key.None) input.ReportKey(KeyOf[pressed], true);
+        ReportGamepad(input);
+    }
+
+    private static void ReportGamepad(InputState input)
+    {
+        // An unplugged pad reports nothing held, so a key or the mouse carries on where it left off.
+        var connected = Raylib.IsGamepadAvailable(Pad);
+        var stick = connected
+            ? new Vector2(Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftY))
+            : Vector2.Zero;
+        if (stick.Length() < DeadZone) stick = Vector2.Zero;
+        input.ReportGamepad(connected, stick);
+        foreach (var (ray, button) in ButtonMap) input.ReportButton(button, connected && Raylib.IsGamepadButtonDown(Pad, ray));
+    }
+
+    private void ShowCursor(CursorShape cursor)
+    {
+        if (cursor == shownCursor) return;
+        shownCursor = cursor;
+        Raylib.SetMouseCursor(cursor == CursorShape.Hand ? MouseCursor.PointingHand : MouseCursor.Default);
+    }
+
+    private static Key[] BuildKeyLookup()
+    {
+        var lookup = new Key[(int)Enum.GetValues<KeyboardKey>().Max() + 1];
+        foreach (var (ray, key) in KeyMap) lookup[(int)ray] = key;
+        lookup[(int)KeyboardKey.KpEnter] = Key.Enter;
+        return lookup;
     }
 
     private static (KeyboardKey, Key)[] BuildKeyMap()

@@ -67,7 +67,23 @@ internal sealed class UiRenderer : IDisposable
             if (rotated) Rlgl.PopMatrix();
         }
         if (clipped) Raylib.EndScissorMode();
+        DrawFocus(ui.Focus);
         PruneLayouts();
+    }
+
+    /// <summary>The keyboard's focus: a thick golden ring with a dark edge round the focused control, readable on any colour.</summary>
+    private void DrawFocus(UiFocus focus)
+    {
+        if (!focus.Visible || focus.Focused is not { } control) return;
+        var rect = ToRay(control.RectTransform.GetScreenRect());
+        const float gap = 6f;
+        const float width = 6f;
+        var ring = new Rectangle(rect.X - gap, rect.Y - gap, rect.Width + gap * 2f, rect.Height + gap * 2f);
+        var outer = new Rectangle(ring.X - 3f, ring.Y - 3f, ring.Width + 6f, ring.Height + 6f);
+        // The game's buttons are rounded by about a third of their shorter side; the ring follows.
+        const float roundness = 0.7f;
+        Raylib.DrawRectangleRoundedLinesEx(outer, roundness, 12, 3f, new RayColor(35, 35, 60, 230));
+        Raylib.DrawRectangleRoundedLinesEx(ring, roundness, 12, width, new RayColor(255, 190, 20, 255));
     }
 
     public void Dispose()

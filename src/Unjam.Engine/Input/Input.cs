@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Unjam.Engine;
 
 /// <summary>The current engine's touches and keys, as latched at the start of the frame.</summary>
@@ -14,4 +16,20 @@ public static class Input
     public static bool GetKeyDown(Key key) => State.GetKeyDown(key);
 
     public static bool GetKeyUp(Key key) => State.GetKeyUp(key);
+
+    public static bool GetButton(GamepadButton button) => State.GetButton(button);
+
+    public static bool GetButtonDown(GamepadButton button) => State.GetButtonDown(button);
+
+    public static Vector2 LeftStick => State.LeftStick;
+
+    public static bool HasPointer => State.HasPointer;
+
+    public static Vector2 PointerPosition => State.PointerPosition;
+
+    public static CursorShape Cursor
+    {
+        get => State.Cursor;
+        set => State.Cursor = value;
+    }
 }

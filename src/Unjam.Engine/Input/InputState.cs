@@ -4,7 +4,8 @@ namespace Unjam.Engine;
 
 /// <summary>
 /// What the fingers and keys did this frame. The host reports raw pointer and key states whenever it likes;
-/// at the frame's input slot they are latched and turned into touch phases and key edges.
+/// at the frame's input slot they are latched and turned into touch phases and key edges. The pointer (a
+/// mouse that hovers without pressing) and the first gamepad are latched the same way.
 /// </summary>
 public sealed class InputState
 {
@@ -21,9 +22,33 @@ public sealed class InputState
     private readonly bool[] keyDown = new bool[KeyCount];
     private readonly bool[] keyDownLastFrame = new bool[KeyCount];
 
+    private static readonly int ButtonCount = Enum.GetValues<GamepadButton>().Length;
+    private readonly bool[] buttonReported = new bool[ButtonCount];
+    private readonly bool[] buttonDown = new bool[ButtonCount];
+    private readonly bool[] buttonDownLastFrame = new bool[ButtonCount];
+    private bool gamepadReported;
+    private Vector2 stickReported;
+    private bool pointerReported;
+    private Vector2 pointerReportedAt;
+
     internal InputState()
     {
     }
+
+    /// <summary>A gamepad was there at the last latch; unplugged, every button reads up and the stick at rest.</summary>
+    public bool GamepadConnected { get; private set; }
+
+    /// <summary>The left stick, x right and y up, each −1..1 (the host removes the dead zone).</summary>
+    public Vector2 LeftStick { get; private set; }
+
+    /// <summary>A pointer hovers over the window, pressed or not (a mouse; a touch screen has none).</summary>
+    public bool HasPointer { get; private set; }
+
+    /// <summary>Where the pointer is, in screen pixels with y up; meaningful while <see cref="HasPointer"/>.</summary>
+    public Vector2 PointerPosition { get; private set; }
+
+    /// <summary>The cursor the game asks for this frame; back to the arrow at every latch.</summary>
+    public CursorShape Cursor { get; set; }
 
     public int TouchCount => touchCount;
 
@@ -41,6 +66,31 @@ public sealed class InputState
     }
 
     public void ReportKey(Key key, bool down) => keyReported[(int)key] = down;
+
+    /// <summary>Host side: the hovering pointer, or none (outside the window, or no mouse).</summary>
+    public void ReportPointer(bool present, Vector2 screenPosition)
+    {
+        pointerReported = present;
+        pointerReportedAt = screenPosition;
+    }
+
+    /// <summary>Host side: the first gamepad's state; a pad that is not connected reports nothing held.</summary>
+    public void ReportGamepad(bool connected, Vector2 leftStick)
+    {
+        gamepadReported = connected;
+        stickReported = connected && float.IsFinite(leftStick.X) && float.IsFinite(leftStick.Y)
+            ? Vector2.Clamp(leftStick, -Vector2.One, Vector2.One)
+            : Vector2.Zero;
+    }
+
+    public void ReportButton(GamepadButton button, bool down)
+    {
+        if ((uint)button < (uint)ButtonCount) buttonReported[(int)button] = down;
+    }
+
+    public bool GetButton(GamepadButton button) => buttonDown[(int)button];
+
+    public bool GetButtonDown(GamepadButton button) => buttonDown[(int)button] && !buttonDownLastFrame[(int)button];
 
     public bool GetKey(Key key) => keyDown[(int)key];
 
@@ -69,5 +119,12 @@ public sealed class InputState
         }
         Array.Copy(keyDown, keyDownLastFrame, KeyCount);
         Array.Copy(keyReported, keyDown, KeyCount);
+        Array.Copy(buttonDown, buttonDownLastFrame, ButtonCount);
+        GamepadConnected = gamepadReported;
+        LeftStick = gamepadReported ? stickReported : Vector2.Zero;
+        for (var i = 0; i < ButtonCount; i++) buttonDown[i] = gamepadReported && buttonReported[i];
+        HasPointer = pointerReported;
+        PointerPosition = pointerReportedAt;
+        Cursor = CursorShape.Arrow;
     }
 }

@@ -1,6 +1,6 @@
 namespace Unjam.Engine;
 
-/// <summary>Keyboard keys the game may ask about (developer shortcuts).</summary>
+/// <summary>Keyboard keys the game may ask about: play, menus and the developer shortcuts.</summary>
 public enum Key
 {
     None = 0,

@@ -17,6 +17,9 @@ public static class Application
 
     public static bool InternetReachable => Services.App.InternetReachable;
 
+    /// <summary>Ends the run once the frame is done, as closing the window does (the save is already on disk).</summary>
+    public static void Quit() => Services.App.QuitRequested = true;
+
     /// <summary>Shows a web page in the system's browser; anything but an http or https address is refused with a warning.</summary>
     public static bool OpenURL(string? url)
     {

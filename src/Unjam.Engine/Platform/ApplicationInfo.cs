@@ -17,6 +17,9 @@ public sealed class ApplicationInfo
     /// <summary>How eagerly background loads may use the machine; the boot scene raises it while the game loads.</summary>
     public LoadingPriority BackgroundLoadingPriority { get; set; } = LoadingPriority.BelowNormal;
 
+    /// <summary>The game asked to end the run (the main menu's quit card); the host closes as if the window were closed.</summary>
+    public bool QuitRequested { get; set; }
+
     private static string DefaultPlatformName()
     {
         if (OperatingSystem.IsWindows()) return "Windows";

@@ -2,8 +2,9 @@ namespace Unjam.Engine;
 
 /// <summary>
 /// Base of the controls a finger can work. Its look follows its state: the target graphic is tinted by the
-/// state's colour and the object shrinks a little while pressed, both easing over <see cref="FadeDuration"/>
-/// of real time (the pause menu works with time stopped). Subclasses that override a lifecycle call call the base.
+/// state's colour, the object grows a little while a mouse hovers over it or the keyboard's focus is on it, and
+/// shrinks a little while pressed, all easing over <see cref="FadeDuration"/> of real time (the pause menu works
+/// with time stopped). Subclasses that override a lifecycle call call the base.
 /// </summary>
 public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHandler
 {
@@ -28,7 +29,16 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
         Highlighted = 1,
         Pressed = 2,
         Disabled = 3,
+
+        /// <summary>A mouse hovers over it without pressing, or the keyboard's focus is on it.</summary>
+        Hovered = 4,
     }
+
+    /// <summary>
+    /// Whether the keyboard's focus and the mouse's hand find it. A hidden tap area (the developer corner) is
+    /// off, so neither gives away that it is there; a click on it still works.
+    /// </summary>
+    public bool Navigable { get; set; } = true;
 
     public bool Interactable
     {
@@ -62,6 +72,12 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
     public Color PressedColor { get; set; } = new(0.78f, 0.78f, 0.78f);
 
     public Color DisabledColor { get; set; } = new(0.78f, 0.78f, 0.78f, 0.5f);
+
+    /// <summary>Above white, so a coloured face brightens a little under the mouse.</summary>
+    public Color HoveredColor { get; set; } = new(1.12f, 1.12f, 1.12f);
+
+    /// <summary>Scale while hovered or focused; 1 keeps the size.</summary>
+    public float HoveredScale { get; set; } = 1.04f;
 
     /// <summary>Multiplies the state colours; above 1 lets a tint brighten.</summary>
     public float ColorMultiplier { get; set; } = 1f;
@@ -112,7 +128,12 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
             tintFrom = TargetGraphic?.Tint ?? Color.White;
             scaleFrom = RectTransform.FeedbackScale;
             tintTo = StateColor(state) * ColorMultiplier;
-            scaleTo = state == SelectionState.Pressed ? PressedScale : 1f;
+            scaleTo = state switch
+            {
+                SelectionState.Pressed => PressedScale,
+                SelectionState.Hovered => HoveredScale,
+                _ => 1f,
+            };
             progress = snapNext || FadeDuration <= 0f ? 1f : MathF.Min(1f, unscaledDeltaTime / FadeDuration);
             snapNext = false;
         }
@@ -132,8 +153,10 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
     private SelectionState EvaluateState()
     {
         if (!IsInteractable()) return SelectionState.Disabled;
-        if (!pointerDown) return SelectionState.Normal;
-        return GameEngine.Current.Ui.IsPointerOver(SceneObject) ? SelectionState.Pressed : SelectionState.Highlighted;
+        var ui = GameEngine.Current.Ui;
+        if (pointerDown) return ui.IsPointerOver(SceneObject) ? SelectionState.Pressed : SelectionState.Highlighted;
+        if (ui.Focus.ShowsFocusOn(this)) return SelectionState.Hovered;
+        return Navigable && ui.IsHovering(SceneObject) ? SelectionState.Hovered : SelectionState.Normal;
     }
 
     private Color StateColor(SelectionState state) => state switch
@@ -141,6 +164,7 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
         SelectionState.Highlighted => HighlightedColor,
         SelectionState.Pressed => PressedColor,
         SelectionState.Disabled => DisabledColor,
+        SelectionState.Hovered => HoveredColor,
         _ => NormalColor,
     };
 }

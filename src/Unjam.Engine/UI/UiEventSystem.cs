@@ -25,8 +25,25 @@ public sealed class UiEventSystem
     private IPointerClickHandler? clickTarget;
     private IDragHandler? dragTarget;
     private bool dragging;
+    private Vector2 lastPointer = new(float.NaN);
 
-    internal UiEventSystem(GameEngine engine) => this.engine = engine;
+    internal UiEventSystem(GameEngine engine)
+    {
+        this.engine = engine;
+        Focus = new UiFocus(this);
+    }
+
+    /// <summary>The keyboard and gamepad's focus: which control Enter or the A button presses.</summary>
+    public UiFocus Focus { get; }
+
+    /// <summary>The topmost graphic under the hovering pointer (a mouse, pressed or not) this frame.</summary>
+    public Graphic? HoverHit { get; private set; }
+
+    /// <summary>The hovering pointer's topmost graphic is <paramref name="obj"/> or below it.</summary>
+    public bool IsHovering(SceneObject obj) => HoverHit is { } hit && hit.Transform.IsChildOf(obj.Transform);
+
+    /// <summary>The hovering pointer is over a control that a click would work.</summary>
+    public bool IsHoveringControl { get; private set; }
 
     /// <summary>The current engine's UI system.</summary>
     public static UiEventSystem Current => GameEngine.Current.Ui;
@@ -160,6 +177,8 @@ public sealed class UiEventSystem
         for (var id = 0; id < MaxFingers; id++)
             if (!fingerPresent[id]) fingerCaptured[id] = false;
         PointerCapturedByUi = pointerIndex >= 0 && IsFingerCapturedByUi(touches[pointerIndex].FingerId);
+        UpdateHover(pointerIndex >= 0 ? touches[pointerIndex] : default, pointerIndex >= 0, hit);
+        Focus.Refresh();
 
         if (pointerIndex < 0) return;
         var current = touches[pointerIndex];
@@ -171,6 +190,25 @@ public sealed class UiEventSystem
         {
             Press(current, hit);
         }
+    }
+
+    private void UpdateHover(Touch touch, bool touching, Graphic? touchHit)
+    {
+        var input = engine.Input;
+        if (!input.HasPointer)
+        {
+            HoverHit = null;
+            IsHoveringControl = false;
+            return;
+        }
+        var at = input.PointerPosition;
+        HoverHit = touching && touch.Position == at ? touchHit : Raycast(at);
+        var control = HoverHit is null ? null : UiHandlers.FindUp<Selectable>(HoverHit.SceneObject);
+        IsHoveringControl = control is { IsActiveAndEnabled: true, Navigable: true } && control.IsInteractable();
+        if (IsHoveringControl) input.Cursor = CursorShape.Hand;
+        // The mouse taking over hides the keyboard's focus ring until a key moves it again.
+        if (at != lastPointer) Focus.Hide();
+        lastPointer = at;
     }
 
     /// <summary>Applies queued registrations and sorts back to front; a walk in progress keeps the list as it is.</summary>

@@ -80,6 +80,8 @@ public sealed class ThemeLibrary
             entry = entries[theme];
         }
         if (entry.clips is not null) return entry.clips;
+        // Rendering inline means the theme is there when asked for, even one a background render began earlier.
+        if (Inline && entry.work is { IsCompleted: false } pending) ((IAsyncResult)pending).AsyncWaitHandle.WaitOne();
         if (entry.work is { IsCompleted: true } work)
         {
             entry.work = null;

@@ -40,6 +40,7 @@ internal static class GameProcess
         LevelManager.ForgetProcessState();
         ControlsManager.ForgetProcessState();
         AutoPlayer.ForgetProcessState();
+        KeyboardNavigator.ForgetProcessState();
         EventManager.Initialize();
     }
 }

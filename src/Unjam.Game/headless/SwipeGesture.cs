@@ -31,8 +31,11 @@ public readonly struct SwipeGesture
         this.step = step;
     }
 
-    /// <summary>The gesture that swipes <paramref name="car"/> in <paramref name="direction"/> as <paramref name="camera"/> sees it.</summary>
-    public static SwipeGesture On(Car car, Direction4 direction, Camera camera, int screenWidth)
+    /// <summary>
+    /// The gesture that swipes <paramref name="car"/> in <paramref name="direction"/> as <paramref name="camera"/> sees it,
+    /// the finger going down over <paramref name="aim"/> (the car's usual aim point unless given).
+    /// </summary>
+    public static SwipeGesture On(Car car, Direction4 direction, Camera camera, int screenWidth, Vector3? aim = null)
     {
         var axis = direction switch
         {
@@ -42,7 +45,7 @@ public readonly struct SwipeGesture
             Direction4.Left => -car.Transform.Right,
             _ => throw new ArgumentOutOfRangeException(nameof(direction)),
         };
-        var centre = AimPoint(car);
+        var centre = aim ?? AimPoint(car);
         var start = ScreenPoint(camera, centre);
         var towards = Vector2.Normalize(ScreenPoint(camera, centre + axis) - start);
         return new SwipeGesture(start, towards * (ScreenWidths * screenWidth / Slides));

@@ -51,6 +51,7 @@ public static class DebugPanelBuilder
         var hint = ScreenStyle.Label("Hint", area.Transform, "debug", 20f, ScreenStyle.Paper.WithAlpha(0.6f));
         hint.SceneObject.AddComponent<DebugModeOnly>();
         var button = area.SceneObject.AddComponent<Button>();
+        button.Navigable = false;
         button.OnClick.AddListener(static () =>
         {
             if (DebugPanel.I is { } panel) panel.OpenPanel();

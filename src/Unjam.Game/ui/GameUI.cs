@@ -39,10 +39,15 @@ public sealed class GameUI : Component
 
     public GameScreen? GameplayScreen { get; private set; }
 
+    /// <summary>The main menu's quit card, once Esc has asked for it.</summary>
+    public QuitCard? QuitCard { get; private set; }
+
     protected override void Awake()
     {
         if (!SingleInstance.Claim(this, I)) return;
         I = this;
+        // Keys and the gamepad reach the screens and the cars through the navigator beside the screen manager.
+        if (GetComponent<KeyboardNavigator>() is null) SceneObject.AddComponent<KeyboardNavigator>();
         // Sounds heard only on certain screens ask which one is up.
         SoundManager.OpenScreen = CurrentScreenType;
     }
@@ -115,6 +120,50 @@ public sealed class GameUI : Component
     {
         CurrentGameScreen?.SceneObject.SetActive(false);
         CurrentGameScreen = PreviousGameScreen;
+    }
+
+    /// <summary>
+    /// The back key (Esc, the gamepad's B): puts away the quit card, resumes from pause, leaves settings as its
+    /// own button does, closes the rate-us offer, pauses play, and on the main menu asks whether to quit. The
+    /// level-complete and game-over screens have no way back. True when it did something.
+    /// </summary>
+    public bool Back()
+    {
+        if (QuitCard is { Showing: true } card)
+        {
+            card.Hide();
+            return true;
+        }
+        var game = GameManager.I;
+        switch (CurrentGameScreen)
+        {
+            case PauseScreen pause when game is { Paused: true }:
+                pause.BackButton();
+                return true;
+            case SettingsScreen settings:
+                settings.BackButton();
+                return true;
+            case RateUsScreen rateUs when rateUs.Opened:
+                rateUs.Close();
+                return true;
+            case { type: GameScreenType.MainMenu }:
+                if (canvasRectTransform is null) return false;
+                QuitCard ??= QuitCardBuilder.Build(canvasRectTransform);
+                QuitCard.Show();
+                return true;
+            case { type: GameScreenType.Gameplay } when game is { currentGameState: GameState.Gameplay, Paused: false, Restarting: false }:
+                game.Pause();
+                return true;
+            default:
+                return false;
+        }
+    }
+
+    /// <summary>Something drawn from outside the game's screens (an advert, the consent form) covers the middle of the screen.</summary>
+    public bool IsCoveredFromOutside()
+    {
+        var centre = new Vector2(Screen.Width * 0.5f, Screen.Height * 0.5f);
+        return UiEventSystem.Current.Raycast(centre) is { } hit && !hit.Transform.IsChildOf(Transform);
     }
 
     public void ClickFeedback(SoundManager.ButtonType type, bool hapticFeedback)

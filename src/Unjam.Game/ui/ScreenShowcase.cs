@@ -2,11 +2,12 @@ namespace Unjam.Game;
 
 /// <summary>
 /// Brings up one of the game's screens over a level in play, for a screenshot or a designer's look:
-/// the pause menu, settings, game over, level complete, level complete with a look to unlock, or a wreck.
+/// the pause menu, settings, game over, level complete, level complete with a look to unlock, a wreck, or the
+/// main menu's quit card.
 /// </summary>
 public static class ScreenShowcase
 {
-    public static readonly string[] Names = ["pause", "settings", "gameover", "complete", "unlock", "wreck"];
+    public static readonly string[] Names = ["pause", "settings", "gameover", "complete", "unlock", "wreck", "quit"];
 
     public static bool IsKnown(string name) => Array.IndexOf(Names, name) >= 0;
 
@@ -33,6 +34,11 @@ public static class ScreenShowcase
                 if (cars is not { Length: > 0 }) return false;
                 var nearest = cars.MinBy(static c => c.Transform.Position.LengthSquared())!;
                 nearest.Health?.InstantKill();
+                break;
+            case "quit":
+                // The main menu, then the back key on it.
+                ui.OpenScreen(GameScreenType.MainMenu, false, false);
+                ui.Back();
                 break;
             case "unlock":
                 // Nearly full: this level's gain fills the bar and the look is revealed.

@@ -212,6 +212,7 @@ public static class ScreenWidgets
         var hint = ScreenStyle.Label("Hint", area.Transform, "debug", 20f, ScreenStyle.Paper.WithAlpha(0.6f));
         hint.SceneObject.AddComponent<DebugModeOnly>();
         var button = area.SceneObject.AddComponent<Button>();
+        button.Navigable = false;
         button.PressedScale = 1f;
         button.OnClick.AddListener(onClick);
         return button;

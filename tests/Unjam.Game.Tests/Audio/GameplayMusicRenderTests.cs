@@ -96,6 +96,25 @@ public sealed class GameplayMusicRenderTests() : RenderTest(Minutes * 60f + 3f)
     }
 
     [Fact]
+    public void Asked_for_inline_a_theme_a_background_render_began_earlier_is_there_at_once()
+    {
+        ThemeLibrary.Shared.Reset();
+        using var release = new ManualResetEventSlim();
+        ThemeLibrary.Shared.Renderer = theme =>
+        {
+            release.Wait(TimeSpan.FromSeconds(10));
+            return SineTheme(theme);
+        };
+        ThemeLibrary.Shared.Request(MusicTheme.Autumn);
+        Assert.Null(ThemeLibrary.Shared.Get(MusicTheme.Autumn, out _));
+
+        ThemeLibrary.Shared.Inline = true;
+        using var late = new Timer(_ => release.Set(), null, 100, Timeout.Infinite);
+        Assert.NotNull(ThemeLibrary.Shared.Get(MusicTheme.Autumn, out var failed));
+        Assert.False(failed);
+    }
+
+    [Fact]
     public void Changing_screen_cross_fades_the_themes_over_about_a_second_and_each_renders_once()
     {
         var renders = new List<MusicTheme>();

@@ -1,0 +1,82 @@
+using System.Numerics;
+using Unjam.Engine;
+
+namespace Unjam.Game;
+
+/// <summary>
+/// What the keyboard and the first gamepad ask for this frame, in the game's terms: a screen direction (arrows,
+/// WASD, the d-pad, a push of the left stick), submit (Enter, Space, A), back (Esc, B), pause (P, Start), restart
+/// (R), the next car or control (Tab, the shoulders). Read once a frame; a stick push counts once until it rests.
+/// </summary>
+public sealed class NavigationInput
+{
+    /// <summary>Stick travel that counts as a push, and the travel below which it is at rest again.</summary>
+    public const float StickPush = 0.6f;
+    public const float StickRest = 0.3f;
+
+    private bool stickPushed;
+
+    /// <summary>The screen direction asked for this frame (Up is towards the top of the screen), or Null.</summary>
+    public Direction4 Direction { get; private set; } = Direction4.Null;
+
+    public bool Submit { get; private set; }
+
+    public bool Back { get; private set; }
+
+    public bool Pause { get; private set; }
+
+    public bool Restart { get; private set; }
+
+    /// <summary>Tab or a shoulder; <see cref="Backwards"/> with Shift or the left shoulder.</summary>
+    public bool Next { get; private set; }
+
+    public bool Backwards { get; private set; }
+
+    /// <summary>A Shift key is held: a direction drives the selected car at once.</summary>
+    public bool Shift { get; private set; }
+
+    /// <summary>Reads this frame's keys and buttons. Without <paramref name="letters"/> WASD are left to whatever else uses them.</summary>
+    public void Read(bool letters)
+    {
+        Shift = Input.GetKey(Key.LeftShift) || Input.GetKey(Key.RightShift);
+        Submit = Input.GetKeyDown(Key.Enter) || Input.GetKeyDown(Key.Space) || Input.GetButtonDown(GamepadButton.South);
+        Back = Input.GetKeyDown(Key.Escape) || Input.GetButtonDown(GamepadButton.East);
+        Pause = Input.GetKeyDown(Key.P) || Input.GetButtonDown(GamepadButton.Start);
+        Restart = Input.GetKeyDown(Key.R);
+        var left = Input.GetButtonDown(GamepadButton.LeftShoulder);
+        Next = Input.GetKeyDown(Key.Tab) || left || Input.GetButtonDown(GamepadButton.RightShoulder);
+        Backwards = left || (Shift && Input.GetKeyDown(Key.Tab));
+        Direction = KeyDirection(letters);
+        var stick = StickDirection(Input.LeftStick);
+        if (Direction == Direction4.Null) Direction = stick;
+    }
+
+    /// <summary>The screen vector of a direction, y up; zero for Null.</summary>
+    public static Vector2 ToScreen(Direction4 direction) => direction switch
+    {
+        Direction4.Up => Vector2.UnitY,
+        Direction4.Down => -Vector2.UnitY,
+        Direction4.Right => Vector2.UnitX,
+        Direction4.Left => -Vector2.UnitX,
+        _ => Vector2.Zero,
+    };
+
+    private static Direction4 KeyDirection(bool letters)
+    {
+        if (Input.GetKeyDown(Key.Up) || Input.GetButtonDown(GamepadButton.DPadUp) || (letters && Input.GetKeyDown(Key.W))) return Direction4.Up;
+        if (Input.GetKeyDown(Key.Down) || Input.GetButtonDown(GamepadButton.DPadDown) || (letters && Input.GetKeyDown(Key.S))) return Direction4.Down;
+        if (Input.GetKeyDown(Key.Left) || Input.GetButtonDown(GamepadButton.DPadLeft) || (letters && Input.GetKeyDown(Key.A))) return Direction4.Left;
+        if (Input.GetKeyDown(Key.Right) || Input.GetButtonDown(GamepadButton.DPadRight) || (letters && Input.GetKeyDown(Key.D))) return Direction4.Right;
+        return Direction4.Null;
+    }
+
+    private Direction4 StickDirection(Vector2 stick)
+    {
+        var travel = stick.Length();
+        if (travel < StickRest) stickPushed = false;
+        if (stickPushed || travel < StickPush) return Direction4.Null;
+        stickPushed = true;
+        if (MathF.Abs(stick.X) > MathF.Abs(stick.Y)) return stick.X > 0f ? Direction4.Right : Direction4.Left;
+        return stick.Y > 0f ? Direction4.Up : Direction4.Down;
+    }
+}
