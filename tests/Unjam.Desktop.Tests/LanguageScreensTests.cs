@@ -77,6 +77,13 @@ public sealed class LanguageScreensTests : IDisposable
         GameUI.I.OpenScreen(GameScreenType.RateUs, false, false);
         Draw(60);
         EveryLanguage("rate-us");
+        GameUI.I.OpenScreen(GameScreenType.MainMenu, false, false);
+        Draw(30);
+        EveryLanguage("main-menu");
+        Assert.True(GameUI.I.Back(), "Esc on the main menu raised no quit card");
+        Draw(10);
+        EveryLanguage("quit");
+        GameUI.I.QuitCard!.Hide();
         GameUI.I.OpenScreen(GameScreenType.Gameplay, false, false);
         Draw(20);
 

@@ -65,4 +65,8 @@ public static class TextKeys
     public const string RateUsPlea = "rate_us_plea";
     public const string RateUsRate = "rate_us_rate";
     public const string RateUsNotNow = "rate_us_not_now";
+    public const string QuitTitle = "quit_title";
+    public const string QuitMessage = "quit_message";
+    public const string QuitQuit = "quit_quit";
+    public const string QuitStay = "quit_stay";
 }
