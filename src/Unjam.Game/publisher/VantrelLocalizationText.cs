@@ -4,9 +4,9 @@ namespace VantrelSpace;
 
 /// <summary>
 /// Keeps a label in the player's language: writes the text of <see cref="key"/> (with its placeholder values)
-/// on its first frame, again in the frame the language changes while it is shown (after that frame's input,
-/// before it is drawn), and on being shown again after a change while it was hidden. It only compares a
-/// counter each frame, so it costs nothing while the language stays.
+/// on its first frame, again as the language changes while it is shown (so in that frame, before it is
+/// drawn), and on being shown again after a change while it was hidden. It listens for the change rather
+/// than looking each frame, so it costs nothing while the language stays.
 /// </summary>
 public sealed class VantrelLocalizationText : Component
 {
@@ -16,6 +16,7 @@ public sealed class VantrelLocalizationText : Component
 
     [RuntimeOnly] private readonly string?[] values = new string?[5];
     [RuntimeOnly] private int shownRevision = -1;
+    [RuntimeOnly] private Action? follow;
 
     public Text? TextComponent => textComponent ??= GetComponent<Text>();
 
@@ -33,10 +34,17 @@ public sealed class VantrelLocalizationText : Component
 
     protected override void OnEnable()
     {
-        if (shownRevision >= 0 && shownRevision != VantrelLocalization.Revision) UpdateText();
+        follow ??= Follow;
+        VantrelLocalization.LanguageChanged += follow;
+        Follow();
     }
 
-    protected override void LateUpdate()
+    protected override void OnDisable()
+    {
+        if (follow is not null) VantrelLocalization.LanguageChanged -= follow;
+    }
+
+    private void Follow()
     {
         if (shownRevision >= 0 && shownRevision != VantrelLocalization.Revision) UpdateText();
     }
