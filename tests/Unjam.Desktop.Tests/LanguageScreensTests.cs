@@ -43,7 +43,35 @@ public sealed class LanguageScreensTests : IDisposable
             var where = $"{screen} in {column}: \"{graphic.SceneObject.Name}\" \"{layout.Text}\"";
             if (layout.Text.Contains("NOT FOUND[", StringComparison.Ordinal)) problems.Add(where + " shows a key");
             if (!layout.Fits) problems.Add($"{where} does not fit its {layout.Box} box at size {layout.FontSize:0.#} ({layout.Size})");
+            else if (Container(graphic) is { } container && !Within(graphic, layout, container))
+                problems.Add($"{where} spills out of its container \"{container.SceneObject.Name}\"");
         }
+    }
+
+    // The nearest panel, button face or card the label sits on.
+    private static Image? Container(Graphic graphic)
+    {
+        for (var t = graphic.Transform.Parent; t is not null; t = t.Parent)
+            if (t.SceneObject.GetComponent<Image>() is { } image) return image;
+        return null;
+    }
+
+    // The line's ink, placed in its box as the renderer does, lies across no edge of the container.
+    private static bool Within(Graphic graphic, TextLayout layout, Image container)
+    {
+        var box = graphic.RectTransform.GetScreenRect();
+        var outer = container.RectTransform.GetScreenRect();
+        if (box.X >= outer.X - 1f && box.X + box.Width <= outer.X + outer.Width + 1f) return true;
+        var width = layout.Size.X;
+        var column = (int)((Text)graphic).Alignment % 3;
+        if (ScriptFont.For(VantrelLocalizationTables.ColumnOf(VantrelLocalization.currentLanguage)).RightToLeft && column != 1) column = 2 - column;
+        var left = column switch
+        {
+            0 => box.X,
+            1 => box.X + (box.Width - width) * 0.5f,
+            _ => box.X + box.Width - width,
+        };
+        return left >= outer.X - 1f && left + width <= outer.X + outer.Width + 1f;
     }
 
     private void EveryLanguage(string screen)

@@ -78,8 +78,15 @@ internal sealed class TextLayout
             fitted = MathF.Max(SmallestSize, fitted * MathF.Min(0.97f, ratio));
         }
         if (fitted == size) return;
-        Lay(value, fitted, rectWidth, mode, fonts.Get(fitted, script), shaper, spacing);
-        Fits = FitRatio(rectWidth, rectHeight, mode) >= 1f;
+        // The fitted size's own atlas measures a hair differently; a few more steps settle it.
+        for (var attempt = 0; attempt < 4; attempt++)
+        {
+            Lay(value, fitted, rectWidth, mode, fonts.Get(fitted, script), shaper, spacing);
+            var ratio = FitRatio(rectWidth, rectHeight, mode);
+            Fits = ratio >= 1f;
+            if (ratio >= 1f || fitted <= SmallestSize) break;
+            fitted = MathF.Max(SmallestSize, fitted * MathF.Min(0.99f, ratio));
+        }
     }
 
     public Vector2 Size

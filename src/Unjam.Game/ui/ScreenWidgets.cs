@@ -102,7 +102,11 @@ public static class ScreenWidgets
         var top = ScreenStyle.FaceOf(button);
         var iconSize = (size.Y - ScreenStyle.LipHeight) * 0.62f;
         if (top.Find("Label")?.SceneObject.GetComponent<Text>() is { } text)
+        {
+            // Moved clear of the icon and narrowed as much, so a long word shrinks inside the face, not past it.
             text.RectTransform.AnchoredPosition = new Vector2(iconSize * 0.5f + 6f, 0f);
+            text.RectTransform.SizeDelta = new Vector2(-(iconSize + 12f), 0f);
+        }
         // The icon wears the label's outline colour as a drop, so the two read as one.
         var shadow = drawIcon(top, iconSize, lip);
         var icon = drawIcon(top, iconSize, ScreenStyle.Paper);
