@@ -44,21 +44,26 @@ public sealed class DesktopApp
         try
         {
             // The publisher layer starts with the app, before any scene of the game.
-            void StartPublisher()
+            void ConfigurePublisher()
             {
                 VantrelDesktop.Configure(platform, options.ConfigUrl);
+                timeline?.Mark("publisher layer configured");
+            }
+            void StartPublisher()
+            {
                 VantrelConfig.init();
                 timeline?.Mark("publisher layer started");
             }
             if (Boot is { } boot)
             {
+                ConfigurePublisher();
                 StartPublisher();
                 boot(engine);
             }
             else
             {
                 // The boot scene's cover is drawn first; the publisher layer and the content follow, a piece a frame.
-                GameContent.InstallWhileBooting(engine, StartPublisher);
+                GameContent.InstallWhileBooting(engine, ConfigurePublisher, StartPublisher);
                 engine.Scenes.LoadScene(GameScene.BootSceneKey);
             }
             // The stored solutions were found on a steady 60 Hz clock; played on one, they meet the ducks and the road as found.

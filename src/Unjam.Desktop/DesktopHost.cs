@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Raylib_cs;
 using Unjam.Engine;
 
@@ -62,6 +63,9 @@ public sealed class DesktopHost : IDisposable
         return null;
     }
 
+    // A step past this leaves the frame no room for optional drawing work such as a portrait.
+    private const double BusyStepMilliseconds = 15;
+
     /// <summary>One frame, in the order the engine expects: devices in, engine step, draw.</summary>
     public void Frame(float seconds)
     {
@@ -69,12 +73,14 @@ public sealed class DesktopHost : IDisposable
         var display = Engine.Display;
         input.Report(Engine.Input, display.ScreenHeight);
 
+        var stepStart = Stopwatch.GetTimestamp();
         Engine.Step(seconds);
         Engine.Audio.Pump();
         ApplyDisplayRequests(display);
 
         Raylib.BeginDrawing();
-        scene.Draw(Engine, display.ScreenWidth, display.ScreenHeight);
+        scene.Draw(Engine, display.ScreenWidth, display.ScreenHeight,
+            busyFrame: Stopwatch.GetElapsedTime(stepStart).TotalMilliseconds > BusyStepMilliseconds);
         ui.Draw(Engine.Ui, display.ScreenHeight);
         Raylib.EndDrawing();
     }

@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Security.Cryptography;
 using System.Text;
 using Unjam.Game;
 
@@ -237,9 +236,5 @@ internal sealed class LevelChecker
     }
 
     /// <summary>SHA-256 of the file's text with its line ends made plain, so a checkout's line ends do not count as an edit.</summary>
-    public static string Hash(string text)
-    {
-        var plain = text.Replace("\r\n", "\n", StringComparison.Ordinal);
-        return "sha256:" + Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(plain)));
-    }
+    public static string Hash(string text) => LevelHash.Of(text);
 }

@@ -17,4 +17,6 @@ if (options.FindContent() is not { } content)
     Console.Error.WriteLine("levelcheck: no content folder found here; give one with --content DIR.");
     return 2;
 }
+if (options.GenerateSeed is not null) return new GenerateCommand(options, content, Console.Out).One();
+if (options.GenerateSample is not null) return new GenerateCommand(options, content, Console.Out).Sample();
 return new LevelChecker(options, content, Console.Out).Run();

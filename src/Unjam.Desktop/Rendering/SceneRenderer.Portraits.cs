@@ -27,8 +27,12 @@ internal sealed partial class SceneRenderer
     private MeshRenderer[] portraitItems = new MeshRenderer[64];
     private RenderTexture2D portraitTarget;
     private bool hasPortraitTarget;
+    private int portraitWaits;
 
-    private void TakePortraits(RenderWorld world)
+    // A frame whose step was long already (a boot piece) leaves its portrait to a later one, but no portrait waits for ever.
+    private const int MaxPortraitWaits = 8;
+
+    private void TakePortraits(RenderWorld world, bool busyFrame)
     {
         // Requests belong to the world that made them; a host handed a fresh engine drops the old ones.
         if (waitingWorld != world) waitingPortraits.Clear();
@@ -36,7 +40,10 @@ internal sealed partial class SceneRenderer
         if (world.HasPortraitRequests)
             foreach (var request in world.TakePortraitRequests()) waitingPortraits.Enqueue(request);
         // One a frame: each is a render and a read-back, and the start asks for a batch that would stall one frame.
-        if (!waitingPortraits.TryDequeue(out var next)) return;
+        if (waitingPortraits.Count == 0) return;
+        if (busyFrame && ++portraitWaits < MaxPortraitWaits) return;
+        portraitWaits = 0;
+        var next = waitingPortraits.Dequeue();
         try
         {
             takenPortraits.Add((next, Portrait(world, next)));

@@ -63,7 +63,8 @@ internal sealed partial class SceneRenderer : IDisposable
 
     public int TargetHeight => hasTarget ? target.Texture.Height : 0;
 
-    public void Draw(GameEngine engine, int windowWidth, int windowHeight)
+    /// <summary>Draws the views; <paramref name="busyFrame"/> says the frame's step already took long, so optional work waits.</summary>
+    public void Draw(GameEngine engine, int windowWidth, int windowHeight, bool busyFrame = false)
     {
         var world = engine.Rendering;
         var scale = engine.Display.RenderScale;
@@ -74,7 +75,7 @@ internal sealed partial class SceneRenderer : IDisposable
             meshes.FreeUnused(world.Renderers);
         }
         SortCameras(world);
-        TakePortraits(world);
+        TakePortraits(world, busyFrame);
         try
         {
             DrawWorld(world, scale, windowWidth, windowHeight);

@@ -33,16 +33,33 @@ internal sealed class FontLibrary : IDisposable
     // leave a new atlas of megabytes behind at every other pixel it passes through.
     private const int FineStepsUpTo = 32;
 
+    // A screen that first shows brings several new sizes at once, and a large atlas takes 5–12 ms to raster:
+    // after the first frame, one is made a frame and the rest of that frame's text borrows a loaded atlas near its size.
+    private bool madeThisFrame;
+    private bool firstFrame = true;
+
+    /// <summary>Called as a frame's drawing starts.</summary>
+    public void BeginFrame()
+    {
+        if (madeThisFrame) firstFrame = false;
+        madeThisFrame = false;
+    }
+
     /// <summary>The Latin font loaded at <paramref name="pixelSize"/> rounded to a step, so sizes share atlases.</summary>
     public Font Get(float pixelSize) => Get(pixelSize, ScriptFont.Latin);
 
-    /// <summary>The font of <paramref name="face"/> near <paramref name="pixelSize"/>; the Latin one when it cannot be read.</summary>
+    /// <summary>
+    /// The font of <paramref name="face"/> near <paramref name="pixelSize"/>; the Latin one when it cannot be read;
+    /// for a frame, a loaded one of the face near it when this frame has already made an atlas.
+    /// </summary>
     public Font Get(float pixelSize, ScriptFont face)
     {
         if (PathOf(face) is not { } file) face = ScriptFont.Latin;
         var size = SizeStep(pixelSize, face);
         if (bySize.TryGetValue((face, size), out var font)) return font;
         file = PathOf(face);
+        if (madeThisFrame && !firstFrame && file is not null && Nearest(face, size) is { } stand) return stand;
+        madeThisFrame = true;
         if (file is null)
         {
             font = Raylib.GetFontDefault();
@@ -74,6 +91,20 @@ internal sealed class FontLibrary : IDisposable
         }
         shapers[face] = shaper;
         return shaper;
+    }
+
+    /// <summary>The smallest loaded atlas of <paramref name="face"/> at or above <paramref name="size"/> (scaled down, text stays crisp), else the largest.</summary>
+    private Font? Nearest(ScriptFont face, int size)
+    {
+        Font? above = null, below = null;
+        int aboveSize = int.MaxValue, belowSize = int.MinValue;
+        foreach (var ((loadedFace, loaded), font) in bySize)
+        {
+            if (loadedFace != face) continue;
+            if (loaded >= size && loaded < aboveSize) (above, aboveSize) = (font, loaded);
+            else if (loaded < size && loaded > belowSize) (below, belowSize) = (font, loaded);
+        }
+        return above ?? below;
     }
 
     /// <summary>Atlases loaded so far, one per face and size step.</summary>

@@ -41,6 +41,7 @@ internal sealed class UiRenderer : IDisposable
     {
         screenHeight = height;
         sprites.FreeReleased();
+        fonts.BeginFrame();
         ui.BuildDrawList(items);
         drawnTexts.Clear();
         var clipped = false;
@@ -256,7 +257,8 @@ internal sealed class UiRenderer : IDisposable
             layout.Build(text, asked, rect.Width, rect.Height, item.WrapMode, face, fonts, Spacing);
         drawnTexts.Add((item.Graphic, layout));
 
-        var font = layout.Font;
+        // Asked again each frame: the layout may have been built from a nearby atlas while this size's was still to be made.
+        var font = fonts.Get(layout.FontSize, face);
         var fontSize = layout.FontSize;
         var visible = layout.LineCount;
         if (item.WrapMode == TextWrapMode.Truncate)

@@ -22,6 +22,9 @@ public sealed class AssetCatalogue
     private List<SceneLoadHandle> pendingScenes = new();
     private List<SceneLoadHandle> runningScenes = new();
     private AsyncOperationHandle? initialization;
+    private AddressLocator? content;
+    private string? contentFailure;
+    private bool contentRead;
 
     internal AssetCatalogue(GameEngine engine)
     {
@@ -198,6 +201,31 @@ public sealed class AssetCatalogue
         return null;
     }
 
+    /// <summary>
+    /// The asset at <paramref name="address"/> now, held for good: for content made before the first frame, which
+    /// cannot wait for a load. The content manifest is read now when initialisation has not read it yet. Null with
+    /// nothing logged when no locator knows the address; null after logging why when it is there but fails to load
+    /// or is not a <typeparamref name="T"/>.
+    /// </summary>
+    public T? LoadNow<T>(string address) where T : class
+    {
+        ArgumentException.ThrowIfNullOrEmpty(address);
+        ReadContent();
+        if (!TryLocate(address, null, out var location)) return null;
+        var asset = LoadNow(location, out var reason);
+        if (asset is null)
+        {
+            Log.Error(location.ProviderId == ResourceLocation.ContentProvider
+                ? $"Asset '{address}' failed to load from '{location.InternalId}': {reason}"
+                : $"Asset '{address}' failed to load: {reason}");
+            return null;
+        }
+        if (asset is T typed) return typed;
+        DropReference(location);
+        Log.Error($"Asset '{address}' is a {asset.GetType().Name}, not a {typeof(T).Name}.");
+        return null;
+    }
+
     /// <summary>The input slot of each frame: initialisation, then loads, then scene builds, each as asked before this frame.</summary>
     internal void Update()
     {
@@ -275,12 +303,19 @@ public sealed class AssetCatalogue
 
     private void Initialize(AsyncOperationHandle handle)
     {
-        string? failure = null;
-        var content = ContentRoot is null ? null : CatalogueContent.Read(ContentRoot, importers, out failure);
-        if (content is not null) locators.Add(content);
+        ReadContent();
         IsInitialized = true;
-        if (failure is not null) handle.Fail(failure);
+        if (contentFailure is not null) handle.Fail(contentFailure);
         else handle.Succeed(content);
+    }
+
+    /// <summary>Reads the manifest once, for whichever asks first: initialisation or a load that cannot wait.</summary>
+    private void ReadContent()
+    {
+        if (contentRead) return;
+        contentRead = true;
+        content = ContentRoot is null ? null : CatalogueContent.Read(ContentRoot, importers, out contentFailure);
+        if (content is not null) locators.Add(content);
     }
 
     /// <summary>The asset at the location, shared when already in memory; null with the reason when it cannot be had.</summary>

@@ -14,18 +14,14 @@ public static class CarBuilder
     public const float Height = 0.6f;
 
     /// <summary>
-    /// A car at <paramref name="position"/> facing <paramref name="facing"/> degrees of yaw (0, 90, 180 or 270;
-    /// other angles are turned to the nearest of them). The hitbox is <paramref name="carLength"/> long and
-    /// <paramref name="width"/> wide around the centre of the car's rays. With <paramref name="activate"/> false
-    /// the car stays asleep until its root (or the level holding it) is activated.
+    /// A car of model <paramref name="modelKey"/> at <paramref name="position"/> facing <paramref name="facing"/>
+    /// degrees of yaw (0, 90, 180 or 270; other angles are turned to the nearest of them), put together as
+    /// <paramref name="options"/> say (by default a car that joins the closest road, awake at once).
     /// </summary>
-    public static Car Create(string modelKey, Vector3 position, float facing, CarSettingsData? settings,
-        CarSplineType splineType = CarSplineType.Closest, SplinePath? manualPath = null,
-        float carLength = 1f, float obstacleDetectionWidth = 0.3f, float pivotOffset = 0f,
-        bool toggleSplineCarDetection = false, Transform? parent = null, string? name = null,
-        float width = DefaultWidth, bool activate = true)
+    public static Car Create(string modelKey, Vector3 position, float facing, CarSettingsData? settings, CarOptions? options = null)
     {
-        var root = new SceneObject(name ?? $"Car ({modelKey})", parent);
+        options ??= CarOptions.Default;
+        var root = new SceneObject(options.Name ?? $"Car ({modelKey})", options.Parent);
         root.SetActive(false);
         root.Layer = GameLayers.Pawn;
         root.Transform.SetPositionAndRotation(position, MathEx.Euler(0f, AxisYaw(facing, root.Name), 0f));
@@ -38,8 +34,8 @@ public static class CarBuilder
         body.UseGravity = false;
         var hitbox = root.AddComponent<BoxCollider>();
         // Reaching a little below the car's origin, so rays cast along the ground at the origin's height meet it.
-        hitbox.Size = new Vector3(width, Height, carLength);
-        hitbox.Center = new Vector3(0f, Height * 0.5f - ObstacleBuilder.GroundSink, pivotOffset);
+        hitbox.Size = new Vector3(options.Width, Height, options.CarLength);
+        hitbox.Center = new Vector3(0f, Height * 0.5f - ObstacleBuilder.GroundSink, options.PivotOffset);
         var detector = root.AddComponent<TriggerDetector>();
         detector.pawn = car;
         detector.compatibilityFlag = PawnTypeFlags.Car;
@@ -51,19 +47,19 @@ public static class CarBuilder
         physics.car = car;
         physics.rigidbody = body;
         physics.hitbox = hitbox;
-        physics.carLength = carLength;
-        physics.obstacleDetectionWidth = obstacleDetectionWidth;
-        physics.pivotOffset = pivotOffset;
-        physics.toggleSplineCarDetection = toggleSplineCarDetection;
+        physics.carLength = options.CarLength;
+        physics.obstacleDetectionWidth = options.ObstacleDetectionWidth;
+        physics.pivotOffset = options.PivotOffset;
+        physics.toggleSplineCarDetection = options.ToggleSplineCarDetection;
 
         car.settings = settings;
         car.physics = physics;
         car.health = health;
         car.skin = skin;
-        car.splineType = splineType;
-        car.manualSplinePath = manualPath;
+        car.splineType = options.SplineType;
+        car.manualSplinePath = options.ManualPath;
 
-        if (activate) root.SetActive(true);
+        if (options.Activate) root.SetActive(true);
         return car;
     }
 
@@ -75,4 +71,38 @@ public static class CarBuilder
             Log.Warning($"Car '{name}' faces {facing} degrees; cars face along an axis, so it faces {snapped}.");
         return MathEx.Wrap360(snapped);
     }
+}
+
+/// <summary>
+/// How a car is put together beyond its model, place and settings. The hitbox is <see cref="CarLength"/> long and
+/// <see cref="Width"/> wide around the centre of the car's rays; with <see cref="Activate"/> false the car stays
+/// asleep until its root (or the level holding it) is activated.
+/// </summary>
+public sealed record CarOptions
+{
+    public static CarOptions Default { get; } = new();
+
+    public CarSplineType SplineType { get; init; } = CarSplineType.Closest;
+
+    /// <summary>The road a car of <see cref="CarSplineType.Manual"/> joins.</summary>
+    public SplinePath? ManualPath { get; init; }
+
+    public float CarLength { get; init; } = 1f;
+
+    /// <summary>Sideways offset of each of the two obstacle rays from the centre line.</summary>
+    public float ObstacleDetectionWidth { get; init; } = 0.3f;
+
+    /// <summary>Where along the car the rays start.</summary>
+    public float PivotOffset { get; init; }
+
+    public bool ToggleSplineCarDetection { get; init; }
+
+    public float Width { get; init; } = CarBuilder.DefaultWidth;
+
+    public Transform? Parent { get; init; }
+
+    /// <summary>The root's name; none names it after the model.</summary>
+    public string? Name { get; init; }
+
+    public bool Activate { get; init; } = true;
 }

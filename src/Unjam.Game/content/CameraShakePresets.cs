@@ -19,11 +19,18 @@ public static class CameraShakePresets
 
     public static IReadOnlyList<CameraShakeImpactData> All => [Light, Crash, Heavy];
 
-    /// <summary>Files the presets in the catalogue under their keys.</summary>
-    public static void Register(AssetCatalogue catalogue)
+    /// <summary>Files the presets of <paramref name="design"/> (the built-in ones when none is given) in the catalogue under their keys.</summary>
+    public static void Register(AssetCatalogue catalogue, DesignData? design = null)
     {
         ArgumentNullException.ThrowIfNull(catalogue);
-        foreach (var preset in All) catalogue.RegisterAsset(preset.Name, preset);
+        foreach (var preset in (design ?? DesignData.BuiltIn).Shakes) catalogue.RegisterAsset(preset.Name, preset);
+    }
+
+    /// <summary>The preset at <paramref name="key"/> in the running game's catalogue, as its file has it; the built-in one without a game.</summary>
+    public static CameraShakeImpactData InPlay(CameraShakeImpactData builtIn)
+    {
+        ArgumentNullException.ThrowIfNull(builtIn);
+        return GameEngine.TryGetCurrent()?.Catalogue.LoadNow<CameraShakeImpactData>(builtIn.Name) ?? builtIn;
     }
 
     private static CameraShakeImpactData Preset(string key, HapticTypes haptic, float translation, float rotation, float frequency,

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using Unjam.Engine;
 
@@ -21,38 +22,44 @@ public static class CarReplacementLooks
 
     private static readonly Dictionary<string, CarShape> Shapes = CarVariants.All.ToDictionary(shape => shape.Name);
 
-    private static readonly Dictionary<string, Lazy<CarGraphics>> Templates = CarVariants.All.ToDictionary(
-        shape => shape.Name, shape => new Lazy<CarGraphics>(() => CarModelBuilder.Build(shape, EmojiEffects.HitSparks)));
+    // Painting a card costs a few milliseconds; every registration of the run shares the pixels of a look unchanged.
+    private static readonly ConcurrentDictionary<CarShape, Lazy<byte[]>> Cards = new();
 
-    // Painting a card costs a few milliseconds; every registration of the run shares the pixels.
-    private static readonly Dictionary<string, Lazy<byte[]>> Cards = CarVariants.All.ToDictionary(
-        shape => shape.Name, shape => new Lazy<byte[]>(() => CarCardArt.Paint(shape, CARD_SIZE)));
+    /// <summary>Paints the cards of <paramref name="looks"/> on worker threads, so registering them later only picks them up.</summary>
+    public static void PaintCardsAhead(IEnumerable<CarShape> looks)
+    {
+        var shapes = looks.ToArray();
+        Task.Run(() => Parallel.ForEach(shapes, shape => Card(shape)));
+    }
 
-    /// <summary>The catalogue addresses of the looks, in unlock order.</summary>
+    /// <summary>The catalogue addresses of the built-in looks, in unlock order.</summary>
     public static IEnumerable<string> Addresses => CarVariants.All.Select(shape => shape.Name);
 
-    /// <summary>The graphics template of the look at <paramref name="address"/>, or none for an unknown address.</summary>
-    public static CarGraphics? Template(string address) => Templates.TryGetValue(address, out var template) ? template.Value : null;
+    /// <summary>The graphics template of the built-in look at <paramref name="address"/>, or none for an unknown address.</summary>
+    public static CarGraphics? Template(string address) => Shapes.TryGetValue(address, out var shape) ? CarModels.Template(shape) : null;
 
     public static CarShape? Shape(string address) => Shapes.GetValueOrDefault(address);
 
+    private static byte[] Card(CarShape shape) =>
+        Cards.GetOrAdd(shape, static look => new Lazy<byte[]>(() => CarCardArt.Paint(look, CARD_SIZE))).Value;
+
     /// <summary>
-    /// Registers every look's skin data in <paramref name="catalogue"/>, replaces the replacement list of
+    /// Registers every look of <paramref name="design"/> (the built-in looks when none is given) as skin data in <paramref name="catalogue"/>, replaces the replacement list of
     /// <paramref name="assets"/> with the looks in unlock order, and asks <paramref name="rendering"/> for a
     /// portrait of each (a host without a screen never answers, and the painted card stays).
     /// </summary>
-    public static void Register(AssetCatalogue catalogue, RenderWorld rendering, AssetData assets)
+    public static void Register(AssetCatalogue catalogue, RenderWorld rendering, AssetData assets, DesignData? design = null)
     {
         ArgumentNullException.ThrowIfNull(catalogue);
         ArgumentNullException.ThrowIfNull(rendering);
         ArgumentNullException.ThrowIfNull(assets);
         assets.carReplacements.Clear();
-        foreach (var shape in CarVariants.All)
+        foreach (var shape in (design ?? DesignData.BuiltIn).Looks)
         {
             var address = shape.Name;
-            var template = Template(address)!;
+            var template = CarModels.Template(shape);
             catalogue.RegisterAsset(address, new CarSkinData { Name = address, SkinGraphics = template });
-            var picture = Sprite.FromPixels(address + " Picture", Cards[address].Value, CARD_SIZE, CARD_SIZE);
+            var picture = Sprite.FromPixels(address + " Picture", Card(shape), CARD_SIZE, CARD_SIZE);
             assets.carReplacements.Add(new AssetData.CarReplacer { carKey = shape.Key, scriptable = address, carSprite = picture });
             rendering.RequestPortrait(PortraitOf(shape, template, picture));
         }

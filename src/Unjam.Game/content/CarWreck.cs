@@ -28,7 +28,7 @@ public static class CarWreck
     public static GibPieces Attach(SceneObject root, Transform body, HealthEvent wrecked, params SceneObject[] hide)
     {
         var sources = new List<MeshRenderer>();
-        var pieces = new List<GibPiecesData.Piece>();
+        var cuts = new List<(Mesh Mesh, (int, int, int) Cells)>();
         foreach (var renderer in root.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
         {
             if (renderer.Mesh is not { } mesh) continue;
@@ -39,9 +39,15 @@ public static class CarWreck
                 if (!isWheel && Array.IndexOf(WholeParts, name) < 0) continue;
                 cut = (1, 1, 1);
             }
-            GibMeshes.Cut(mesh, cut, sources.Count, pieces);
+            cuts.Add((mesh, cut));
             sources.Add(renderer);
         }
+        // Cutting is geometry alone and most of a model's build: the parts are cut side by side on worker
+        // threads, and their pieces kept in the parts' order.
+        var cutPieces = new List<GibPiecesData.Piece>[cuts.Count];
+        Parallel.For(0, cuts.Count, i => GibMeshes.Cut(cuts[i].Mesh, cuts[i].Cells, i, cutPieces[i] = new List<GibPiecesData.Piece>()));
+        var pieces = new List<GibPiecesData.Piece>();
+        foreach (var part in cutPieces) pieces.AddRange(part);
 
         var group = root.AddComponent<GibGroup>();
         group.gibifyOn = ExecuteOnType.Manual;

@@ -28,11 +28,14 @@ public static class EnvironmentContent
     /// their skins, rebuilds the asset data's environment table, and returns the sequence the levels run
     /// through.
     /// </summary>
-    public static EnvironmentManager.EnvironmentSequenceData[] Register(AssetCatalogue catalogue, AssetData assets)
+    public static EnvironmentManager.EnvironmentSequenceData[] Register(AssetCatalogue catalogue, AssetData assets,
+        DesignData? design = null)
     {
+        var looks = (design ?? DesignData.BuiltIn).Environments;
         var defaultKey = string.IsNullOrEmpty(assets.DefaultEnvironmentKey) ? "Default" : assets.DefaultEnvironmentKey;
-        var ours = new List<(EnvironmentKit Kit, string Key)> { (EnvironmentKit.For(EnvironmentLooks.DefaultSource), defaultKey) };
-        foreach (var look in EnvironmentLooks.All)
+        var defaultSource = looks.FirstOrDefault(look => look.key == EnvironmentLooks.DefaultSource.key) ?? EnvironmentLooks.DefaultSource;
+        var ours = new List<(EnvironmentKit Kit, string Key)> { (EnvironmentKit.For(defaultSource), defaultKey) };
+        foreach (var look in looks)
             if (look.key != defaultKey) ours.Add((EnvironmentKit.For(look), look.key));
 
         var environments = new List<EnvironmentData>();

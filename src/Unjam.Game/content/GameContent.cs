@@ -25,6 +25,7 @@ public static class GameContent
     /// </summary>
     public static AssetData InstallWhileBooting(GameEngine engine, params Action[] first)
     {
+        BootCollector.Hold();
         var assets = CreateAssets(engine);
         GameScene.Register(engine, assets, first.Concat(Steps(engine, assets)));
         return assets;
@@ -48,17 +49,26 @@ public static class GameContent
     private static IEnumerable<Action> Steps(GameEngine engine, AssetData assets)
     {
         var catalogue = engine.Catalogue;
+        // The designer's files of cars, looks, environments and shakes, read before anything is built from them;
+        // the looks' cards are painted aside from then on.
+        var design = DesignData.BuiltIn;
+        yield return () =>
+        {
+            design = DesignData.Load(catalogue);
+            CarReplacementLooks.PaintCardsAhead(design.Looks);
+        };
+        // The game's sounds are made when first asked for, by the effects and the game scene's build: made first,
+        // one a frame, each of those stays short.
+        foreach (var sound in Sounds) yield return () => sound();
         // Effects, models and looks are each built once and kept: built one by one first, their registration is cheap.
         foreach (var effects in Effects) yield return () => effects();
-        foreach (var carKey in CarModels.Keys) yield return () => CarModels.Template(carKey);
-        yield return () => CarLooks.Register(catalogue, assets);
-        foreach (var address in CarReplacementLooks.Addresses) yield return () => CarReplacementLooks.Template(address);
-        yield return () => LevelCompleteContent.Register(engine, assets);
-        yield return () => EnvironmentContent.Register(catalogue, assets);
-        yield return () => CameraShakePresets.Register(catalogue);
+        foreach (var model in design.Models) yield return () => CarModels.Template(model);
+        yield return () => CarLooks.Register(catalogue, assets, design);
+        foreach (var look in design.Looks) yield return () => CarModels.Template(look);
+        yield return () => LevelCompleteContent.Register(engine, assets, design);
+        yield return () => EnvironmentContent.Register(catalogue, assets, design);
+        yield return () => CameraShakePresets.Register(catalogue, design);
         yield return () => RegisterLevels(catalogue);
-        // The game's sounds are made when first asked for, by the game scene's build: made here, one a frame, it stays short.
-        foreach (var sound in Sounds) yield return () => sound();
         // Likewise the screens' painted art.
         foreach (var art in ScreenArt) yield return () => art();
     }

@@ -18,12 +18,12 @@ public static class LevelCompleteContent
     };
 
     /// <summary>Fills the rating texts and the unlock pace of <paramref name="assets"/> and registers the unlockable looks.</summary>
-    public static void Register(GameEngine engine, AssetData assets)
+    public static void Register(GameEngine engine, AssetData assets, DesignData? design = null)
     {
         ArgumentNullException.ThrowIfNull(engine);
         ArgumentNullException.ThrowIfNull(assets);
         assets.completedTexts = (AssetData.CompletedRatingText[])RatingTexts.Clone();
         assets.gameConfig.skinProgressionValueAfterLevelComplete = PROGRESSION_PER_LEVEL;
-        CarReplacementLooks.Register(engine.Catalogue, engine.Rendering, assets);
+        CarReplacementLooks.Register(engine.Catalogue, engine.Rendering, assets, design);
     }
 }

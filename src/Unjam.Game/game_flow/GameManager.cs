@@ -85,6 +85,7 @@ public sealed class GameManager : Component
         if (loadedLevel is null)
         {
             Log.Error(string.Format(LevelLoadFailedMessage, Save.GameData.currentLevel + 1), this);
+            BootCollector.Release();
             yield break;
         }
 
@@ -94,9 +95,16 @@ public sealed class GameManager : Component
         var loadingScreen = GameUI.I.LoadingScreen;
         while (loadingScreen is not null && loadingScreen.Fill < 1f) yield return null;
 
-        if (loadingScreen is not null) StartSequence(loadingScreen.FadeIntoGameSequence());
+        if (loadingScreen is not null) StartSequence(FadeIntoGame(loadingScreen));
+        else BootCollector.Release();
         StartGame(0);
         ControlsManager.I?.Toggle(true);
+    }
+
+    private static IEnumerator FadeIntoGame(LoadingScreen loadingScreen)
+    {
+        yield return loadingScreen.FadeIntoGameSequence();
+        BootCollector.Release();
     }
 
     private static void SetLoadingProgress(float progress)

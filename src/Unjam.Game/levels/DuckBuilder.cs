@@ -15,18 +15,16 @@ public static class DuckBuilder
     public static readonly Vector3 DucklingSize = new(0.4f, 0.35f, 0.7f);
 
     /// <summary>
-    /// A duck on <paramref name="path"/> at <paramref name="startPercent"/>, walking <paramref name="speed"/> world
-    /// units per second, with <paramref name="ducklingCount"/> ducklings <paramref name="ducklingSpacing"/> units
-    /// apart behind it. <paramref name="createModel"/> is asked for each look (true for a duckling); the first
-    /// animator in it is the one the bird drives, and a duck's children named <see cref="KwackFxName"/> and
-    /// <see cref="EyebrowsName"/> show when it quacks. They start walking on their first frame.
+    /// A duck on <paramref name="path"/> with its ducklings in a line behind it, placed and paced as
+    /// <paramref name="options"/> say. <paramref name="createModel"/> is asked for each look (true for a duckling);
+    /// the first animator in it is the one the bird drives, and a duck's children named <see cref="KwackFxName"/>
+    /// and <see cref="EyebrowsName"/> show when it quacks. They start walking on their first frame.
     /// </summary>
-    public static Duck Create(SplinePath path, Func<bool, SceneObject> createModel, int ducklingCount = 0,
-        double startPercent = 0, float speed = 0.5f, float ducklingSpacing = 0.35f,
-        SplineWrapMode wrap = SplineWrapMode.Loop, Transform? parent = null, string name = "Duck")
+    public static Duck Create(SplinePath path, Func<bool, SceneObject> createModel, DuckOptions? options = null)
     {
         ArgumentNullException.ThrowIfNull(path);
         ArgumentNullException.ThrowIfNull(createModel);
+        var (ducklingCount, startPercent, speed, ducklingSpacing, wrap, parent, name) = options ?? DuckOptions.Default;
         var duckObject = Bird(name, parent, DuckSize, path, startPercent, speed, wrap);
         var duck = duckObject.AddComponent<Duck>();
         duck.health = 1;
@@ -95,4 +93,14 @@ public static class DuckBuilder
         }
         return null;
     }
+}
+
+/// <summary>
+/// Where a duck family starts and how it walks: at <see cref="StartPercent"/> of its path, <see cref="Speed"/> world
+/// units a second, with <see cref="DucklingCount"/> ducklings <see cref="DucklingSpacing"/> units apart behind it.
+/// </summary>
+public sealed record DuckOptions(int DucklingCount = 0, double StartPercent = 0, float Speed = 0.5f, float DucklingSpacing = 0.35f,
+    SplineWrapMode Wrap = SplineWrapMode.Loop, Transform? Parent = null, string Name = "Duck")
+{
+    public static DuckOptions Default { get; } = new();
 }

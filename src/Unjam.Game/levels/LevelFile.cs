@@ -4,7 +4,8 @@ namespace Unjam.Game;
 
 /// <summary>
 /// A level as a designer writes it in content/levels/*.json, read and checked by <see cref="LevelFileReader"/>.
-/// Positions on the ground are [x, z]; the world's y is up and the ground is y = 0.
+/// Positions on the ground are [x, z]; the world's y is up and the ground is y = 0. The field initialisers are
+/// the defaults a file's missing fields take: the reader starts from them, so each default is written here alone.
 /// </summary>
 public sealed class LevelFile
 {

@@ -1,16 +1,10 @@
-using System.Globalization;
 using System.Numerics;
-using System.Text.Json;
 
 namespace Unjam.Game;
 
 /// <summary>A level file that cannot be used, naming the file and the field at fault.</summary>
 public sealed class LevelFileException(string path, string field, string problem)
-    : Exception($"Level file '{path}': {(field.Length == 0 ? "" : field + ": ")}{problem}")
-{
-    public string FilePath { get; } = path;
-    public string Field { get; } = field;
-}
+    : DataFileException("Level file", path, field, problem);
 
 /// <summary>
 /// Reads a level file into a <see cref="LevelFile"/>. Every field is checked as it is read, so a mistake is
@@ -18,63 +12,50 @@ public sealed class LevelFileException(string path, string field, string problem
 /// </summary>
 public static class LevelFileReader
 {
-    private static readonly JsonDocumentOptions Options = new()
-    {
-        CommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-    };
-
     public static LevelFile Read(string path, string text)
     {
         if (text.Length > LevelLimits.MaxFileBytes)
             throw new LevelFileException(path, "", $"{text.Length} characters long; a level file may hold at most {LevelLimits.MaxFileBytes}.");
-        JsonDocument document;
-        try
-        {
-            document = JsonDocument.Parse(text, Options);
-        }
-        catch (JsonException exception)
-        {
-            throw new LevelFileException(path, "", $"not valid JSON (line {exception.LineNumber + 1}): {exception.Message}");
-        }
-        using (document)
-        {
-            var root = new Node(path, "", document.RootElement);
-            root.ExpectObject();
-            var level = new LevelFile
-            {
-                name = Path.GetFileNameWithoutExtension(path),
-                checkIfAllCarsFinished = root.OptionalBool("checkIfAllCarsFinished", false),
-                skybox = root.OptionalString("skybox"),
-            };
-            level.carSettings[LevelFile.DefaultSettingsName] = new CarSettingsData { Name = LevelFile.DefaultSettingsName };
-            if (root.Optional("carSettings") is { } settings)
-                foreach (var (settingsName, node) in settings.Properties(LevelLimits.MaxCarSettings))
-                    level.carSettings[settingsName] = ReadSettings(settingsName, node);
-
-            foreach (var node in root.RequiredArray("puzzleZones", LevelLimits.MaxPuzzleZones)) level.puzzleZones.Add(ReadArea(node));
-            foreach (var node in root.RequiredArray("roads", LevelLimits.MaxRoads)) level.roads.Add(ReadRoad(node));
-            foreach (var node in root.OptionalArray("finishTriggers", LevelLimits.MaxFinishTriggers)) level.finishTriggers.Add(ReadArea(node));
-            foreach (var node in root.RequiredArray("cars", LevelLimits.MaxCars)) level.cars.Add(ReadCar(node, level));
-            if (level.cars.Count == 0) throw root.Problem("cars", "a level needs at least one car.");
-            foreach (var node in root.OptionalArray("obstacles", LevelLimits.MaxObstacles)) level.obstacles.Add(ReadObstacle(node));
-            foreach (var node in root.OptionalArray("ducks", LevelLimits.MaxDucks)) level.ducks.Add(ReadDuck(node));
-            foreach (var node in root.OptionalArray("props", LevelLimits.MaxProps)) level.props.Add(ReadProp(node));
-            foreach (var node in root.OptionalArray("animatedScenery", LevelLimits.MaxAnimatedScenery))
-                level.animatedScenery.Add(ReadAnimatedScenery(node));
-
-            var cameras = root.Required("cameras");
-            cameras.ExpectObject();
-            level.cameras[GameState.Gameplay] = ReadCamera(cameras.Required("gameplay"));
-            foreach (var (state, key) in new[] { (GameState.MainMenu, "mainMenu"), (GameState.GameOver, "gameOver"), (GameState.LevelComplete, "levelComplete") })
-                level.cameras[state] = cameras.Optional(key) is { } node ? ReadCamera(node) : level.cameras[GameState.Gameplay];
-            return level;
-        }
+        var file = new DataFile(path, "a level can use", (field, problem) => new LevelFileException(path, field, problem));
+        return file.Read(text, LevelLimits.MaxFileBytes, root => ReadLevel(path, root));
     }
 
-    private static CarSettingsData ReadSettings(string name, Node node)
+    private static LevelFile ReadLevel(string path, DataNode root)
     {
-        node.ExpectObject();
+        root.ExpectObject(LevelFields);
+        var level = new LevelFile
+        {
+            name = Path.GetFileNameWithoutExtension(path),
+            checkIfAllCarsFinished = root.OptionalBool("checkIfAllCarsFinished", false),
+            skybox = root.OptionalString("skybox"),
+        };
+        level.carSettings[LevelFile.DefaultSettingsName] = new CarSettingsData { Name = LevelFile.DefaultSettingsName };
+        if (root.Optional("carSettings") is { } settings)
+            foreach (var (settingsName, node) in settings.Properties(LevelLimits.MaxCarSettings))
+                level.carSettings[settingsName] = ReadSettings(settingsName, node);
+
+        foreach (var node in root.RequiredArray("puzzleZones", LevelLimits.MaxPuzzleZones)) level.puzzleZones.Add(ReadArea(node));
+        foreach (var node in root.RequiredArray("roads", LevelLimits.MaxRoads)) level.roads.Add(ReadRoad(node));
+        foreach (var node in root.OptionalArray("finishTriggers", LevelLimits.MaxFinishTriggers)) level.finishTriggers.Add(ReadArea(node));
+        foreach (var node in root.RequiredArray("cars", LevelLimits.MaxCars)) level.cars.Add(ReadCar(node, level));
+        if (level.cars.Count == 0) throw root.Problem("cars", "a level needs at least one car.");
+        foreach (var node in root.OptionalArray("obstacles", LevelLimits.MaxObstacles)) level.obstacles.Add(ReadObstacle(node));
+        foreach (var node in root.OptionalArray("ducks", LevelLimits.MaxDucks)) level.ducks.Add(ReadDuck(node));
+        foreach (var node in root.OptionalArray("props", LevelLimits.MaxProps)) level.props.Add(ReadProp(node));
+        foreach (var node in root.OptionalArray("animatedScenery", LevelLimits.MaxAnimatedScenery))
+            level.animatedScenery.Add(ReadAnimatedScenery(node));
+
+        var cameras = root.Required("cameras");
+        cameras.ExpectObject(CameraStates);
+        level.cameras[GameState.Gameplay] = ReadCamera(cameras.Required("gameplay"));
+        foreach (var (state, key) in new[] { (GameState.MainMenu, "mainMenu"), (GameState.GameOver, "gameOver"), (GameState.LevelComplete, "levelComplete") })
+            level.cameras[state] = cameras.Optional(key) is { } node ? ReadCamera(node) : level.cameras[GameState.Gameplay];
+        return level;
+    }
+
+    private static CarSettingsData ReadSettings(string name, DataNode node)
+    {
+        node.ExpectObject(SettingsFields);
         var settings = new CarSettingsData { Name = name };
         settings.speed = node.OptionalFloat("speed", settings.speed, 0.01f, MaxSpeed);
         settings.roadAcceleration = node.OptionalFloat("roadAcceleration", settings.roadAcceleration, 0f, MaxRoadAcceleration);
@@ -92,35 +73,34 @@ public static class LevelFileReader
         return settings;
     }
 
-    private static LevelFile.Area ReadArea(Node node)
+    private static LevelFile.Area ReadArea(DataNode node)
     {
-        node.ExpectObject();
+        node.ExpectObject(AreaFields);
         var size = node.Required("size").Vector2(0f, LevelLimits.MaxAreaSide);
         if (size.X <= 0f || size.Y <= 0f) throw node.Problem("size", "both sides must be above 0.");
         return new LevelFile.Area(node.RequiredPoint("center"), size);
     }
 
-    private static LevelFile.Road ReadRoad(Node node)
+    private static LevelFile.Road ReadRoad(DataNode node)
     {
-        node.ExpectObject();
-        var road = new LevelFile.Road { width = node.OptionalFloat("width", 1.6f, 0.2f, LevelLimits.MaxRoadWidth) };
+        node.ExpectObject(RoadFields);
+        var road = new LevelFile.Road();
+        road.width = node.OptionalFloat("width", road.width, 0.2f, LevelLimits.MaxRoadWidth);
         foreach (var point in node.RequiredArray("points", LevelLimits.MaxPathPoints)) road.points.Add(point.Point());
         if (road.points.Count < 2) throw node.Problem("points", "a road needs at least two points.");
         return road;
     }
 
-    private static LevelFile.CarEntry ReadCar(Node node, LevelFile level)
+    private static LevelFile.CarEntry ReadCar(DataNode node, LevelFile level)
     {
-        node.ExpectObject();
-        var car = new LevelFile.CarEntry
-        {
-            model = node.RequiredName("model", CarModelKeys),
-            position = node.RequiredPoint("position"),
-            facing = node.RequiredEnum("facing", FacingNames),
-            settings = node.OptionalString("settings") ?? LevelFile.DefaultSettingsName,
-            splineType = node.OptionalEnum("splineType", CarSplineType.Closest),
-            manualRoad = node.OptionalInt("manualRoad", -1, -1, LevelLimits.MaxRoads - 1),
-        };
+        node.ExpectObject(CarFields);
+        var car = new LevelFile.CarEntry();
+        car.model = node.RequiredName("model", CarModelKeys);
+        car.position = node.RequiredPoint("position");
+        car.facing = node.RequiredEnum("facing", FacingNames);
+        car.settings = node.OptionalString("settings") ?? car.settings;
+        car.splineType = node.OptionalEnum("splineType", car.splineType);
+        car.manualRoad = node.OptionalInt("manualRoad", car.manualRoad, -1, LevelLimits.MaxRoads - 1);
         if (!level.carSettings.ContainsKey(car.settings))
             throw node.Problem("settings", $"no car settings named '{car.settings}' in \"carSettings\".");
         if (car.splineType == CarSplineType.Manual && (car.manualRoad < 0 || car.manualRoad >= level.roads.Count))
@@ -132,20 +112,18 @@ public static class LevelFileReader
         return car;
     }
 
-    private static LevelFile.ObstacleEntry ReadObstacle(Node node)
+    private static LevelFile.ObstacleEntry ReadObstacle(DataNode node)
     {
-        node.ExpectObject();
-        var obstacle = new LevelFile.ObstacleEntry
-        {
-            kind = node.OptionalName("kind", ObstacleModels.Kinds) ?? ObstacleModels.Barrier,
-            position = node.RequiredPoint("position"),
-            yaw = node.OptionalYaw("yaw"),
-            health = node.OptionalInt("health", 3, 0, LevelLimits.MaxHealth),
-        };
+        node.ExpectObject(ObstacleFields);
+        var obstacle = new LevelFile.ObstacleEntry();
+        obstacle.kind = node.OptionalName("kind", ObstacleModels.Kinds) ?? obstacle.kind;
+        obstacle.position = node.RequiredPoint("position");
+        obstacle.yaw = node.OptionalYaw("yaw");
+        obstacle.health = node.OptionalInt("health", obstacle.health, 0, LevelLimits.MaxHealth);
         if (node.Optional("size") is { } size) obstacle.size = size.Vector3(LevelLimits.MinObstacleSide, LevelLimits.MaxObstacleSide);
         foreach (var healthEvent in node.OptionalArray("healthEvents", LevelLimits.MaxHealthEvents))
         {
-            healthEvent.ExpectObject();
+            healthEvent.ExpectObject(HealthEventFields);
             var at = healthEvent.RequiredFloat("activateOnPercentage");
             if (at is < 0f or > 1f) throw healthEvent.Problem("activateOnPercentage", "must lie between 0 and 1.");
             var reaction = healthEvent.RequiredString("reaction");
@@ -156,36 +134,32 @@ public static class LevelFileReader
         return obstacle;
     }
 
-    private static LevelFile.DuckEntry ReadDuck(Node node)
+    private static LevelFile.DuckEntry ReadDuck(DataNode node)
     {
-        node.ExpectObject();
-        var duck = new LevelFile.DuckEntry
-        {
-            speed = node.OptionalFloat("speed", 0.6f, 0.01f, MaxSpeed),
-            ducklings = node.OptionalInt("ducklings", 0, 0, LevelLimits.MaxDucklings),
-            loop = node.OptionalBool("loop", true),
-        };
+        node.ExpectObject(DuckFields);
+        var duck = new LevelFile.DuckEntry();
+        duck.speed = node.OptionalFloat("speed", duck.speed, 0.01f, MaxSpeed);
+        duck.ducklings = node.OptionalInt("ducklings", duck.ducklings, 0, LevelLimits.MaxDucklings);
+        duck.loop = node.OptionalBool("loop", duck.loop);
         foreach (var point in node.RequiredArray("path", LevelLimits.MaxPathPoints)) duck.path.Add(point.Point());
         if (duck.path.Count < 2) throw node.Problem("path", "a duck's path needs at least two points.");
         return duck;
     }
 
-    private static LevelFile.PropEntry ReadProp(Node node)
+    private static LevelFile.PropEntry ReadProp(DataNode node)
     {
-        node.ExpectObject();
-        var prop = new LevelFile.PropEntry
-        {
-            key = node.RequiredString("key"),
-            position = node.RequiredPoint("position"),
-            yaw = node.OptionalYaw("yaw"),
-            scale = node.OptionalFloat("scale", 1f, LevelLimits.MinScale, LevelLimits.MaxScale),
-            obstacle = node.OptionalBool("obstacle", false),
-        };
+        node.ExpectObject(PropFields);
+        var prop = new LevelFile.PropEntry();
+        prop.key = node.RequiredString("key");
+        prop.position = node.RequiredPoint("position");
+        prop.yaw = node.OptionalYaw("yaw");
+        prop.scale = node.OptionalFloat("scale", prop.scale, LevelLimits.MinScale, LevelLimits.MaxScale);
+        prop.obstacle = node.OptionalBool("obstacle", prop.obstacle);
         if (node.Optional("randomYaw") is { } range) prop.randomYaw = range.Vector2(-LevelLimits.MaxYaw, LevelLimits.MaxYaw);
         return prop;
     }
 
-    private static LevelFile.AnimatedSceneryEntry ReadAnimatedScenery(Node node)
+    private static LevelFile.AnimatedSceneryEntry ReadAnimatedScenery(DataNode node)
     {
         node.ExpectObject();
         var kind = node.RequiredString("kind");
@@ -195,12 +169,9 @@ public static class LevelFileReader
             if (Array.IndexOf(fields, key) < 0)
                 throw node.Problem(key, $"is not a field of a {kind}; it takes {string.Join(", ", fields)}.");
 
-        var entry = new LevelFile.AnimatedSceneryEntry
-        {
-            kind = kind,
-            yaw = node.OptionalYaw("yaw"),
-            scale = node.OptionalFloat("scale", 1f, LevelLimits.MinScale, LevelLimits.MaxScale),
-        };
+        var entry = new LevelFile.AnimatedSceneryEntry { kind = kind };
+        entry.yaw = node.OptionalYaw("yaw");
+        entry.scale = node.OptionalFloat("scale", entry.scale, LevelLimits.MinScale, LevelLimits.MaxScale);
         switch (kind)
         {
             case AnimatedSceneryModels.Tractor:
@@ -227,17 +198,15 @@ public static class LevelFileReader
         return entry;
     }
 
-    private static LevelFile.CameraEntry ReadCamera(Node node)
+    private static LevelFile.CameraEntry ReadCamera(DataNode node)
     {
-        node.ExpectObject();
-        var camera = new LevelFile.CameraEntry
-        {
-            position = node.Required("position").Vector3(-LevelLimits.CameraReach, LevelLimits.CameraReach),
-            lookAt = node.Required("lookAt").Vector3(-LevelLimits.CameraReach, LevelLimits.CameraReach),
-            fieldOfView = node.OptionalFloat("fieldOfView", 40f, 5f, 150f),
-            moveType = node.OptionalEnum("moveType", CameraMoveType.Lerp),
-            transitionSpeed = node.OptionalFloat("transitionSpeed", 2f, 0.01f, 100f),
-        };
+        node.ExpectObject(CameraFields);
+        var camera = new LevelFile.CameraEntry();
+        camera.position = node.Required("position").Vector3(-LevelLimits.CameraReach, LevelLimits.CameraReach);
+        camera.lookAt = node.Required("lookAt").Vector3(-LevelLimits.CameraReach, LevelLimits.CameraReach);
+        camera.fieldOfView = node.OptionalFloat("fieldOfView", camera.fieldOfView, 5f, 150f);
+        camera.moveType = node.OptionalEnum("moveType", camera.moveType);
+        camera.transitionSpeed = node.OptionalFloat("transitionSpeed", camera.transitionSpeed, 0.01f, 100f);
         if (Vector3.DistanceSquared(camera.position, camera.lookAt) < 1e-4f) throw node.Problem("lookAt", "must differ from position.");
         return camera;
     }
@@ -251,6 +220,36 @@ public static class LevelFileReader
     private const float MaxTurnSpeed = 10000f;
 
     private static readonly string[] CarModelKeys = CarModels.Keys.ToArray();
+
+    // The fields each object of a level takes: any other key is a slip of the pen, named with its path.
+    private static readonly string[] LevelFields =
+    [
+        "checkIfAllCarsFinished", "skybox", "carSettings", "puzzleZones", "roads", "finishTriggers", "cars", "obstacles", "ducks",
+        "props", "animatedScenery", "cameras",
+    ];
+
+    private static readonly string[] SettingsFields =
+    [
+        "speed", "roadAcceleration", "roadSpeed", "roadRotateSpeed", "splinePositionerSpeed", "splinePositionerDistance",
+        "crashCooldown", "crashCooldownSpline", "crashBumpForce", "crashKnockBackDistance", "health", "backwardsMoveTimer",
+        "driveOutWaitTimer",
+    ];
+
+    private static readonly string[] AreaFields = ["center", "size"];
+    private static readonly string[] RoadFields = ["points", "width"];
+
+    private static readonly string[] CarFields =
+    [
+        "model", "position", "facing", "settings", "splineType", "manualRoad", "carLength", "obstacleDetectionWidth", "pivotOffset",
+        "toggleSplineCarDetection",
+    ];
+
+    private static readonly string[] ObstacleFields = ["kind", "position", "size", "yaw", "health", "healthEvents"];
+    private static readonly string[] HealthEventFields = ["activateOnPercentage", "reaction"];
+    private static readonly string[] DuckFields = ["path", "speed", "ducklings", "loop"];
+    private static readonly string[] PropFields = ["key", "position", "yaw", "scale", "randomYaw", "obstacle"];
+    private static readonly string[] CameraStates = ["gameplay", "mainMenu", "gameOver", "levelComplete"];
+    private static readonly string[] CameraFields = ["position", "lookAt", "fieldOfView", "moveType", "transitionSpeed"];
 
     /// <summary>The fields each kind of animated scenery takes.</summary>
     private static readonly Dictionary<string, string[]> AnimatedSceneryFields = new(StringComparer.Ordinal)
@@ -277,171 +276,4 @@ public static class LevelFileReader
         ["-z"] = CarFacing.MinusZ,
         ["-x"] = CarFacing.MinusX,
     };
-
-    /// <summary>One JSON value with where it sits, so every complaint can say so.</summary>
-    private readonly struct Node(string file, string field, JsonElement element)
-    {
-        private string Child(string key) => field.Length == 0 ? key : $"{field}.{key}";
-
-        public LevelFileException Problem(string key, string problem) => new(file, Child(key), problem);
-
-        private LevelFileException Problem(string problem) => new(file, field, problem);
-
-        public void ExpectObject()
-        {
-            if (element.ValueKind != JsonValueKind.Object) throw Problem("must be an object.");
-        }
-
-        public Node? Optional(string key) =>
-            element.TryGetProperty(key, out var value) && value.ValueKind != JsonValueKind.Null ? new Node(file, Child(key), value) : null;
-
-        public Node Required(string key) => Optional(key) ?? throw Problem(key, "is missing.");
-
-        public IEnumerable<(string, Node)> Properties(int max = int.MaxValue)
-        {
-            if (element.ValueKind != JsonValueKind.Object) throw Problem("must be an object.");
-            var count = 0;
-            foreach (var _ in element.EnumerateObject()) count++;
-            if (count > max) throw Problem($"has {count} entries; a level can use at most {max}.");
-            var list = new List<(string, Node)>(count);
-            foreach (var property in element.EnumerateObject())
-                list.Add((property.Name, new Node(file, Child(property.Name), property.Value)));
-            return list;
-        }
-
-        public List<Node> RequiredArray(string key, int max) => Required(key).Items(max);
-
-        public List<Node> OptionalArray(string key, int max) => Optional(key)?.Items(max) ?? new List<Node>();
-
-        private List<Node> Items(int max = int.MaxValue)
-        {
-            if (element.ValueKind != JsonValueKind.Array) throw Problem("must be an array.");
-            var count = element.GetArrayLength();
-            if (count > max) throw Problem($"has {count} entries; a level can use at most {max}.");
-            var items = new List<Node>(count);
-            var i = 0;
-            foreach (var item in element.EnumerateArray()) items.Add(new Node(file, $"{field}[{i++}]", item));
-            return items;
-        }
-
-        public string RequiredString(string key)
-        {
-            var text = Required(key).String();
-            return text.Length > 0 ? text : throw Problem(key, "must not be empty.");
-        }
-
-        public string? OptionalString(string key) => Optional(key)?.String();
-
-        /// <summary>A text that must be one of <paramref name="names"/>, exactly.</summary>
-        public string RequiredName(string key, string[] names) => Required(key).Name(names);
-
-        public string? OptionalName(string key, string[] names) => Optional(key)?.Name(names);
-
-        private string Name(string[] names)
-        {
-            var text = String();
-            return Array.IndexOf(names, text) >= 0 ? text : throw Problem($"'{text}' is not one of {string.Join(", ", names)}.");
-        }
-
-        private string String() => element.ValueKind == JsonValueKind.String ? element.GetString()! : throw Problem("must be a text.");
-
-        public bool OptionalBool(string key, bool fallback) => Optional(key) is { } node ? node.Bool() : fallback;
-
-        private bool Bool() => element.ValueKind switch
-        {
-            JsonValueKind.True => true,
-            JsonValueKind.False => false,
-            _ => throw Problem("must be true or false."),
-        };
-
-        public float RequiredFloat(string key) => Required(key).Float();
-
-        public float OptionalFloat(string key, float fallback, float min, float max)
-        {
-            if (Optional(key) is not { } node) return fallback;
-            var value = node.Float();
-            if (value < min) throw Problem(key, $"must be at least {Text(min)}.");
-            return value <= max ? value : throw Problem(key, $"must be at most {Text(max)}; it is {Text(value)}.");
-        }
-
-        public float OptionalYaw(string key) => OptionalFloat(key, 0f, -LevelLimits.MaxYaw, LevelLimits.MaxYaw);
-
-        public int OptionalInt(string key, int fallback, int min, int max)
-        {
-            if (Optional(key) is not { } node) return fallback;
-            var value = node.Int();
-            if (value < min) throw Problem(key, $"must be at least {min}.");
-            return value <= max ? value : throw Problem(key, $"must be at most {max}; it is {value}.");
-        }
-
-        private int Int() => element.ValueKind == JsonValueKind.Number && element.TryGetInt32(out var value)
-            ? value
-            : throw Problem("must be a whole number.");
-
-        private float Float()
-        {
-            if (element.ValueKind != JsonValueKind.Number) throw Problem("must be a number.");
-            var value = element.GetSingle();
-            return float.IsFinite(value) ? value : throw Problem("must be a finite number.");
-        }
-
-        public Vector2 RequiredPoint(string key) => Required(key).Point();
-
-        /// <summary>A place on the level's ground.</summary>
-        public Vector2 Point()
-        {
-            var point = Vector2();
-            if (MathF.Abs(point.X) <= LevelLimits.Reach && MathF.Abs(point.Y) <= LevelLimits.Reach) return point;
-            throw Problem($"must lie on the ground, within {Text(LevelLimits.Reach)} of the centre on x and z; it is {Text(point)}.");
-        }
-
-        public Vector2 Vector2(float min, float max)
-        {
-            var value = Vector2();
-            if (value.X >= min && value.X <= max && value.Y >= min && value.Y <= max) return value;
-            throw Problem($"each number must lie between {Text(min)} and {Text(max)}; it is {Text(value)}.");
-        }
-
-        private Vector2 Vector2()
-        {
-            var items = Items();
-            if (items.Count != 2) throw Problem("must be [x, z].");
-            return new Vector2(items[0].Float(), items[1].Float());
-        }
-
-        public Vector3 Vector3(float min, float max)
-        {
-            var items = Items();
-            if (items.Count != 3) throw Problem("must be [x, y, z].");
-            var value = new Vector3(items[0].Float(), items[1].Float(), items[2].Float());
-            if (value.X >= min && value.X <= max && value.Y >= min && value.Y <= max && value.Z >= min && value.Z <= max) return value;
-            throw Problem($"each number must lie between {Text(min)} and {Text(max)}; it is [{Text(value.X)}, {Text(value.Y)}, {Text(value.Z)}].");
-        }
-
-        private static string Text(float value) => value.ToString(CultureInfo.InvariantCulture);
-
-        private static string Text(Vector2 value) => $"[{Text(value.X)}, {Text(value.Y)}]";
-
-        public T RequiredEnum<T>(string key, Dictionary<string, T> names)
-        {
-            var text = Required(key).String();
-            return names.TryGetValue(text, out var value) ? value : throw Problem(key, $"'{text}' is not one of {string.Join(", ", names.Keys)}.");
-        }
-
-        public T OptionalEnum<T>(string key, Dictionary<string, T> names, T fallback)
-        {
-            if (Optional(key) is not { } node) return fallback;
-            var text = node.String();
-            return names.TryGetValue(text, out var value) ? value : throw Problem(key, $"'{text}' is not one of {string.Join(", ", names.Keys)}.");
-        }
-
-        public T OptionalEnum<T>(string key, T fallback) where T : struct, Enum
-        {
-            if (Optional(key) is not { } node) return fallback;
-            var text = node.String();
-            return Enum.TryParse<T>(text, ignoreCase: false, out var value) && Enum.IsDefined(value)
-                ? value
-                : throw Problem(key, $"'{text}' is not one of {string.Join(", ", Enum.GetNames<T>())}.");
-        }
-    }
 }

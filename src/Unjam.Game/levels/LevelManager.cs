@@ -208,6 +208,8 @@ public sealed class LevelManager : Component
             yield break;
         }
 
+        // Reading the level file and making the level from it take a frame each.
+        yield return null;
         var level = Instantiator.Instantiate(template.SceneObject).GetComponent<Level>()!;
         ReleaseOtherTemplate(address);
         level.Initialize(levelIndex, levelData, activate);
@@ -221,6 +223,8 @@ public sealed class LevelManager : Component
             yield return environment.LoadLevelPropSkins(level, true);
             if (previousLevel is not null) environment.UnloadLevelPropSkins(previousLevel);
         }
+        // Setting the level up is a frame's work of its own, apart from the last skin's.
+        yield return null;
         level.Setup();
         onLevelLoaded(level);
     }

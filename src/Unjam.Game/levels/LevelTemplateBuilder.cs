@@ -52,8 +52,18 @@ public static class LevelTemplateBuilder
             var entry = file.cars[i];
             var manual = entry.splineType == CarSplineType.Manual ? level.levelSplines[entry.manualRoad] : null;
             CarBuilder.Create(entry.model, new Vector3(entry.position.X, 0f, entry.position.Y), Yaw(entry.facing),
-                file.carSettings[entry.settings], entry.splineType, manual, entry.carLength, entry.obstacleDetectionWidth,
-                entry.pivotOffset, entry.toggleSplineCarDetection, holder.Transform, $"Car{i} ({entry.model})", CarWidth);
+                file.carSettings[entry.settings], new CarOptions
+                {
+                    SplineType = entry.splineType,
+                    ManualPath = manual,
+                    CarLength = entry.carLength,
+                    ObstacleDetectionWidth = entry.obstacleDetectionWidth,
+                    PivotOffset = entry.pivotOffset,
+                    ToggleSplineCarDetection = entry.toggleSplineCarDetection,
+                    Width = CarWidth,
+                    Parent = holder.Transform,
+                    Name = $"Car{i} ({entry.model})",
+                });
         }
     }
 
@@ -98,12 +108,18 @@ public static class LevelTemplateBuilder
             var points = new List<Vector3>(entry.path.Count);
             foreach (var point in entry.path) points.Add(new Vector3(point.X, 0f, point.Y));
             path.SetPoints(points);
-            DuckBuilder.Create(path, DuckModel, entry.ducklings, 0.15, entry.speed, 0.45f,
-                entry.loop ? SplineWrapMode.PingPong : SplineWrapMode.Clamp, holder.Transform, "Duck" + i);
+            DuckBuilder.Create(path, DuckModel, new DuckOptions(entry.ducklings, DuckStart, entry.speed, DucklingSpacing,
+                entry.loop ? SplineWrapMode.PingPong : SplineWrapMode.Clamp, holder.Transform, "Duck" + i));
         }
     }
 
     private static readonly Func<bool, SceneObject> DuckModel = DuckModels.Model;
+
+    /// <summary>A level's ducks start a little along their paths, so a family stands fully on it from the first frame.</summary>
+    private const double DuckStart = 0.15;
+
+    /// <summary>Units between a level's ducklings, nose to nose.</summary>
+    private const float DucklingSpacing = 0.45f;
 
     private static SceneObject BuildScenery(LevelFile file, Level level, Transform parent)
     {

@@ -165,7 +165,7 @@ public sealed class DebugPanel : Component
         else if (Input.GetKeyDown(Key.F)) ToggleFastForward();
         else if (Input.GetKeyDown(Key.T)) SetPanelActive(!panelEnabled);
         else if (Input.GetKeyDown(Key.U)) ToggleUI();
-        else if (Input.GetKeyDown(Key.K)) Shake(CameraShakePresets.Crash);
+        else if (Input.GetKeyDown(Key.K)) Shake(CameraShakePresets.InPlay(CameraShakePresets.Crash));
     }
 
     private void UpdateFps()

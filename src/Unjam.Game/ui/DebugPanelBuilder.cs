@@ -143,8 +143,8 @@ public static class DebugPanelBuilder
             ("Banner", ScreenStyle.Slate, ScreenStyle.SlateLip, debug.ToggleBannerPreview));
         debug.infoMark = Lamp(toggles.Left);
         debug.bannerMark = Lamp(toggles.Right);
-        Row(card, 6, top, step, ("Shake", ScreenStyle.Sky, ScreenStyle.SkyLip, () => debug.Shake(CameraShakePresets.Crash)),
-            ("Big shake", ScreenStyle.Grape, ScreenStyle.GrapeLip, () => debug.Shake(CameraShakePresets.Heavy)));
+        Row(card, 6, top, step, ("Shake", ScreenStyle.Sky, ScreenStyle.SkyLip, () => debug.Shake(CameraShakePresets.InPlay(CameraShakePresets.Crash))),
+            ("Big shake", ScreenStyle.Grape, ScreenStyle.GrapeLip, () => debug.Shake(CameraShakePresets.InPlay(CameraShakePresets.Heavy))));
 
         ScreenStyle.ChunkyButton("Reset All", card.Transform, new Vector2(0.5f), new Vector2(0f, top - 7f * step - 8f),
             new Vector2(ButtonSize.X * 2f + 18f, ButtonSize.Y), ScreenStyle.Coral, ScreenStyle.CoralLip, "Reset all progress", 26f,

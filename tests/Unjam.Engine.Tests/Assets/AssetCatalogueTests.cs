@@ -37,6 +37,33 @@ public sealed class AssetCatalogueTests : EngineTest, IDisposable
         Assert.Empty(Errors);
     }
 
+    // Content made before the first frame cannot wait for a load: it reads the manifest then, and initialisation
+    // later finds it read, without a second content locator.
+    [Fact]
+    public void A_load_now_reads_the_manifest_at_once_and_holds_what_it_loads()
+    {
+        content.Manifest(("Palette", "design/palette.txt", "palette"), ("Broken", "design/broken.txt", "palette"));
+        content.Write("design/palette.txt", "blue");
+        content.Write("design/broken.txt", "");
+        Catalogue.RegisterImporter("palette", (_, text) => text.Length == 0 ? null : new List<string> { text });
+
+        var palette = Catalogue.LoadNow<List<string>>("Palette");
+
+        Assert.Equal(["blue"], palette);
+        Assert.Same(palette, Catalogue.LoadNow<List<string>>("Palette"));
+        Assert.Null(Catalogue.LoadNow<List<string>>("Nowhere"));
+        Assert.Empty(Errors);
+        Assert.Null(Catalogue.LoadNow<List<string>>("Broken"));
+        Assert.Contains(Errors, e => e.Message.Contains("'Broken'") && e.Message.Contains("broken.txt"));
+        Assert.Null(Catalogue.LoadNow<string>("Palette"));
+        Assert.Contains(Errors, e => e.Message.Contains("not a String"));
+
+        var initialised = Catalogue.InitializeAsync();
+        Step();
+        Assert.Equal(AsyncOperationStatus.Succeeded, initialised.Status);
+        Assert.Equal(new[] { "Registered", "Content" }, Catalogue.ResourceLocators.Select(l => l.LocatorId));
+    }
+
     [Fact]
     public void Locating_finds_registered_assets_content_and_scenes_and_nothing_for_unknown_keys()
     {

@@ -9,8 +9,15 @@ public sealed class CarBuilderTests : CarTest
     public void A_built_car_stands_on_the_pawn_layer_with_its_parts_wired()
     {
         var settings = Settings();
-        var car = CarBuilder.Create("Car2", new Vector3(1f, 0f, 2f), 270f, settings, CarSplineType.Random,
-            carLength: 1.8f, obstacleDetectionWidth: 0.25f, pivotOffset: 0.2f, toggleSplineCarDetection: true, width: 0.8f);
+        var car = CarBuilder.Create("Car2", new Vector3(1f, 0f, 2f), 270f, settings, new CarOptions
+        {
+            SplineType = CarSplineType.Random,
+            CarLength = 1.8f,
+            ObstacleDetectionWidth = 0.25f,
+            PivotOffset = 0.2f,
+            ToggleSplineCarDetection = true,
+            Width = 0.8f,
+        });
 
         Assert.Equal(GameLayers.Pawn, car.SceneObject.Layer);
         Assert.True(Vector3.Distance(-Vector3.UnitX, car.Transform.Forward) < 1e-5f);
@@ -33,7 +40,7 @@ public sealed class CarBuilderTests : CarTest
     [Fact]
     public void A_car_facing_off_the_axes_is_turned_onto_the_nearest_one_with_a_warning()
     {
-        var car = CarBuilder.Create("Car1", Vector3.Zero, 80f, Settings(), name: "skewed");
+        var car = CarBuilder.Create("Car1", Vector3.Zero, 80f, Settings(), new CarOptions { Name = "skewed" });
         Assert.Equal(90f, car.Transform.EulerAngles.Y, 3);
         Assert.Contains(Logged, e => e.Level == LogLevel.Warning && e.Message.Contains("'skewed' faces 80 degrees"));
     }
@@ -42,7 +49,7 @@ public sealed class CarBuilderTests : CarTest
     public void A_copy_of_a_sleeping_car_drives_on_its_own()
     {
         Zone(new Vector3(-5f, 0f, -5f), new Vector3(5f, 0f, 5f));
-        var original = CarBuilder.Create("Car1", Vector3.Zero, 0f, Settings(), activate: false);
+        var original = CarBuilder.Create("Car1", Vector3.Zero, 0f, Settings(), new CarOptions { Activate = false });
         var copy = Instantiator.Instantiate(original.SceneObject).GetComponent<Car>()!;
         copy.SceneObject.SetActive(true);
         Settle();

@@ -60,7 +60,7 @@ public sealed class CarRoadTests : CarTest
     public void A_manual_car_takes_its_own_road_however_near_another_is(CarSplineType type)
     {
         var side = Road(new Vector3(20f, 0f, -10f), new Vector3(20f, 0f, 10f));
-        var car = CarBuilder.Create("Car1", Vector3.Zero, 0f, Settings(), type, manualPath: side);
+        var car = CarBuilder.Create("Car1", Vector3.Zero, 0f, Settings(), new CarOptions { SplineType = type, ManualPath = side });
         Settle();
         car.OnSwiped(Direction4.Up); // no puzzle zones: straight to the road
         Step();

@@ -66,8 +66,8 @@ public abstract class CarTest : GameTest
 
     protected Car Car(Vector3 position, float yaw, CarSettingsData? settings = null, string model = "Car1", string? name = null,
         bool toggleSplineCarDetection = false) =>
-        CarBuilder.Create(model, position, yaw, settings ?? Settings(), name: name ?? $"car at {position.X} {position.Z}",
-            toggleSplineCarDetection: toggleSplineCarDetection);
+        CarBuilder.Create(model, position, yaw, settings ?? Settings(),
+            new CarOptions { Name = name ?? $"car at {position.X} {position.Z}", ToggleSplineCarDetection = toggleSplineCarDetection });
 
     /// <summary>A road through world points, added to the level's roads.</summary>
     protected SplinePath Road(params Vector3[] points)

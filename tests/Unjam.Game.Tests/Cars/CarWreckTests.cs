@@ -79,6 +79,20 @@ public sealed class CarWreckTests : GameTest
     }
 
     [Fact]
+    public void A_model_cut_on_worker_threads_gives_its_pieces_in_the_parts_order_the_same_every_build()
+    {
+        static GibPiecesData.Piece[] Cut() =>
+            CarModelBuilder.Build(CarShape.Sedan, EmojiEffects.HitSparks).GetComponent<GibPieces>()!.data!.pieces;
+        var first = Cut();
+        var second = Cut();
+
+        // Each part's pieces together, the parts in the order the wreck lists its sources.
+        Assert.Equal(first.Select(p => p.source).Order(), first.Select(p => p.source));
+        Assert.Equal(first.Select(p => (p.source, p.mesh!.Name, p.mesh.VertexCount, p.offset)),
+            second.Select(p => (p.source, p.mesh!.Name, p.mesh.VertexCount, p.offset)));
+    }
+
+    [Fact]
     public void The_next_wreck_takes_the_pieces_the_last_one_gave_back()
     {
         var first = NewCar();

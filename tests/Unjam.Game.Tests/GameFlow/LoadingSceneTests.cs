@@ -26,6 +26,46 @@ public sealed class LoadingSceneTests : GameTest
         Assert.Equal(LoadingPriority.BelowNormal, Engine.Platform.App.BackgroundLoadingPriority);
     }
 
+    [Fact]
+    public void The_preparation_runs_a_piece_a_frame_after_a_drawn_frame_and_the_game_scene_loads_after_the_last()
+    {
+        var frame = 0;
+        var pieceFrames = new List<int>();
+        var gameSceneFrame = -1;
+        Engine.Scenes.Register(LoadingScene.GameSceneKey, _ =>
+        {
+            gameSceneFrame = frame;
+            new SceneObject("GameManager");
+        });
+        Engine.Scenes.Register("Boot", _ =>
+        {
+            var loader = new SceneObject("Loader");
+            loader.SetActive(false);
+            loader.AddComponent<LoadingScene>().preparation = Enumerable.Range(0, 5).Select(_ => (Action)(() => pieceFrames.Add(frame)));
+            loader.SetActive(true);
+        });
+        Engine.Scenes.LoadScene("Boot");
+        for (frame = 1; frame <= 20; frame++) Step();
+
+        Assert.Equal(5, pieceFrames.Count);
+        // Never two pieces in one frame, and none in the frame the boot scene first draws its cover.
+        Assert.Equal(Enumerable.Range(pieceFrames[0], 5), pieceFrames);
+        Assert.True(pieceFrames[0] > 1, $"the first piece ran in frame {pieceFrames[0]}");
+        Assert.True(gameSceneFrame > pieceFrames[^1], $"the game scene was built in frame {gameSceneFrame}, the last piece ran in {pieceFrames[^1]}");
+    }
+
+    [Fact]
+    public void The_boot_collector_lets_go_of_its_region_and_a_second_release_is_harmless()
+    {
+        var before = System.Runtime.GCSettings.LatencyMode;
+        BootCollector.Hold();
+        BootCollector.Release();
+        BootCollector.Release();
+        Assert.False(BootCollector.Holding);
+        Assert.Equal(before, System.Runtime.GCSettings.LatencyMode);
+        GC.Collect();
+    }
+
     public sealed class Probe : Component
     {
         public Action? OnStart { get; set; }

@@ -29,7 +29,7 @@ public sealed class DuckModelTests : GameTest
     {
         var path = new SceneObject("path").AddComponent<SplinePath>();
         path.SetPoints(new[] { Vector3.Zero, new Vector3(5f, 0f, 0f) });
-        var duck = DuckBuilder.Create(path, DuckModels.Model, ducklingCount: 2);
+        var duck = DuckBuilder.Create(path, DuckModels.Model, new DuckOptions(DucklingCount: 2));
         Assert.NotNull(duck.animator);
         Assert.Equal(DuckBuilder.KwackFxName, duck.kwackFxParent!.Name);
         Assert.Equal(DuckBuilder.EyebrowsName, duck.eyebrows!.Name);

@@ -14,7 +14,7 @@ public sealed class DuckTests : CarTest
         Zone(new Vector3(-6f, 0f, -5f), new Vector3(6f, 0f, 10f));
         var path = new SceneObject("duck path").AddComponent<SplinePath>();
         path.SetPoints(new[] { new Vector3(-5f, 0f, 3f), new Vector3(5f, 0f, 3f) });
-        duck = DuckBuilder.Create(path, BoxModel, ducklingCount: 2, startPercent: 0.5, speed: 0f, ducklingSpacing: 1f);
+        duck = DuckBuilder.Create(path, BoxModel, new DuckOptions(DucklingCount: 2, StartPercent: 0.5, Speed: 0f, DucklingSpacing: 1f));
     }
 
     private SceneObject BoxModel(bool duckling)

@@ -109,6 +109,23 @@ public sealed class LevelFileReaderTests
         LevelFileReader.Read("levels/Full.json", ReplaceTopLevel(Minimal, $"\"{key}\": {shape.Replace("{items}", fewer)}"));
     }
 
+    // A misspelt field used to pass unseen and leave the field at its default; now every object names it with its path.
+    [Theory]
+    [InlineData("\"carz\": []", "carz")]
+    [InlineData("\"cars\": [ { \"model\": \"Car1\", \"position\": [0, 1], \"facing\": \"+z\", \"carLenght\": 2 } ]", "cars[0].carLenght")]
+    [InlineData("\"carSettings\": { \"fast\": { \"sped\": 7 } }", "carSettings.fast.sped")]
+    [InlineData("\"puzzleZones\": [ { \"center\": [0, 0], \"size\": [4, 6], \"height\": 1 } ]", "puzzleZones[0].height")]
+    [InlineData("\"roads\": [ { \"points\": [[-10, 4], [10, 4]], \"widht\": 2 } ]", "roads[0].widht")]
+    [InlineData("\"obstacles\": [ { \"position\": [0, 0], \"healt\": 2 } ]", "obstacles[0].healt")]
+    [InlineData("\"obstacles\": [ { \"position\": [0, 0], \"healthEvents\": [ { \"activateOnPercentage\": 0.5, \"reaction\": \"crack\", \"sound\": 1 } ] } ]",
+        "obstacles[0].healthEvents[0].sound")]
+    [InlineData("\"ducks\": [ { \"path\": [[0, 0], [1, 0]], \"duckling\": 2 } ]", "ducks[0].duckling")]
+    [InlineData("\"props\": [ { \"key\": \"Tree\", \"position\": [9, 9], \"size\": 2 } ]", "props[0].size")]
+    [InlineData("\"cameras\": { \"gameplay\": { \"position\": [0, 20, -10], \"lookAt\": [0, 0, 0], \"fov\": 30 } }", "cameras.gameplay.fov")]
+    [InlineData("\"cameras\": { \"gameplay\": { \"position\": [0, 20, -10], \"lookAt\": [0, 0, 0] }, \"menu\": { } }", "cameras.menu")]
+    public void An_unknown_field_in_any_object_is_named_with_its_path(string replacement, string field) =>
+        A_bad_field_is_named_with_the_file(replacement, field, "is not a field here");
+
     [Fact]
     public void A_file_larger_than_a_level_can_be_is_refused_before_it_is_parsed()
     {

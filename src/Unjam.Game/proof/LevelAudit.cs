@@ -1,9 +1,8 @@
 using System.Globalization;
 using System.Numerics;
 using Unjam.Engine;
-using Unjam.Game;
 
-namespace Unjam.LevelCheck;
+namespace Unjam.Game;
 
 /// <summary>
 /// What can be seen wrong with a level before any swipe: cars standing inside each other or inside an obstacle,

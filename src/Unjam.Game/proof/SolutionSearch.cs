@@ -1,8 +1,7 @@
 using System.Globalization;
 using System.Text;
-using Unjam.Game;
 
-namespace Unjam.LevelCheck;
+namespace Unjam.Game;
 
 /// <summary>
 /// Searches the states a level reaches after each settled swipe for a way to clear it with the fewest crashes.
@@ -33,12 +32,15 @@ internal sealed class SolutionSearch
     private readonly Dictionary<string, int> best = new(StringComparer.Ordinal);
     private readonly bool[] everLeft;
     private readonly string?[] lastTrouble;
+    private readonly bool crashFree;
     private int freeAtStart = -1;
 
-    public SolutionSearch(LevelSession session, int stateLimit)
+    /// <summary>With <paramref name="crashFree"/> the search gives up at the first state whose only ways on crash.</summary>
+    public SolutionSearch(LevelSession session, int stateLimit, bool crashFree = false)
     {
         this.session = session;
         this.stateLimit = stateLimit;
+        this.crashFree = crashFree;
         everLeft = new bool[session.Cars.Count];
         lastTrouble = new string?[session.Cars.Count];
     }
@@ -58,6 +60,11 @@ internal sealed class SolutionSearch
             if (best[node.Key] < node.Cost) continue;
             var expansion = Expand(node);
             if (expansion.Goal is { } goal) return Solved(goal);
+            if (expansion.Stuck is { } stuck)
+                return new SearchResult(SearchVerdict.NotProven, best.Count, FreeAtStart)
+                {
+                    Reason = $"no crash-free way out: {string.Join(", ", stuck.Select(LevelSession.Name))} cannot leave without a crash after {expansion.StuckRounds} round{(expansion.StuckRounds == 1 ? "" : "s")}",
+                };
             foreach (var next in expansion.Next)
             {
                 if (best.TryGetValue(next.Key, out var known) && known <= next.Cost) continue;
@@ -118,6 +125,7 @@ internal sealed class SolutionSearch
                 }
             }
             if (root && freeAtStart < 0) freeAtStart = free.Count;
+            if (free.Count == 0 && crashFree) return new Expansion(null, []) { Stuck = remaining, StuckRounds = rounds };
             if (free.Count == 0)
             {
                 var next = new List<Node>(crashing.Count);
@@ -165,17 +173,19 @@ internal sealed class SolutionSearch
             if (!session.TimeMatters()) break;
             session.Step(WaitStepFrames);
             waited += WaitStepFrames;
-            // A crash on the road may be under way: a snapshot waits for it to end.
+            // Cars crashed on the road with no swipe at all: every later try counts that crash too, so waiting
+            // longer cannot make this swipe clean.
+            if (LevelManager.I!.LevelCarHitCount != hitsAtStart) break;
+            // A knock-back or a duck's fright may still be under way: a snapshot waits for it to end.
             while (!session.CanCapture && waited < MaxWaitFrames)
             {
                 session.Step();
                 waited++;
             }
-            if (!session.CanCapture) break;
+            if (!session.CanCapture || LevelManager.I!.LevelCarHitCount != hitsAtStart) break;
             waitFrom = session.Capture();
-            var hitsWhileWaiting = LevelManager.I!.LevelCarHitCount - hitsAtStart;
             var later = session.Swipe(car, direction);
-            if (later.Clean && hitsWhileWaiting == 0) return later;
+            if (later.Clean) return later;
         }
         return first;
     }
@@ -245,24 +255,11 @@ internal sealed class SolutionSearch
 
     private sealed record Expansion(Node? Goal, List<Node> Next)
     {
+        /// <summary>The cars left when no car could leave without a crash, for a crash-free search.</summary>
+        public List<int>? Stuck { get; init; }
+
+        public int StuckRounds { get; init; }
+
         public static readonly Expansion Merged = new(null, []);
     }
-}
-
-internal enum SearchVerdict
-{
-    Solved,
-    Unsolvable,
-    NotProven,
-}
-
-internal sealed record SearchResult(SearchVerdict Verdict, int States, int FreeAtStart)
-{
-    public int Crashes { get; init; }
-
-    public int ChainDepth { get; init; }
-
-    public List<SolutionStep> Steps { get; init; } = [];
-
-    public string? Reason { get; init; }
 }

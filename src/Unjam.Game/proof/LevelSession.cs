@@ -1,7 +1,6 @@
 using Unjam.Engine;
-using Unjam.Game;
 
-namespace Unjam.LevelCheck;
+namespace Unjam.Game;
 
 /// <summary>
 /// One level loaded in the real game without a window, at the moment play begins: swipes go through the touch
@@ -46,12 +45,23 @@ internal sealed class LevelSession : IDisposable
     /// Loads <paramref name="template"/> at level index <paramref name="levelIndex"/> (its environment and prop turns follow the index) and steps to play (Gameplay,
     /// every car wearing its look, the controls on). Null with <paramref name="error"/> when the level never gets there.
     /// </summary>
-    public static LevelSession? Open(string contentRoot, string template, int levelIndex, out string? error)
+    public static LevelSession? Open(string contentRoot, string template, int levelIndex, out string? error) =>
+        Open(contentRoot, template, levelIndex, null, out error);
+
+    /// <summary>
+    /// As <see cref="Open(string, string, int, out string?)"/>; with <paramref name="levelText"/> the template is
+    /// that level file's text instead of the content folder's file, so a level made in memory plays without being
+    /// written anywhere.
+    /// </summary>
+    public static LevelSession? Open(string contentRoot, string template, int levelIndex, string? levelText, out string? error)
     {
         error = null;
         var game = new HeadlessGame(contentRoot, levelIndex);
         try
         {
+            if (levelText is not null)
+                game.Engine.Catalogue.RegisterFactory(template + LevelManager.LevelAddressSuffix,
+                    () => LevelImporter.Import(template + ".json", levelText)!);
             game.Boot();
             // The developer's override picks the template, whatever the level lists put at this number.
             if (!game.TryStepUntil(() => DebugManager.I is not null, 600))
@@ -234,47 +244,4 @@ internal sealed class LevelSession : IDisposable
     }
 
     public void Dispose() => game.Dispose();
-}
-
-/// <summary>How a replay of a stored solution went.</summary>
-internal sealed record ReplayResult(bool Completed, int Crashes, int LateFrames, string? Fault)
-{
-    public static ReplayResult Failed(string fault) => new(false, 0, 0, fault);
-}
-
-/// <summary>A snapshot of the play with the frame it was taken at.</summary>
-internal readonly record struct Moment(PlaySnapshot Snapshot, int Frame);
-
-/// <summary>What one swipe came to once it settled.</summary>
-internal sealed class SwipeOutcome
-{
-    public int Car { get; init; }
-
-    public Direction4 Direction { get; init; }
-
-    /// <summary>The frame (level age in frames) at which the finger went down.</summary>
-    public int AtFrame { get; init; }
-
-    public int EndFrame { get; init; }
-
-    public int Crashes { get; init; }
-
-    /// <summary>The swiped car left the puzzle.</summary>
-    public bool Left { get; init; }
-
-    public bool Settled { get; init; }
-
-    /// <summary>The car reacted at all: a pick that missed it leaves everything as it was.</summary>
-    public bool Taken { get; set; }
-
-    /// <summary>A car was (or would have been) wrecked, or the swipe never settled: the try leads nowhere.</summary>
-    public string? Death { get; set; }
-
-    /// <summary>A road car or a duck was part of what went wrong, so trying later may go better.</summary>
-    public bool TrafficInvolved { get; set; }
-
-    /// <summary>The play after the swipe, when it leads somewhere.</summary>
-    public Moment? After { get; set; }
-
-    public bool Clean => Death is null && Taken && Left && Crashes == 0 && After is not null;
 }
