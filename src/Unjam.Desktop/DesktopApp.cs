@@ -28,6 +28,7 @@ public sealed class DesktopApp
         var platform = new PlatformServices { UrlOpener = new DesktopUrlOpener() };
         if (options.DataDir is not null) platform.PersistentDataPath = Path.GetFullPath(options.DataDir);
         ApplyPlatformVersion(platform.Device);
+        platform.App.Version = ProgramVersion;
         // The runtime notes which code the start compiled and, on the next start, compiles it ahead on other cores.
         ProfileOptimization.SetProfileRoot(platform.PersistentDataPath);
         ProfileOptimization.StartProfile(StartupProfileName);
@@ -37,7 +38,8 @@ public sealed class DesktopApp
         engine.Logger.MessageLogged += ConsoleLog.Write;
         engine.Catalogue.ContentRoot = ContentFolder.Root;
 
-        using var host = DesktopHost.Open(engine, options.Width, options.Height, options.Fullscreen);
+        var window = DesktopWindow.Remembered(platform.PersistentDataPath, platform.Files, options.Width, options.Height, options.Fullscreen);
+        using var host = DesktopHost.Open(engine, window);
         if (host is null) return 1;
         using var signals = CloseSignals.Listen();
         timeline?.Mark("window open");
@@ -76,6 +78,9 @@ public sealed class DesktopApp
             platform.Shutdown();
         }
     }
+
+    /// <summary>The game's version as built (Directory.Build.props), as major.minor.patch.</summary>
+    internal static string ProgramVersion { get; } = typeof(DesktopApp).Assembly.GetName().Version?.ToString(3) ?? "1.0.0";
 
     /// <summary>The platform version the device tiers read is a setting (UNJAM_PLATFORM_VERSION); it defaults to 34.</summary>
     private static void ApplyPlatformVersion(DeviceFacts device)

@@ -21,6 +21,8 @@ public static class GameOverScreenBuilder
         var cardSize = new Vector2(450f, 440f);
         var card = ScreenWidgets.Card("Card", root.Transform, new Vector2(0f, 30f), cardSize, "", ScreenStyle.Coral, ScreenStyle.CoralLip);
         ScreenText.LocalizeTitle(card, TextKeys.GameOverTitle);
+        // The restart button hangs half out of the card's foot.
+        UiSafeFit.AddToCard(card, cardSize, 50f);
 
         var picture = UiObject.Create("Wreck", card.Transform);
         ScreenStyle.Place(picture, new Vector2(0.5f, 1f), new Vector2(0f, -146f), new Vector2(200f));

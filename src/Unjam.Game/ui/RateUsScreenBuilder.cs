@@ -26,6 +26,7 @@ public static class RateUsScreenBuilder
         var card = ScreenWidgets.Card("Card", panel.Transform, new Vector2(0f, 20f), cardSize, "", ScreenStyle.Sun, ScreenStyle.SunLip);
         ScreenText.LocalizeTitle(card, TextKeys.RateUsTitle);
         ScreenWidgets.CloseButton(card, screen.Close);
+        UiSafeFit.AddToCard(card, cardSize);
 
         BuildStars(card);
         var question = ScreenText.Localize(ScreenStyle.Label("Question", card.Transform, "", 40f, ScreenStyle.Ink), TextKeys.RateUsQuestion);
@@ -45,7 +46,8 @@ public static class RateUsScreenBuilder
         var motion = root.SceneObject.AddComponent<RateUsPanelMotion>();
         motion.animator = animator;
         motion.group = group;
-        motion.card = card.Transform.Parent!.SceneObject.GetComponent<RectTransform>();
+        // The face pops; its holder is the one kept inside the window.
+        motion.card = card.RectTransform;
 
         root.SceneObject.SetActive(true);
         root.SceneObject.SetActive(false);

@@ -23,6 +23,9 @@ public static class TextKeys
     public const string SettingsLanguage = "settings_language";
     public const string SettingsDone = "settings_done";
     public const string SettingsPrivacy = "settings_privacy";
+    public const string SettingsShake = "settings_shake";
+    public const string SettingsFlashes = "settings_flashes";
+    public const string SettingsInterfaceSize = "settings_interface_size";
     public const string RatingPerfect = "rating_perfect";
     public const string RatingGreat = "rating_great";
     public const string RatingGood = "rating_good";
