@@ -44,9 +44,10 @@ public static class CarWreck
             sources.Add(renderer);
         }
         // Cutting is geometry alone and most of a model's build: the parts are cut side by side on worker
-        // threads, and their pieces kept in the parts' order.
+        // threads, and their pieces kept in the parts' order. A mesh cut before (another wheel, another look's
+        // same part) gives the pieces it gave then.
         var cutPieces = new List<GibPiecesData.Piece>[cuts.Count];
-        Parallel.For(0, cuts.Count, i => GibMeshes.Cut(cuts[i].Mesh, cuts[i].Cells, i, cutPieces[i] = new List<GibPiecesData.Piece>()));
+        Parallel.For(0, cuts.Count, i => CarMeshSharing.Cut(cuts[i].Mesh, cuts[i].Cells, i, cutPieces[i] = new List<GibPiecesData.Piece>()));
         var pieces = new List<GibPiecesData.Piece>();
         foreach (var part in cutPieces) pieces.AddRange(part);
 
