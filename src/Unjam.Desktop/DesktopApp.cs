@@ -108,6 +108,7 @@ public sealed class DesktopApp
         var fixedClock = limit is not null || options.Autoplay;
         var show = options.Show;
         var playFrames = 0;
+        var compaction = new LevelHeapCompaction();
         for (var frame = 1; ; frame++)
         {
             if (host.CloseRequested) return 0;
@@ -118,6 +119,7 @@ public sealed class DesktopApp
             }
             host.Frame(fixedClock ? 1f / 60f : Raylib.GetFrameTime());
             timeline?.FramePresented(GameManager.I is { currentGameState: GameState.Gameplay } && GameUI.I?.LoadingScreen is { Covering: false });
+            compaction.AfterFrame();
             memoryLog?.AfterFrame(host);
             // A screen asked for on the command line opens once the level has been in play for a second.
             if (show is not null && GameManager.I is { currentGameState: GameState.Gameplay } && ++playFrames > 60 && ScreenShowcase.TryShow(show))

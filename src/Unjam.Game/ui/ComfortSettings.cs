@@ -64,6 +64,13 @@ public static class ComfortSettings
         interfaceScale = 100;
     }
 
+    /// <summary>The defaults and no listener, as a new app run starts.</summary>
+    internal static void ForgetProcessState()
+    {
+        Reset();
+        Changed = null;
+    }
+
     private static void Set<T>(ref T field, T value)
     {
         if (EqualityComparer<T>.Default.Equals(field, value)) return;

@@ -15,19 +15,7 @@ public sealed class GameManagerTests : GameTest
 
     public GameManagerTests()
     {
-        GameManager.ForgetProcessState();
-        LevelManager.ForgetProcessState();
-        GameUI.ForgetProcessState();
-        CameraManager.ForgetProcessState();
-        AssetManager.ForgetProcessState();
-        EnvironmentManager.ForgetProcessState();
-        DebugManager.ForgetProcessState();
-        Save.ForgetProcessState();
-        DeviceInfo.ResetState();
-        Vantrel.ResetState();
-        Remotes.ResetState();
         Remotes.SendEvents = false;
-        PoolManager.pools.Clear();
 
         var canvas = new SceneObject("Canvas").AddComponent<Canvas>();
         ui = canvas.SceneObject.AddComponent<GameUI>();
@@ -65,13 +53,6 @@ public sealed class GameManagerTests : GameTest
         events.StartGameSequenceFinished.AddListener(() => heard.Add("start finished"));
     }
 
-    public override void Dispose()
-    {
-        Vantrel.ResetState();
-        Remotes.ResetState();
-        PoolManager.pools.Clear();
-        base.Dispose();
-    }
 
     private GameScreenType? Showing => ui.CurrentGameScreen?.type;
 

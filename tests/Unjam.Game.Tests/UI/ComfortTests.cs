@@ -11,18 +11,9 @@ public sealed class ComfortTests : CameraTest
     public ComfortTests()
     {
         Engine.Platform.Vibrator = vibrator;
-        Vibration.ForgetProcessState();
-        VibrationManager.ForgetProcessState();
         Vibration.Toggle(true);
-        ComfortSettings.Reset();
         Rng.InitState(7);
         Step();
-    }
-
-    public override void Dispose()
-    {
-        ComfortSettings.Reset();
-        base.Dispose();
     }
 
     [Theory]

@@ -25,11 +25,7 @@ public sealed class ScreenFitTests : IDisposable
 
     private readonly GameHarness game = new GameHarness().Play();
 
-    public void Dispose()
-    {
-        ComfortSettings.Reset();
-        game.Dispose();
-    }
+    public void Dispose() => game.Dispose();
 
     private void Resize(int width, int height)
     {
