@@ -27,6 +27,9 @@ public sealed class ProgressBarChangeValueInTime : Component
     private static readonly string[] Percentages = new string[101];
     private static int percentagesRevision = -1;
 
+    /// <summary>The language's revision count starts again with a new process state, so the made labels go with it.</summary>
+    public static void ForgetProcessState() => percentagesRevision = -1;
+
     public void Run(int from, int to)
     {
         _target = to;

@@ -20,6 +20,9 @@ public sealed class HouseAdOverlay : Component
     private static readonly string[] EndsIn = new string[CachedSeconds];
     private static int endsInRevision = -1;
 
+    /// <summary>The language's revision count starts again with a new process state, so the made texts go with it.</summary>
+    public static void ForgetProcessState() => endsInRevision = -1;
+
     /// <summary>The status line once a rewarded advert has run to its end.</summary>
     public static string RewardGranted => VantrelLocalization.GetLocalizedText(TextKeys.AdRewardGranted);
 

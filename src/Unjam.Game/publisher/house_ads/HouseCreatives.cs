@@ -18,6 +18,7 @@ public sealed class HouseCreatives
         ["Car4"] = "Coupe",
     };
 
+    [ProcessWide("a lookup table, never written")]
     private static readonly Dictionary<string, string> ModelKeys = new()
     {
         ["Car1"] = TextKeys.CarHatchback,
@@ -26,6 +27,7 @@ public sealed class HouseCreatives
         ["Car4"] = TextKeys.CarCoupe,
     };
 
+    [ProcessWide("a lookup table, never written")]
     private static readonly Dictionary<string, string> SkinKeys = new(StringComparer.Ordinal)
     {
         ["Taxi"] = TextKeys.SkinTaxi,
