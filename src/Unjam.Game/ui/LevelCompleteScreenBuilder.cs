@@ -12,10 +12,6 @@ namespace Unjam.Game;
 /// </summary>
 public static class LevelCompleteScreenBuilder
 {
-    public const string ContinueLabel = "CONTINUE";
-    public const string LoseItLabel = "No, thanks";
-    public const string NextLookLabel = "NEXT CAR";
-    public const string UnlockedLabel = "NEW CAR!";
     public const int ConfettiPieces = 46;
 
     /// <summary>The dark, see-through shade of the car still to be earned.</summary>
@@ -116,14 +112,13 @@ public static class LevelCompleteScreenBuilder
         shine.Color = ScreenStyle.Paper.WithAlpha(0.25f);
         shine.CornerRadius = 6f;
         shine.RaycastTarget = false;
-        var level = ScreenStyle.Label("Level", ribbon.Transform, string.Format(LevelCompleteScreen.LevelFormat, 1), 46f, ScreenStyle.Paper,
-            shadow: true);
+        var level = ScreenText.Localize(ScreenStyle.Label("Level", ribbon.Transform, "", 46f, ScreenStyle.Paper, shadow: true), TextKeys.LevelNumber, "1");
         level.OutlineColor = ScreenStyle.CoralLip;
         level.OutlineWidth = 3f;
         screen.levelText = level;
         ribbon.SceneObject.AddComponent<UiPopIn>().startScale = 0.6f;
 
-        var rating = ScreenStyle.Label("Rating", root.Transform, LevelCompleteScreen.DefaultRatingText, 92f, ScreenStyle.Sun);
+        var rating = ScreenText.Localize(ScreenStyle.Label("Rating", root.Transform, "", 92f, ScreenStyle.Sun), TextKeys.RatingDefault);
         ScreenStyle.Place(rating.RectTransform, top, new Vector2(0f, -308f), new Vector2(520f, 112f));
         rating.OutlineColor = ScreenStyle.Ink;
         rating.OutlineWidth = 6f;
@@ -182,7 +177,7 @@ public static class LevelCompleteScreenBuilder
 
         var pill = ScreenStyle.Panel("Header", content.Transform, new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(210f, 52f), ScreenStyle.Sky, 26f);
         pill.RaycastTarget = false;
-        var header = ScreenStyle.Label("Header Label", pill.Transform, NextLookLabel, 30f, ScreenStyle.Paper, shadow: true);
+        var header = ScreenText.Localize(ScreenStyle.Label("Header Label", pill.Transform, "", 30f, ScreenStyle.Paper, shadow: true), TextKeys.NextCar);
         header.OutlineColor = ScreenStyle.SkyLip;
         header.OutlineWidth = 2f;
 
@@ -275,7 +270,7 @@ public static class LevelCompleteScreenBuilder
         var ribbon = ScreenStyle.Panel("Banner", panel.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -24f), new Vector2(280f, 66f),
             ScreenStyle.Grape, 24f);
         ribbon.RaycastTarget = false;
-        var title = ScreenStyle.Label("Banner Label", ribbon.Transform, UnlockedLabel, 42f, ScreenStyle.Paper, shadow: true);
+        var title = ScreenText.Localize(ScreenStyle.Label("Banner Label", ribbon.Transform, "", 42f, ScreenStyle.Paper, shadow: true), TextKeys.NewCar);
         title.OutlineColor = ScreenStyle.GrapeLip;
         title.OutlineWidth = 3f;
 
@@ -288,19 +283,22 @@ public static class LevelCompleteScreenBuilder
         var bottom = new Vector2(0.5f, 0f);
         // Every button stands clear of the advert banner along the bottom edge, which takes the touches there.
         var next = ScreenStyle.ChunkyButton("Continue Button", root.Transform, bottom, new Vector2(0f, 130f), new Vector2(340f, 114f),
-            ScreenStyle.Grass, ScreenStyle.GrassLip, ContinueLabel, 48f, screen.ContinueButton);
+            ScreenStyle.Grass, ScreenStyle.GrassLip, "", 48f, screen.ContinueButton);
+        ScreenText.Localize(next, TextKeys.Continue);
         var pop = next.SceneObject.AddComponent<UiPopIn>();
         pop.delay = 0.55f;
         pop.startScale = 0.4f;
         screen.continueButton = next;
 
         var getIt = ScreenStyle.ChunkyButton("Get It Button", root.Transform, bottom, new Vector2(0f, 214f), new Vector2(360f, 120f),
-            ScreenStyle.Grass, ScreenStyle.GrassLip, LevelCompleteScreen.GetItText, 46f, screen.GetItButton);
+            ScreenStyle.Grass, ScreenStyle.GrassLip, "", 46f, screen.GetItButton);
+        ScreenText.Localize(getIt, TextKeys.GetIt);
         AddAdvertIcon(getIt);
         screen.getItButton = getIt;
 
         var loseIt = ScreenStyle.ChunkyButton("Lose It Button", root.Transform, bottom, new Vector2(0f, 118f), new Vector2(230f, 68f),
-            ScreenStyle.Slate, ScreenStyle.SlateLip, LoseItLabel, 30f, screen.LoseItButton, border: false);
+            ScreenStyle.Slate, ScreenStyle.SlateLip, "", 30f, screen.LoseItButton, border: false);
+        ScreenText.Localize(loseIt, TextKeys.NoThanks);
         var later = loseIt.SceneObject.AddComponent<UiPopIn>();
         later.delay = 0.5f;
         later.startScale = 0.5f;
