@@ -26,7 +26,14 @@ public sealed class LevelCompleteScreen : GameScreen
     public const float UnlockedPanelScaleDuration = 0.8f;
     public const float GetItButtonScaleDuration = 0.8f;
 
+    /// <summary>The shade of a star not earned: there, so the player sees what a cleaner run gives.</summary>
+    public static readonly Color UnearnedStarTint = new(0.16f, 0.2f, 0.34f, 0.55f);
+
     public Text? levelText;
+
+    /// <summary>The stars in the order they are earned: the first lights for any win, all of them for a clean one.</summary>
+    public Image?[] stars = Array.Empty<Image?>();
+
     public Text? completedRatingText;
     public ProgressBarChangeValueInTime? progressBarChangeValueInTime;
     public SceneObject? skinProgressPanel;
@@ -93,6 +100,17 @@ public sealed class LevelCompleteScreen : GameScreen
     {
         if (levelText is not null) levelText.Value = string.Format(LevelFormat, Save.GameData.currentLevel + 1);
         if (completedRatingText is not null) completedRatingText.Value = GetCompletedRatingText();
+        ShowStars(LevelManager.I?.Play.Stars ?? StarRating.MaxStars);
+    }
+
+    /// <summary>How many stars this attempt earned, as lit in the header.</summary>
+    public int EarnedStars { get; private set; }
+
+    private void ShowStars(int earned)
+    {
+        EarnedStars = earned;
+        for (var i = 0; i < stars.Length; i++)
+            if (stars[i] is { } star) star.Color = i < earned ? Color.White : UnearnedStarTint;
     }
 
     public static string GetCompletedRatingText()
