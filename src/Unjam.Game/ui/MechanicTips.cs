@@ -20,16 +20,16 @@ public sealed class MechanicTips : Component
 
     [RuntimeOnly] private readonly List<LevelMechanics.Sighting> pending = new();
     [RuntimeOnly] private readonly List<Vector2> subjects = new();
-    [RuntimeOnly] private readonly List<MechanicTip> shown = new();
+    [RuntimeOnly] private readonly List<ShownTip> shown = new();
     [RuntimeOnly] private Level? level;
     [RuntimeOnly] private bool watchingRoad;
     [RuntimeOnly] private float wait;
 
-    /// <summary>The tips shown in this attempt, in order.</summary>
-    public IReadOnlyList<MechanicTip> Shown => shown;
+    /// <summary>A tip as it was shown: the card's height on the canvas and where what it is about stood.</summary>
+    public readonly record struct ShownTip(MechanicTip Tip, float Y, Vector2[] Subjects);
 
-    /// <summary>Where, on the canvas, the things the card now showing is about stood when it was placed.</summary>
-    public IReadOnlyList<Vector2> Subjects => subjects;
+    /// <summary>The tips shown in this attempt, in order.</summary>
+    public IReadOnlyList<ShownTip> Shown => shown;
 
     public static string LineFor(MechanicTip tip) => tip switch
     {
@@ -116,8 +116,9 @@ public sealed class MechanicTips : Component
             foreach (var point in sighting.Subjects)
                 subjects.Add(CanvasExt.WorldToCanvas(point, camera, canvas, null, clampInView: false));
         var size = canvas?.LocalRect.Size ?? GameScene.CanvasSize;
-        card!.Show(sighting.Tip, LineFor(sighting.Tip), TipCard.ChoosePlace(subjects, size));
-        shown.Add(sighting.Tip);
+        var y = TipCard.ChoosePlace(subjects, size);
+        card!.Show(sighting.Tip, LineFor(sighting.Tip), y);
+        shown.Add(new ShownTip(sighting.Tip, y, subjects.ToArray()));
         progress.MarkTipSeen(sighting.Tip);
         wait = ShowSeconds;
     }
