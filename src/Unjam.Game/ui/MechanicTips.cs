@@ -117,7 +117,7 @@ public sealed class MechanicTips : Component
                 subjects.Add(CanvasExt.WorldToCanvas(point, camera, canvas, null, clampInView: false));
         var size = canvas?.LocalRect.Size ?? GameScene.CanvasSize;
         var y = TipCard.ChoosePlace(subjects, size);
-        card!.Show(sighting.Tip, LineFor(sighting.Tip), y);
+        card!.Show(sighting.Tip, LineFor(sighting.Tip), y, size.X);
         shown.Add(new ShownTip(sighting.Tip, y, subjects.ToArray()));
         progress.MarkTipSeen(sighting.Tip);
         wait = ShowSeconds;

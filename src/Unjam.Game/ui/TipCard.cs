@@ -17,6 +17,8 @@ public sealed class TipCard : Component
     /// <summary>Room kept round each thing a tip is about, in canvas units: about a car's half length on screen.</summary>
     public const float SubjectMargin = 56f;
 
+    public const float SideMargin = 12f;
+
     public static readonly Vector2 Size = new(480f, 128f);
 
     public RectTransform? card;
@@ -32,13 +34,19 @@ public sealed class TipCard : Component
 
     public MechanicTip? Tip { get; private set; }
 
-    public void Show(MechanicTip tip, string text, float y)
+    /// <summary>Shows the tip's picture and line with the card at height <paramref name="y"/>, narrowed to a canvas thinner than the card.</summary>
+    public void Show(MechanicTip tip, string text, float y, float canvasWidth)
     {
         Tip = tip;
         Showing = true;
         for (var i = 0; i < pictures.Length; i++) pictures[i]?.SceneObject.SetActive(i == (int)tip);
         if (line is not null) line.Value = text;
-        if (card is not null) card.AnchoredPosition = new Vector2(0f, y);
+        if (card is not null)
+        {
+            card.AnchoredPosition = new Vector2(0f, y);
+            var scale = MathF.Min(1f, (canvasWidth - 2f * SideMargin) / Size.X);
+            card.Transform.LocalScale = new Vector3(MathF.Max(scale, 0.1f), MathF.Max(scale, 0.1f), 1f);
+        }
         SceneObject.SetActive(true);
         FadeTo(1f);
     }

@@ -30,6 +30,8 @@ public sealed class TipsInPlayTests
             {
                 // Adverts between these levels are tested elsewhere; here they would only cover the reloads.
                 Remotes.Config.interstitialsAfterLevel = int.MaxValue;
+                // Nor does the rating offer after level 5.
+                Save.GameData.showedRateUs = true;
                 for (var level = 1; level <= 14; level++)
                 {
                     PlayThrough(game, level);
@@ -84,7 +86,8 @@ public sealed class TipsInPlayTests
         var before = GameManager.I;
         if (screen.continueButton!.SceneObject.ActiveInHierarchy) screen.ContinueButton();
         else screen.LoseItButton();
-        game.StepUntil(() => GameManager.I is { currentGameState: GameState.Gameplay } now && now != before, 900, "the next level");
+        game.StepUntil(() => GameManager.I is { currentGameState: GameState.Gameplay } now && now != before, 900,
+            $"the level after {Save.GameData.currentLevel} (restarting {before?.Restarting}, state {GameManager.I?.currentGameState}, screen {GameUI.I?.CurrentGameScreen?.type})");
         game.Play();
     }
 }
