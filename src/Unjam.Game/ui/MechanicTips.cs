@@ -16,6 +16,8 @@ public sealed class MechanicTips : Component
     /// <summary>Seconds of play before the first tip of a level, and between one tip and the next.</summary>
     public const float Pause = 0.6f;
 
+    private static readonly int TipCount = Enum.GetValues<MechanicTip>().Length;
+
     public TipCard? card;
 
     [RuntimeOnly] private readonly List<LevelMechanics.Sighting> pending = new();
@@ -80,8 +82,10 @@ public sealed class MechanicTips : Component
         level = current;
         pending.Clear();
         var progress = Save.ProgressData;
-        foreach (var sighting in LevelMechanics.Find(current))
-            if (!progress.TipSeen(sighting.Tip)) pending.Add(sighting);
+        // Once every tip has been seen, a level is not looked over at all.
+        if (progress.tipsSeen.Count < TipCount)
+            foreach (var sighting in LevelMechanics.Find(current))
+                if (!progress.TipSeen(sighting.Tip)) pending.Add(sighting);
         watchingRoad = !progress.TipSeen(MechanicTip.RoadCars);
         wait = Pause;
     }
