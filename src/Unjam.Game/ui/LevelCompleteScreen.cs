@@ -28,7 +28,14 @@ public sealed class LevelCompleteScreen : GameScreen
     public const float UnlockedPanelScaleDuration = 0.8f;
     public const float GetItButtonScaleDuration = 0.8f;
 
+    /// <summary>The shade of a star not earned: there, so the player sees what a cleaner run gives.</summary>
+    public static readonly Color UnearnedStarTint = new(0.16f, 0.2f, 0.34f, 0.55f);
+
     public Text? levelText;
+
+    /// <summary>The stars in the order they are earned: the first lights for any win, all of them for a clean one.</summary>
+    public Image?[] stars = Array.Empty<Image?>();
+
     public Text? completedRatingText;
     public ProgressBarChangeValueInTime? progressBarChangeValueInTime;
     public SceneObject? skinProgressPanel;
@@ -96,6 +103,17 @@ public sealed class LevelCompleteScreen : GameScreen
     {
         if (levelText is not null) ScreenText.Localize(levelText, TextKeys.LevelNumber, (Save.GameData.currentLevel + 1).ToString(CultureInfo.InvariantCulture));
         if (completedRatingText is not null) ScreenText.LocalizeOrShow(completedRatingText, ChooseRatingKey(AssetManager.I?.Assets.CompletedRatingTexts ?? Array.Empty<AssetData.CompletedRatingText>(), LevelManager.I?.LevelCarHitCount ?? 0));
+        ShowStars(LevelManager.I?.Play.Stars ?? StarRating.MaxStars);
+    }
+
+    /// <summary>How many stars this attempt earned, as lit in the header.</summary>
+    public int EarnedStars { get; private set; }
+
+    private void ShowStars(int earned)
+    {
+        EarnedStars = earned;
+        for (var i = 0; i < stars.Length; i++)
+            if (stars[i] is { } star) star.Color = i < earned ? Color.White : UnearnedStarTint;
     }
 
     public static string GetCompletedRatingText()

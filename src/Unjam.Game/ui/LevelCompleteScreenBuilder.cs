@@ -80,9 +80,10 @@ public static class LevelCompleteScreenBuilder
     private static void BuildHeader(RectTransform root, LevelCompleteScreen screen)
     {
         var top = new Vector2(0.5f, 1f);
-        Star(root, top, new Vector2(-98f, -128f), 84f, 14f, 0.1f);
-        Star(root, top, new Vector2(98f, -128f), 84f, -14f, 0.34f);
-        Star(root, top, new Vector2(0f, -104f), 112f, 0f, 0.22f);
+        var left = Star(root, top, new Vector2(-98f, -128f), 84f, 14f, 0.1f);
+        var right = Star(root, top, new Vector2(98f, -128f), 84f, -14f, 0.34f);
+        var middle = Star(root, top, new Vector2(0f, -104f), 112f, 0f, 0.22f);
+        screen.stars = new Image?[] { left, middle, right };
 
         var ribbon = UiObject.Create("Level Ribbon", root.Transform);
         ScreenStyle.Place(ribbon, top, new Vector2(0f, -205f), new Vector2(360f, 78f));
@@ -130,7 +131,7 @@ public static class LevelCompleteScreenBuilder
         screen.completedRatingText = rating;
     }
 
-    private static void Star(RectTransform root, Vector2 anchor, Vector2 position, float size, float tilt, float delay)
+    private static Image Star(RectTransform root, Vector2 anchor, Vector2 position, float size, float tilt, float delay)
     {
         var star = UiObject.Create<Image>("Star", root.Transform);
         ScreenStyle.Place(star.RectTransform, anchor, position, new Vector2(size));
@@ -141,6 +142,7 @@ public static class LevelCompleteScreenBuilder
         pop.delay = delay;
         pop.startScale = 0f;
         pop.duration = 0.5f;
+        return star;
     }
 
     private static void BuildProgressPanel(RectTransform root, LevelCompleteScreen screen)
