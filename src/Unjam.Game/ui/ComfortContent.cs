@@ -9,9 +9,6 @@ namespace Unjam.Game;
 /// </summary>
 public sealed class ComfortContent : Component
 {
-    /// <summary>How the interface size reads on its button.</summary>
-    public const string InterfaceScaleFormat = "{0}%";
-
     public SceneObject? shakeEnabledIcon;
     public SceneObject? shakeDisabledIcon;
     public SceneObject? flashesEnabledIcon;
@@ -51,7 +48,8 @@ public sealed class ComfortContent : Component
         if (interfaceScaleText is not null && scale != shownScale)
         {
             shownScale = scale;
-            interfaceScaleText.Value = string.Format(System.Globalization.CultureInfo.InvariantCulture, InterfaceScaleFormat, scale);
+            // Through the percentage text, as the languages write it ("%125" in Turkish), following a change of language.
+            ScreenText.Localize(interfaceScaleText, TextKeys.Percentage, scale.ToString(System.Globalization.CultureInfo.InvariantCulture));
         }
     }
 

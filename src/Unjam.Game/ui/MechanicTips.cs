@@ -33,15 +33,16 @@ public sealed class MechanicTips : Component
     /// <summary>The tips shown in this attempt, in order.</summary>
     public IReadOnlyList<ShownTip> Shown => shown;
 
-    public static string LineFor(MechanicTip tip) => tip switch
+    /// <summary>The text key of the tip's line.</summary>
+    public static string KeyFor(MechanicTip tip) => tip switch
     {
-        MechanicTip.ReversingOut => "Blocked ahead? Swipe back along a car to reverse it out.",
-        MechanicTip.BarrierHealth => "Barriers break after a few knocks, but each knock dents your car.",
-        MechanicTip.RoadCars => "Cars wait at the edge of the lot while road traffic passes.",
-        MechanicTip.Ducks => "Mind the ducks! A car that hits one is wrecked.",
-        MechanicTip.Gate => "Cars in the yard leave through its gate.",
-        MechanicTip.LastCarTimer => "Once the last car is out of the lot, the level ends in a moment.",
-        _ => "",
+        MechanicTip.ReversingOut => TextKeys.TipReversingOut,
+        MechanicTip.BarrierHealth => TextKeys.TipBarrierHealth,
+        MechanicTip.RoadCars => TextKeys.TipRoadCars,
+        MechanicTip.Ducks => TextKeys.TipDucks,
+        MechanicTip.Gate => TextKeys.TipGate,
+        MechanicTip.LastCarTimer => TextKeys.TipLastCarTimer,
+        _ => throw new ArgumentOutOfRangeException(nameof(tip), tip, "A tip with no line."),
     };
 
     protected override void Update()
@@ -121,7 +122,7 @@ public sealed class MechanicTips : Component
                 subjects.Add(CanvasExt.WorldToCanvas(point, camera, canvas, null, clampInView: false));
         var size = canvas?.LocalRect.Size ?? GameScene.CanvasSize;
         var y = TipCard.ChoosePlace(subjects, size);
-        card!.Show(sighting.Tip, LineFor(sighting.Tip), y, size.X);
+        card!.Show(sighting.Tip, KeyFor(sighting.Tip), y, size.X);
         shown.Add(new ShownTip(sighting.Tip, y, subjects.ToArray()));
         progress.MarkTipSeen(sighting.Tip);
         wait = ShowSeconds;

@@ -87,8 +87,8 @@ public static class SettingsScreenBuilder
         SmallTile(row, InterfaceSizeLabel, TextKeys.SettingsInterfaceSize, 140f, out var size);
         var step = ClickSound.Set(ScreenStyle.RoundButton("Interface Size Button", size, new Vector2(0.5f, 1f), new Vector2(0f, -42f), 72f,
             ScreenStyle.Sky, ScreenStyle.SkyLip, comfort.StepInterfaceScale), SoundManager.ButtonType.Select);
-        comfort.interfaceScaleText = ScreenStyle.Label("Label", ScreenStyle.FaceOf(step), string.Format(ComfortContent.InterfaceScaleFormat, 100), 24f,
-            ScreenStyle.Paper);
+        comfort.interfaceScaleText = ScreenText.Localize(ScreenStyle.Label("Label", ScreenStyle.FaceOf(step), "", 24f, ScreenStyle.Paper),
+            TextKeys.Percentage, "100");
     }
 
     private static void SmallTile(RectTransform row, string name, string key, float x, out Transform tile)

@@ -72,4 +72,10 @@ public static class TextKeys
     public const string QuitMessage = "quit_message";
     public const string QuitQuit = "quit_quit";
     public const string QuitStay = "quit_stay";
+    public const string TipReversingOut = "tip_reversing_out";
+    public const string TipBarrierHealth = "tip_barrier_health";
+    public const string TipRoadCars = "tip_road_cars";
+    public const string TipDucks = "tip_ducks";
+    public const string TipGate = "tip_gate";
+    public const string TipLastCarTimer = "tip_last_car_timer";
 }

@@ -34,13 +34,16 @@ public sealed class TipCard : Component
 
     public MechanicTip? Tip { get; private set; }
 
-    /// <summary>Shows the tip's picture and line with the card at height <paramref name="y"/>, narrowed to a canvas thinner than the card.</summary>
-    public void Show(MechanicTip tip, string text, float y, float canvasWidth)
+    /// <summary>
+    /// Shows the tip's picture and the line of text key <paramref name="lineKey"/> with the card at height
+    /// <paramref name="y"/>, narrowed to a canvas thinner than the card.
+    /// </summary>
+    public void Show(MechanicTip tip, string lineKey, float y, float canvasWidth)
     {
         Tip = tip;
         Showing = true;
         for (var i = 0; i < pictures.Length; i++) pictures[i]?.SceneObject.SetActive(i == (int)tip);
-        if (line is not null) line.Value = text;
+        if (line is not null) ScreenText.Localize(line, lineKey);
         if (card is not null)
         {
             card.AnchoredPosition = new Vector2(0f, y);

@@ -44,6 +44,8 @@ public static class TipCardBuilder
         ScreenStyle.Place(line.RectTransform, new Vector2(0f, 0.5f), new Vector2(textLeft + width * 0.5f, 0f), new Vector2(width, TipCard.Size.Y - 24f));
         line.WrapMode = TextWrapMode.Wrap;
         card.line = line;
+        // Arabic reads from the right: the picture goes to the right and the line starts beside it.
+        RightToLeftMirror.On(face.SceneObject);
 
         tips.card = card;
         holder.SceneObject.SetActive(false);
