@@ -124,6 +124,46 @@ public sealed class LanguageScreensTests : IDisposable
     }
 
     [SkippableFact]
+    public void Every_tip_card_in_every_language_keeps_its_line_inside_the_card()
+    {
+        Skip.If(game is null, "no display");
+        Assert.True(game.TryPlay(), "the game did not reach play");
+        Draw(30);
+        var tips = GameUI.I!.SceneObject.GetComponentInChildren<MechanicTips>()!;
+        // Shown by hand, one after another, rather than waiting for each mechanic's level.
+        tips.Enabled = false;
+        var card = tips.card!;
+        foreach (var tip in Enum.GetValues<MechanicTip>())
+        {
+            card.Show(tip, MechanicTips.KeyFor(tip), TipCard.ChoosePlace(Array.Empty<System.Numerics.Vector2>(), GameScene.CanvasSize),
+                GameScene.CanvasSize.X);
+            Draw(30);
+            EveryLanguageOfTip(tip, card);
+        }
+        card.Hide(atOnce: true);
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+
+    private void EveryLanguageOfTip(MechanicTip tip, TipCard card)
+    {
+        var asked = 0f;
+        foreach (var column in VantrelLocalizationTables.Columns)
+        {
+            VantrelLocalization.PickLanguage(VantrelLocalizationTables.LanguagesOf(column)[0]);
+            Draw(2);
+            var layout = Host.Ui.DrawnTexts.Single(t => t.Graphic == card.line).Layout;
+            Assert.Equal(card.line!.Value, layout.Text);
+            if (asked == 0f) asked = layout.Box.Y / (TipCard.Size.Y - 24f) * card.line.FontSize;
+            // A line of Japanese or Chinese wraps between its characters rather than shrinking to one tiny line.
+            if (layout.FontSize < asked * 0.75f)
+                problems.Add($"tip {tip} in {column}: \"{layout.Text}\" shrinks to {layout.FontSize:0.#} of {asked:0.#} in {layout.LineCount} lines");
+            Check($"tip {tip}", column);
+            if (tip == MechanicTip.ReversingOut && Pictured.Contains(column))
+                Host.SaveScreenshot(Path.Combine(ScreenshotFolder, $"tip-{column}.png"));
+        }
+    }
+
+    [SkippableFact]
     public void A_pick_in_the_settings_rewrites_every_shown_text_in_the_same_frame()
     {
         Skip.If(game is null, "no display");

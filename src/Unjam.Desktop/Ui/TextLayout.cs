@@ -18,6 +18,7 @@ internal sealed class TextLayout
     private readonly List<ShapedGlyph[]> shapedLines = new();
     private readonly List<float> widths = new();
     private readonly List<ShapedGlyph> scratch = new();
+    private readonly List<(string Piece, bool Joined)> pieces = new();
     private string text = "";
     private float requestedSize = -1f;
     private float width = -1f;
@@ -136,9 +137,10 @@ internal sealed class TextLayout
                 continue;
             }
             var current = new StringBuilder();
-            foreach (var word in paragraph.Split(' '))
+            LineBreaks.Pieces(paragraph, pieces);
+            foreach (var (word, joined) in pieces)
             {
-                var candidate = current.Length == 0 ? word : current + " " + word;
+                var candidate = current.Length == 0 ? word : current + (joined ? "" : " ") + word;
                 if (current.Length > 0 && Measure(candidate, font, size, spacing, shaper) > rectWidth)
                 {
                     Add(current.ToString(), font, size, spacing, shaper);
