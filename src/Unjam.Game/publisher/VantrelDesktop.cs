@@ -9,5 +9,6 @@ public static class VantrelDesktop
     {
         VantrelSettings.Current = VantrelSettings.Load(platform.PersistentDataPath, configUrlOption);
         platform.Bridge = new DesktopNativeBridge(() => platform.PersistentDataPath);
+        VantrelLocalization.PlatformReady();
     }
 }

@@ -92,6 +92,18 @@ public static class VantrelLocalization
         Changed();
     }
 
+    /// <summary>
+    /// Chooses the language again once the platform side is in place: a text drawn before it (the first frame
+    /// is) could not ask the platform for its locale, so a Hindi system would have stayed in English.
+    /// </summary>
+    public static void PlatformReady()
+    {
+        if (!shippedLoaded) return;
+        var before = currentLanguage;
+        ChooseLanguage();
+        if (currentLanguage != before) Changed();
+    }
+
     /// <summary>The system's language, or English where the game has none; a language the player picked wins.</summary>
     private static void ChooseLanguage()
     {
