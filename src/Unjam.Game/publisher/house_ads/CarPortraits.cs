@@ -7,7 +7,7 @@ namespace VantrelSpace;
 /// Pictures of a car model from all round, asked from the host once per model and kept: played in turn they
 /// turn the car on its stage. A host without a screen never answers; then the adverts show a drawn card.
 /// Requests go out a few a frame, so a load never stalls play. A turn is 5 MB of pictures, so only the last
-/// few subjects asked for keep theirs: one asked for again is drawn again.
+/// few subjects asked for keep theirs (the others are released): one asked for again is drawn again.
 /// </summary>
 public static class CarPortraits
 {
@@ -31,7 +31,11 @@ public static class CarPortraits
     public static void Request(SceneObject? subject)
     {
         if (subject is null || Turns.ContainsKey(subject)) return;
-        while (Oldest.Count >= KeptTurns) Turns.Remove(Oldest.Dequeue());
+        while (Oldest.Count >= KeptTurns)
+        {
+            // Released, so the host frees the GPU copies too; it would otherwise keep every turn ever shown.
+            if (Turns.Remove(Oldest.Dequeue(), out var gone)) gone.Release();
+        }
         var turn = new Turn();
         Turns[subject] = turn;
         Oldest.Enqueue(subject);
@@ -73,7 +77,10 @@ public static class CarPortraits
         var pixels = new byte[picture.Pixels.Length];
         for (var y = 0; y < picture.Height; y++)
             Buffer.BlockCopy(picture.Pixels, y * row, pixels, (picture.Height - 1 - y) * row, row);
-        return Sprite.FromPixels(name, pixels, picture.Width, picture.Height);
+        var sprite = Sprite.FromPixels(name, pixels, picture.Width, picture.Height);
+        // Only drawn, never read back: once on the GPU the copy here goes.
+        sprite.PixelsOnlyForUpload = true;
+        return sprite;
     }
 
     internal static void ForgetProcessState()
@@ -91,8 +98,22 @@ public static class CarPortraits
 
         public bool Complete => frames is not null;
 
+        // Pictures still on their way are released as they come.
+        private bool released;
+
+        public void Release()
+        {
+            released = true;
+            foreach (var sprite in taken) sprite?.Release();
+        }
+
         public void Take(int frame, Sprite sprite)
         {
+            if (released)
+            {
+                sprite.Release();
+                return;
+            }
             if (taken[frame] is null) count++;
             taken[frame] = sprite;
             if (count == Frames) frames = taken.Select(s => s!).ToArray();

@@ -40,6 +40,8 @@ public sealed class TurningCar : Component
     {
         if (creative is null || card is null) return;
         var elapsed = (float)(Time.UnscaledTimeExact - startedAt);
+        // A turn let go while shown (two more adverts asked for theirs) leaves the card until it is drawn again.
+        if (frames is { Length: > 0 } shown && shown[0].IsReleased) frames = null;
         if (frames is null && creative.Subject is { } subject && CarPortraits.TryGetFrames(subject, out var taken)) frames = taken;
         if (frames is { Length: > 0 } pictures && portrait is not null)
         {
