@@ -4,10 +4,11 @@ using Unjam.Engine;
 namespace VantrelSpace;
 
 /// <summary>
-/// Pictures of a car model from all round, asked from the host once per model and kept: played in turn they
-/// turn the car on its stage. A host without a screen never answers; then the adverts show a drawn card.
-/// Requests go out a few a frame, so a load never stalls play. A turn is 5 MB of pictures, so only the last
-/// few subjects asked for keep theirs (the others are released): one asked for again is drawn again.
+/// Pictures of a car model from all round, asked from the host when an advert shows the model: played in turn
+/// they turn the car on its stage. A host without a screen never answers; then the adverts show a drawn card.
+/// Requests go out a few a frame, so asking never stalls play. A turn is 5 MB of pictures, so it is let go
+/// (released) when its advert closes, and at most the last few subjects asked for keep theirs: one asked for
+/// again is drawn again.
 /// </summary>
 public static class CarPortraits
 {
@@ -30,7 +31,13 @@ public static class CarPortraits
 
     public static void Request(SceneObject? subject)
     {
+        // Asked every frame while an advert waits for its pictures: the closures of a new turn only come in Ask.
         if (subject is null || Turns.ContainsKey(subject)) return;
+        Ask(subject);
+    }
+
+    private static void Ask(SceneObject subject)
+    {
         while (Oldest.Count >= KeptTurns)
         {
             // Released, so the host frees the GPU copies too; it would otherwise keep every turn ever shown.
@@ -49,6 +56,19 @@ public static class CarPortraits
             Waiting.Enqueue(new PortraitRequest(subject, Width, Height, from, centre, FieldOfView,
                 picture => turn.Take(frame, ToSprite(picture, subject.Name + " " + frame))));
         }
+    }
+
+    /// <summary>Lets <paramref name="subject"/>'s pictures go, those still to come too; asked for again, they are drawn again.</summary>
+    public static void Forget(SceneObject? subject)
+    {
+        if (subject is null || !Turns.Remove(subject, out var turn)) return;
+        turn.Release();
+        var kept = Oldest.Where(s => s != subject).ToArray();
+        Oldest.Clear();
+        foreach (var s in kept) Oldest.Enqueue(s);
+        var waiting = Waiting.Where(r => r.Subject != subject).ToArray();
+        Waiting.Clear();
+        foreach (var r in waiting) Waiting.Enqueue(r);
     }
 
     /// <summary>Every picture of the turn, once all have come.</summary>
