@@ -126,6 +126,7 @@ public static class GameScene
     [
         canvas => MainMenuScreenBuilder.Build(canvas),
         canvas => GameplayScreenBuilder.Build(canvas),
+        canvas => TipCardBuilder.Build(canvas),
         canvas => LevelCompleteScreenBuilder.Build(canvas),
         canvas => GameOverScreenBuilder.Build(canvas),
         // Also makes the full-screen overlay behind every screen that shows the pause still.
