@@ -8,9 +8,10 @@ namespace Unjam.Game;
 /// Everything that decides how a level plays on from a moment between two frames: each car (where it stands,
 /// its state, body, health, movement and road point), each obstacle's health and reactions fired, the ducks
 /// on their paths, the level's and the level manager's tallies and the random generator. Of the looks, only
-/// the damage stages follow (smoke and steam cost every frame); emoji, blinkers and parts that flew off are
-/// left as they are. The level checker takes one after a swipe has settled and puts it back to try another
-/// swipe from the same moment, instead of loading the level again.
+/// the damage stages follow, with the parts they hid or threw off and a wreck's burst taken back; emoji and
+/// sparks are the effects' to end (<see cref="EffectManager.EndAll"/>), and blinkers stop. The level checker
+/// takes one after a swipe has settled and puts it back to try another swipe from the same moment, instead of
+/// loading the level again; an undo puts back the one taken before the swipe.
 /// </summary>
 internal sealed class PlaySnapshot
 {
@@ -68,6 +69,9 @@ internal sealed class PlaySnapshot
     public Vector3 CarPositionOf(int index) => cars[index].Position;
 
     public float CarHealthOf(int index) => cars[index].Health;
+
+    /// <summary>The level's crash tally when the snapshot was taken.</summary>
+    public int HitCount => hitCount;
 
     public int ObstacleCount => obstacles.Length;
 
@@ -146,6 +150,7 @@ internal sealed class PlaySnapshot
                 health.CurrentHealth = Health;
                 health.WreckDeferred = WreckDeferred;
             }
+            car.Graphics?.StopBlinkers();
             car.Physics?.RestoreRunState(Run);
             if (car.RoadPositioner is { IsDestroyed: false } positioner)
             {

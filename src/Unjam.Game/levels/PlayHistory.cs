@@ -1,0 +1,99 @@
+using Unjam.Engine;
+
+namespace Unjam.Game;
+
+/// <summary>
+/// Undo: the play as it stood before each swipe of this attempt, back to the level's start. An undo puts the
+/// last of them back whole (cars, health, damage looks, obstacles, ducks, the crash tally, a wreck) and ends
+/// the effects the swipe spawned. It is refused while a car in the puzzle is still under way (driving, held at
+/// the edge, knocked back, in a crash's cooldown) or a road car is in a crash, after the level is won, and
+/// while the game restarts; a level lost to a wreck can be taken back from the game-over card.
+/// A swipe made while a crash is still under way elsewhere cannot be caught apart from it: it joins the step
+/// before, so one undo takes both back.
+/// </summary>
+public sealed class PlayHistory : Component
+{
+    [RuntimeOnly] private readonly List<PlaySnapshot> steps = new();
+    [RuntimeOnly] private LevelParts? parts;
+
+    public static PlayHistory? I { get; private set; }
+
+    /// <summary>Swipes that can be taken back, the last one first.</summary>
+    public int Steps => parts is not null && parts.Level == LevelManager.I?.currentLevel ? steps.Count : 0;
+
+    /// <summary>An undo of this attempt took back a crash (the stars count it as help).</summary>
+    [field: RuntimeOnly]
+    public bool UndidCrash { get; private set; }
+
+    /// <summary>Off where play is searched rather than played (the level checker keeps its own snapshots).</summary>
+    [RuntimeOnly] public bool recording = true;
+
+    /// <summary>Told after every undo, so the buttons can show whether another is possible.</summary>
+    [RuntimeOnly] public Action? undone;
+
+    protected override void Awake()
+    {
+        if (SingleInstance.Claim(this, I)) I = this;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (I == this) I = null;
+    }
+
+    /// <summary>Forgets the instance, for a test that starts a fresh engine.</summary>
+    internal static void ForgetProcessState() => I = null;
+
+    /// <summary>A car is about to take a swipe: the play as it stands is the step an undo goes back to.</summary>
+    internal void BeforeSwipe()
+    {
+        if (!recording || LevelManager.I?.currentLevel is not { } level) return;
+        if (parts is null || parts.Level != level)
+        {
+            parts = new LevelParts(level);
+            steps.Clear();
+        }
+        if (PlaySnapshot.CanCapture(parts)) steps.Add(PlaySnapshot.Capture(parts));
+    }
+
+    public bool CanUndo => Steps > 0 && Refusal() is null;
+
+    /// <summary>Why an undo cannot be made now, or null when it can.</summary>
+    public string? Refusal()
+    {
+        if (Steps == 0) return "nothing to take back";
+        var game = GameManager.I;
+        if (game is null || game.Restarting) return "the level is restarting";
+        if (game.currentGameState == GameState.LevelComplete) return "the level is won";
+        if (game.currentGameState is not (GameState.Gameplay or GameState.GameOver)) return "the level is not in play";
+        if (game.Paused) return "the game is paused";
+        foreach (var car in parts!.Cars)
+            if (StillUnderWay(car)) return $"'{car.Name}' is still moving";
+        return null;
+    }
+
+    /// <summary>Takes back the last swipe; false (and nothing changed) when an undo is refused now.</summary>
+    public bool Undo()
+    {
+        if (!CanUndo) return false;
+        var step = steps[^1];
+        steps.RemoveAt(steps.Count - 1);
+        var levels = LevelManager.I!;
+        if (levels.LevelCarHitCount > step.HitCount) UndidCrash = true;
+        EffectManager.EndAll();
+        step.Restore(parts!);
+        var game = GameManager.I!;
+        if (game.currentGameState == GameState.GameOver) game.TakeBackGameOver();
+        else ControlsManager.I?.Toggle(true);
+        undone?.Invoke();
+        return true;
+    }
+
+    private static bool StillUnderWay(Car car)
+    {
+        if (car.Physics is not { } physics) return false;
+        if (physics.Crashed) return true;
+        if (car.CurrentState != CarState.Puzzle) return false;
+        return physics.DirectionMultiplier != 0 || Tweens.IsTweening(car.Transform);
+    }
+}
