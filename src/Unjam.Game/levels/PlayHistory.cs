@@ -56,19 +56,30 @@ public sealed class PlayHistory : Component
         if (PlaySnapshot.CanCapture(parts)) steps.Add(PlaySnapshot.Capture(parts));
     }
 
-    public bool CanUndo => Steps > 0 && Refusal() is null;
+    /// <summary>Whether an undo can be made now; asked every frame by the undo button, so it allocates nothing.</summary>
+    public bool CanUndo => Steps > 0 && StateRefusal() is null && MovingCar() is null;
 
     /// <summary>Why an undo cannot be made now, or null when it can.</summary>
     public string? Refusal()
     {
         if (Steps == 0) return "nothing to take back";
+        if (StateRefusal() is { } state) return state;
+        return MovingCar() is { } car ? $"'{car.Name}' is still moving" : null;
+    }
+
+    private static string? StateRefusal()
+    {
         var game = GameManager.I;
         if (game is null || game.Restarting) return "the level is restarting";
         if (game.currentGameState == GameState.LevelComplete) return "the level is won";
         if (game.currentGameState is not (GameState.Gameplay or GameState.GameOver)) return "the level is not in play";
-        if (game.Paused) return "the game is paused";
+        return game.Paused ? "the game is paused" : null;
+    }
+
+    private Car? MovingCar()
+    {
         foreach (var car in parts!.Cars)
-            if (StillUnderWay(car)) return $"'{car.Name}' is still moving";
+            if (StillUnderWay(car)) return car;
         return null;
     }
 

@@ -12,6 +12,7 @@ public static class GameOverScreenBuilder
     public const string Title = "OH NO!";
     public const string Message = "A car got wrecked.\nGive it another go!";
     public const string RestartLabel = "TRY AGAIN";
+    public const string UndoLabel = "UNDO";
 
     public static GameOverScreen Build(RectTransform canvas)
     {
@@ -33,10 +34,19 @@ public static class GameOverScreenBuilder
 
         ScreenWidgets.LabelledButton("Restart Button", card.Transform, new Vector2(0f, -cardSize.Y * 0.5f + 6f), new Vector2(350f, 108f),
             ScreenStyle.Grass, ScreenStyle.GrassLip, RestartLabel, 40f, ScreenIcons.Restart, screen.RestartButton);
+        BuildUndo(card.Transform, cardSize, screen);
 
         root.SceneObject.SetActive(true);
         root.SceneObject.SetActive(false);
         return screen;
+    }
+
+    /// <summary>Below the card: take back the wrecking swipe instead of starting over.</summary>
+    private static void BuildUndo(Transform card, Vector2 cardSize, GameOverScreen screen)
+    {
+        var undo = ScreenWidgets.LabelledButton("Undo Button", card, new Vector2(0f, -cardSize.Y * 0.5f - 112f), new Vector2(260f, 88f),
+            ScreenStyle.Sky, ScreenStyle.SkyLip, UndoLabel, 34f, ScreenIcons.Undo, screen.UndoButton);
+        screen.undoButton = undo.SceneObject;
     }
 
     // A little car seen from the side, nose down after the crash, with sparks at its front and smoke above.
