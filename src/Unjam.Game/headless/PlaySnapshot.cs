@@ -78,6 +78,32 @@ internal sealed class PlaySnapshot
     /// <summary>The remaining health of obstacle <paramref name="index"/> (in <see cref="LevelParts.Obstacles"/> order).</summary>
     public int ObstacleHealthOf(int index) => obstacles[index].Health;
 
+    /// <summary>
+    /// Everything the snapshot holds, as text: two moments of play that describe alike play on alike. Positions are
+    /// written to a ten-thousandth of a unit, so a state put back and a state reached again by play compare.
+    /// </summary>
+    internal string Describe()
+    {
+        var text = new System.Text.StringBuilder();
+        var invariant = System.Globalization.CultureInfo.InvariantCulture;
+        foreach (var car in cars)
+        {
+            var run = car.Run;
+            text.Append(invariant, $"car {car.State} at {car.Position.X:F4},{car.Position.Y:F4},{car.Position.Z:F4} turned {car.Rotation.X:F4},{car.Rotation.Y:F4},{car.Rotation.Z:F4},{car.Rotation.W:F4}")
+                .Append(invariant, $" layer {car.Layer} kinematic {car.Kinematic} gravity {car.Gravity} {car.Constraints} velocity {car.Velocity.X:F4},{car.Velocity.Z:F4}")
+                .Append(invariant, $" health {car.Health} sides {car.SideHealth:X} deferred {car.WreckDeferred}")
+                .Append(invariant, $" drive {run.DirectionMultiplier} crashed {run.Crashed} speed {run.CurrentSpeed:F4} wait {run.Waiting} move {run.CanMove} hitbox {run.HitboxEnabled}")
+                .Append(invariant, $" road {car.Road?.Name ?? "-"}@{car.RoadPosition:F4}")
+                .Append('\n');
+        }
+        foreach (var obstacle in obstacles)
+            text.Append(invariant, $"obstacle health {obstacle.Health} fired {string.Join("", obstacle.Fired.Select(f => f ? '1' : '0'))} colliders {string.Join("", obstacle.CollidersOn.Select(f => f ? '1' : '0'))}\n");
+        foreach (var bird in birds)
+            text.Append(invariant, $"bird at {bird.Percent:F4} returning {bird.Returning} walking {bird.Follow}\n");
+        text.Append(invariant, $"on the road {carsOnRoad.Length}, crashes {hitCount}, last car out {lastCarOut} {lastCarTimer:F4}, random {random}");
+        return text.ToString();
+    }
+
     public void Restore(LevelParts parts)
     {
         for (var i = 0; i < cars.Length; i++) cars[i].Restore(parts.Cars[i]);
