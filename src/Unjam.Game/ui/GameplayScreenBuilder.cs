@@ -35,10 +35,10 @@ public static class GameplayScreenBuilder
         return screen;
     }
 
-    /// <summary>Restart beside pause, and undo in the other top corner, greyed while no swipe can be taken back.</summary>
+    /// <summary>Restart under pause (the level pill leaves no room beside it), and undo in the other top corner, greyed while no swipe can be taken back.</summary>
     private static void BuildPlayButtons(RectTransform root, GameplayScreen screen)
     {
-        var restart = ScreenStyle.RoundButton("Restart Button", root.Transform, new Vector2(1f, 1f), new Vector2(-64f - 94f, -TopMargin), 78f,
+        var restart = ScreenStyle.RoundButton("Restart Button", root.Transform, new Vector2(1f, 1f), new Vector2(-64f, -TopMargin - 96f), 78f,
             ScreenStyle.Sky, ScreenStyle.SkyLip, screen.RestartButton);
         ScreenIcons.Restart(ScreenStyle.FaceOf(restart), 78f, ScreenStyle.Paper);
         var undo = ScreenStyle.RoundButton("Undo Button", root.Transform, new Vector2(0f, 1f), new Vector2(64f, -TopMargin), 78f,
