@@ -157,12 +157,18 @@ public sealed class UndoTests
         Assert.Equal(CarState.Puzzle, game.Cars[Leaver].CurrentState);
 
         SwipeAndSettle(game, parts, Leaver, Direction4.Up);
+        var history = PlayHistory.I;
         var screen = (GameplayScreen)GameUI.I!.CurrentGameScreen!;
         screen.RestartButton();
         game.StepUntil(() => game.Game.Restarting == false && GameManager.I is { currentGameState: GameState.Gameplay } && PlayHistory.I is { }
             && LevelManager.I?.CurrentLevel is { } level && level != parts.Level, 1200, "the level to load again");
-        Assert.Equal(0, PlayHistory.I!.Steps);
+        Assert.NotSame(history, PlayHistory.I);
+        Assert.False(PlayHistory.I!.IsDestroyed);
+        Assert.Equal(0, PlayHistory.I.Steps);
         Assert.False(PlayHistory.I.UndidCrash);
+        game.Play();
+        SwipeAndSettle(game, new LevelParts(game.Level), Leaver, Direction4.Up);
+        Assert.Equal(1, PlayHistory.I.Steps);
     }
 
     private static void SwipeAndSettle(GameHarness game, LevelParts parts, int index, Direction4 direction)
