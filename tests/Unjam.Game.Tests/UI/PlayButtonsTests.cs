@@ -32,6 +32,29 @@ public sealed class PlayButtonsTests
     }
 
     [Fact]
+    public void Frames_of_a_crash_with_a_swipe_to_take_back_allocate_nothing()
+    {
+        using var game = new GameHarness(9).Play();
+        var crasher = game.Cars[2];
+        Func<bool> settled = () => SwipeSettle.IsSettled(crasher, game.Cars);
+        // A first crash, taken back, warms the sparks, the bubbles and the knock-back.
+        game.Swipe(crasher, Direction4.Up);
+        game.StepUntil(settled, 600, "the first crash to settle");
+        Assert.True(PlayHistory.I!.Undo());
+        game.Step(30);
+
+        game.Swipe(crasher, Direction4.Up);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        // The crash under way: the buttons ask every frame, and hear which car holds the undo back.
+        game.Step(20);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(crasher.Physics!.Crashed);
+        Assert.False(PlayHistory.I.CanUndo);
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
     public void The_restart_button_plays_the_same_level_again()
     {
         using var game = new GameHarness(9).Play();
