@@ -171,6 +171,25 @@ public sealed class UndoTests
         Assert.Equal(1, PlayHistory.I.Steps);
     }
 
+    [Fact]
+    public void A_swipe_made_during_another_cars_crash_joins_the_step_before_it()
+    {
+        using var game = new GameHarness(Level).Play();
+        var parts = new LevelParts(game.Level);
+        var start = PlaySnapshot.Capture(parts).Describe();
+        var crasher = game.Cars[Crasher];
+        game.Swipe(crasher, Direction4.Up);
+        game.StepUntil(() => crasher.Physics!.Crashed, 300, "car 2 to crash");
+        game.Swipe(game.Cars[Leaver], Direction4.Up);
+        game.StepUntil(() => game.Cars[Leaver].CurrentState == CarState.Spline && SwipeSettle.IsSettled(crasher, parts.Cars), 600,
+            "car 0 on its road and car 2 settled");
+        Assert.Equal(1, PlayHistory.I!.Steps);
+
+        Assert.True(PlayHistory.I.Undo());
+
+        Assert.Equal(start, PlaySnapshot.Capture(parts).Describe());
+    }
+
     private static void SwipeAndSettle(GameHarness game, LevelParts parts, int index, Direction4 direction)
     {
         var car = game.Cars[index];
