@@ -190,6 +190,39 @@ public sealed class UndoTests
         Assert.Equal(start, PlaySnapshot.Capture(parts).Describe());
     }
 
+    [Fact]
+    public void An_undo_mends_a_cracked_and_burst_barrier()
+    {
+        // Level 5 (index 4) has a barrier that cracks at its first hit and bursts at its second.
+        using var game = new GameHarness(4).Play();
+        var parts = new LevelParts(game.Level);
+        var index = Array.FindIndex(parts.Obstacles, o => o.healthEvents.Length == 2);
+        var barrier = parts.Obstacles[index];
+        var look = parts.ObstacleLooks[index]!;
+        var before = PlaySnapshot.Capture(parts).Describe();
+        var shown = ObstacleLooks(look);
+        PlayHistory.I!.BeforeSwipe();
+
+        // Two crashes' worth of hits, as cars' rays deliver them.
+        barrier.Hit(default);
+        barrier.Hit(default);
+        game.Step(30);
+        Assert.True(look.SceneObject.GetComponent<GibPieces>()!.Broken);
+        Assert.NotEqual(shown, ObstacleLooks(look));
+        Assert.True(PiecesShowing(game) > 0);
+
+        Assert.True(PlayHistory.I.Undo());
+
+        Assert.Equal(before, PlaySnapshot.Capture(parts).Describe());
+        Assert.Equal(shown, ObstacleLooks(look));
+        Assert.Equal(0, PiecesShowing(game));
+        Assert.All(parts.ObstacleColliders[index], c => Assert.True(c.Enabled));
+    }
+
+    private static string ObstacleLooks(Transform look) =>
+        string.Join(",", look.SceneObject.GetComponentsInChildren<MeshRenderer>(includeInactive: true)
+            .Select(r => $"{r.Name}:{(r.SceneObject.ActiveInHierarchy ? 1 : 0)}")) + $" {look.LocalEulerAngles.Z:F2}";
+
     private static void SwipeAndSettle(GameHarness game, LevelParts parts, int index, Direction4 direction)
     {
         var car = game.Cars[index];
