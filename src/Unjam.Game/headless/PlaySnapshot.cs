@@ -29,7 +29,7 @@ internal sealed class PlaySnapshot
         cars = new CarRecord[parts.Cars.Length];
         for (var i = 0; i < cars.Length; i++) cars[i] = CarRecord.Of(parts.Cars[i]);
         obstacles = new ObstacleRecord[parts.Obstacles.Length];
-        for (var i = 0; i < obstacles.Length; i++) obstacles[i] = ObstacleRecord.Of(parts.Obstacles[i], parts.ObstacleColliders[i], parts.ObstacleLooks[i]);
+        for (var i = 0; i < obstacles.Length; i++) obstacles[i] = ObstacleRecord.Of(parts.Obstacles[i], parts.ObstacleColliders[i], parts.ObstacleLooks[i], parts.ObstacleCracks[i]);
         birds = new BirdRecord[parts.Birds.Length];
         for (var i = 0; i < birds.Length; i++) birds[i] = BirdRecord.Of(parts.Birds[i]);
         var levels = LevelManager.I;
@@ -107,7 +107,7 @@ internal sealed class PlaySnapshot
     public void Restore(LevelParts parts)
     {
         for (var i = 0; i < cars.Length; i++) cars[i].Restore(parts.Cars[i]);
-        for (var i = 0; i < obstacles.Length; i++) obstacles[i].Restore(parts.Obstacles[i], parts.ObstacleColliders[i], parts.ObstacleLooks[i]);
+        for (var i = 0; i < obstacles.Length; i++) obstacles[i].Restore(parts.Obstacles[i], parts.ObstacleColliders[i], parts.ObstacleLooks[i], parts.ObstacleCracks[i]);
         for (var i = 0; i < birds.Length; i++) birds[i].Restore(parts.Birds[i]);
         if (LevelManager.I is { } levels)
         {
@@ -189,18 +189,18 @@ internal sealed class PlaySnapshot
     /// <summary>An obstacle's health and reactions, and its look: cracks shown, the model's lean, burst or whole.</summary>
     private readonly record struct ObstacleRecord(int Health, bool[] Fired, bool[] CollidersOn, bool Cracked, Quaternion Lean, bool Broken)
     {
-        public static ObstacleRecord Of(Obstacle obstacle, Collider[] colliders, Transform? look)
+        public static ObstacleRecord Of(Obstacle obstacle, Collider[] colliders, Transform? look, SceneObject? cracks)
         {
             var fired = new bool[obstacle.healthEvents.Length];
             for (var i = 0; i < fired.Length; i++) fired[i] = obstacle.healthEvents[i].Activated;
             var on = new bool[colliders.Length];
             for (var i = 0; i < on.Length; i++) on[i] = colliders[i].Enabled;
-            var cracked = look?.Find(ObstacleModels.CracksName)?.SceneObject.ActiveSelf ?? false;
+            var cracked = cracks?.ActiveSelf ?? false;
             var broken = look?.SceneObject.GetComponent<GibPieces>() is { Broken: true };
             return new ObstacleRecord(obstacle.currentHealth, fired, on, cracked, look?.LocalRotation ?? Quaternion.Identity, broken);
         }
 
-        public void Restore(Obstacle obstacle, Collider[] colliders, Transform? look)
+        public void Restore(Obstacle obstacle, Collider[] colliders, Transform? look, SceneObject? cracks)
         {
             obstacle.currentHealth = Health;
             for (var i = 0; i < Fired.Length && i < obstacle.healthEvents.Length; i++) obstacle.healthEvents[i].RestoreActivated(Fired[i]);
@@ -209,7 +209,7 @@ internal sealed class PlaySnapshot
             if (!Broken) look.SceneObject.GetComponent<GibPieces>()?.Mend();
             Tweens.Kill(look);
             look.LocalRotation = Lean;
-            look.Find(ObstacleModels.CracksName)?.SceneObject.SetActive(Cracked);
+            cracks?.SetActive(Cracked);
         }
     }
 
@@ -262,7 +262,12 @@ internal sealed class LevelParts
         for (var i = 0; i < obstacles.Length; i++) ObstacleColliders[i] = obstacles[i].SceneObject.GetComponents<Collider>();
         Birds = obstacles.Where(o => o is Duck or Duckling).ToArray();
         ObstacleLooks = new Transform?[obstacles.Length];
-        for (var i = 0; i < obstacles.Length; i++) ObstacleLooks[i] = ObstacleModels.LookOf(obstacles[i]);
+        ObstacleCracks = new SceneObject?[obstacles.Length];
+        for (var i = 0; i < obstacles.Length; i++)
+        {
+            ObstacleLooks[i] = ObstacleModels.LookOf(obstacles[i]);
+            ObstacleCracks[i] = ObstacleLooks[i]?.Find(ObstacleModels.CracksName)?.SceneObject;
+        }
     }
 
     public Level Level { get; }
@@ -278,6 +283,8 @@ internal sealed class LevelParts
 
     /// <summary>Each obstacle's built look (with its cracks and pieces), or null for one without (ducks, a designer's own).</summary>
     public Transform?[] ObstacleLooks { get; }
+
+    public SceneObject?[] ObstacleCracks { get; }
 
     public Obstacle[] Birds { get; }
 }
