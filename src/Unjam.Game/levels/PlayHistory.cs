@@ -18,7 +18,7 @@ public sealed class PlayHistory : Component
 
     public static PlayHistory? I { get; private set; }
 
-    /// <summary>Swipes that can be taken back, the last one first.</summary>
+    /// <summary>How many swipes of the level in play can be taken back, one undo each.</summary>
     public int Steps => parts is not null && parts.Level == LevelManager.I?.currentLevel ? steps.Count : 0;
 
     /// <summary>An undo of this attempt took back a crash (the stars count it as help).</summary>
@@ -27,9 +27,6 @@ public sealed class PlayHistory : Component
 
     /// <summary>Off where play is searched rather than played (the level checker keeps its own snapshots).</summary>
     [RuntimeOnly] public bool recording = true;
-
-    /// <summary>Told after every undo, so the buttons can show whether another is possible.</summary>
-    [RuntimeOnly] public Action? undone;
 
     protected override void Awake()
     {
@@ -96,7 +93,6 @@ public sealed class PlayHistory : Component
         var game = GameManager.I!;
         if (game.currentGameState == GameState.GameOver) game.TakeBackGameOver();
         else ControlsManager.I?.Toggle(true);
-        undone?.Invoke();
         return true;
     }
 
