@@ -44,7 +44,7 @@ public static class GameOverScreenBuilder
     private static void BuildUndo(Transform card, Vector2 cardSize, GameOverScreen screen)
     {
         var undo = ScreenText.Localize(ScreenWidgets.LabelledButton("Undo Button", card, new Vector2(0f, -cardSize.Y * 0.5f - 112f),
-            new Vector2(260f, 88f), ScreenStyle.Sky, ScreenStyle.SkyLip, "", 34f, ScreenIcons.Undo, screen.UndoButton), TextKeys.Undo);
+            new Vector2(290f, 88f), ScreenStyle.Sky, ScreenStyle.SkyLip, "", 34f, ScreenIcons.Undo, screen.UndoButton), TextKeys.Undo);
         screen.undoButton = undo.SceneObject;
     }
 
