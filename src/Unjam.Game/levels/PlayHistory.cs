@@ -87,7 +87,12 @@ public sealed class PlayHistory : Component
         var step = steps[^1];
         steps.RemoveAt(steps.Count - 1);
         var levels = LevelManager.I!;
-        if (levels.LevelCarHitCount > step.HitCount) UndidCrash = true;
+        if (levels.LevelCarHitCount > step.HitCount)
+        {
+            UndidCrash = true;
+            // Taking back a crash is help: the level's stars count it.
+            levels.Play.UndidCrash = true;
+        }
         EffectManager.EndAll();
         step.Restore(parts!);
         var game = GameManager.I!;

@@ -37,6 +37,7 @@ public sealed class UndoTests
         Assert.Equal(looks, Looks(car));
         Assert.Equal(0, LevelManager.I.LevelCarHitCount);
         Assert.True(PlayHistory.I.UndidCrash);
+        Assert.Equal(2, LevelManager.I.Play.Stars);
         Assert.Equal(0, PlayHistory.I.Steps);
         PlayToWin(game, parts);
     }
@@ -154,6 +155,7 @@ public sealed class UndoTests
         game.StepUntil(() => PlayHistory.I!.CanUndo, 600, "the undo to be possible");
         Assert.True(PlayHistory.I!.Undo());
         Assert.False(PlayHistory.I.UndidCrash);
+        Assert.Equal(3, LevelManager.I!.Play.Stars);
         Assert.Equal(CarState.Puzzle, game.Cars[Leaver].CurrentState);
 
         SwipeAndSettle(game, parts, Leaver, Direction4.Up);
