@@ -6,7 +6,7 @@ namespace Unjam.Game;
 /// <summary>
 /// What the keyboard and the first gamepad ask for this frame, in the game's terms: a screen direction (arrows,
 /// WASD, the d-pad, a push of the left stick), submit (Enter, Space, A), back (Esc, B), pause (P, Start), restart
-/// (R), the next car or control (Tab, the shoulders). Read once a frame; a stick push counts once until it rests.
+/// (R), undo (Z, with or without Ctrl; B in play), the next car or control (Tab, the shoulders). Read once a frame; a stick push counts once until it rests.
 /// </summary>
 public sealed class NavigationInput
 {
@@ -27,6 +27,12 @@ public sealed class NavigationInput
 
     public bool Restart { get; private set; }
 
+    /// <summary>Z, or Ctrl+Z: take back the last swipe.</summary>
+    public bool Undo { get; private set; }
+
+    /// <summary>The gamepad's B alone: back on the menus, undo in play (<see cref="Back"/> includes it).</summary>
+    public bool GamepadBack { get; private set; }
+
     /// <summary>Tab or a shoulder; <see cref="Backwards"/> with Shift or the left shoulder.</summary>
     public bool Next { get; private set; }
 
@@ -42,7 +48,9 @@ public sealed class NavigationInput
         // Alt+Enter switches full screen; it presses nothing.
         var alt = Input.GetKey(Key.LeftAlt) || Input.GetKey(Key.RightAlt);
         Submit = (!alt && Input.GetKeyDown(Key.Enter)) || Input.GetKeyDown(Key.Space) || Input.GetButtonDown(GamepadButton.South);
-        Back = Input.GetKeyDown(Key.Escape) || Input.GetButtonDown(GamepadButton.East);
+        GamepadBack = Input.GetButtonDown(GamepadButton.East);
+        Back = Input.GetKeyDown(Key.Escape) || GamepadBack;
+        Undo = Input.GetKeyDown(Key.Z);
         Pause = Input.GetKeyDown(Key.P) || Input.GetButtonDown(GamepadButton.Start);
         Restart = Input.GetKeyDown(Key.R);
         var left = Input.GetButtonDown(GamepadButton.LeftShoulder);

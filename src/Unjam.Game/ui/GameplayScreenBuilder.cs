@@ -27,11 +27,27 @@ public static class GameplayScreenBuilder
         var pause = ScreenStyle.RoundButton("Pause Button", root.Transform, new Vector2(1f, 1f), new Vector2(-64f, -TopMargin), 78f,
             ScreenStyle.Sun, ScreenStyle.SunLip, screen.PauseButton);
         ScreenIcons.Pause(ScreenStyle.FaceOf(pause), 78f, ScreenStyle.Paper);
+        BuildPlayButtons(root, screen);
 
         root.SceneObject.SetActive(true);
         // The screen manager hides it until play begins.
         root.SceneObject.SetActive(false);
         return screen;
+    }
+
+    /// <summary>Restart under pause (the level pill leaves no room beside it), and undo in the other top corner, greyed while no swipe can be taken back.</summary>
+    private static void BuildPlayButtons(RectTransform root, GameplayScreen screen)
+    {
+        var restart = ScreenStyle.RoundButton("Restart Button", root.Transform, new Vector2(1f, 1f), new Vector2(-64f, -TopMargin - 96f), 78f,
+            ScreenStyle.Sky, ScreenStyle.SkyLip, screen.RestartButton);
+        ScreenIcons.Restart(ScreenStyle.FaceOf(restart), 78f, ScreenStyle.Paper);
+        var undo = ScreenStyle.RoundButton("Undo Button", root.Transform, new Vector2(0f, 1f), new Vector2(64f, -TopMargin), 78f,
+            ScreenStyle.Sky, ScreenStyle.SkyLip, screen.UndoButton);
+        ScreenIcons.Undo(ScreenStyle.FaceOf(undo), 78f, ScreenStyle.Paper);
+        screen.undoButton = undo;
+        screen.undoGroup = undo.SceneObject.AddComponent<CanvasGroup>();
+        screen.undoGroup.Alpha = GameplayScreen.DimmedAlpha;
+        undo.Interactable = false;
     }
 
     private static Joystick BuildJoystick(RectTransform root)
