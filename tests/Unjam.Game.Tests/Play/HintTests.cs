@@ -1,0 +1,63 @@
+using Unjam.Game.Tests.Support;
+
+namespace Unjam.Game.Tests.Play;
+
+/// <summary>
+/// The hint held to the game itself: every shipped level cleared by following only hints through the touch path,
+/// and every swipe the hint would give, tried in the real game from the same moment, leaves without a crash.
+/// </summary>
+public sealed class HintTests
+{
+    public static TheoryData<int, string> Levels()
+    {
+        var data = new TheoryData<int, string>();
+        foreach (var row in LevelSolutionTests.Solutions) data.Add((int)row[0], (string)row[1]);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void A_shipped_level_is_cleared_by_following_only_hints_and_every_hint_it_could_give_is_crash_free(int levelIndex, string key)
+    {
+        using var session = LevelSession.Open(Repository.Content, key, levelIndex, out var error)
+            ?? throw new Xunit.Sdk.XunitException($"{key}: {error}");
+        session.DeferWrecks(true);
+        var model = new LotModel();
+        var levels = LevelManager.I!;
+        var moves = 0;
+        for (var waited = 0; session.Cars.Any(c => c.CurrentState == CarState.Puzzle);)
+        {
+            Assert.True(waited < 60 * 120, $"{key}: the hint kept saying wait for two minutes");
+            var hint = model.Find(session.Level);
+            Assert.True(hint.Kind is HintKind.Move or HintKind.Wait or HintKind.Busy, $"{key} after {moves} hinted swipes: the hint says {hint.Kind}");
+            if (hint.Kind != HintKind.Move)
+            {
+                session.Step(10);
+                waited += 10;
+                continue;
+            }
+            var now = session.Capture();
+            for (var i = 0; i < session.Cars.Count; i++)
+            {
+                foreach (var swipe in new[] { Direction4.Up, Direction4.Down })
+                {
+                    if (!model.WouldHint(i, swipe)) continue;
+                    session.Restore(now);
+                    var tried = session.Swipe(i, swipe);
+                    Assert.True(tried.Clean, $"{key} after {moves} hinted swipes: the hint would send {LevelSession.Name(i)} {swipe}, " +
+                        $"which {tried.Death ?? (tried.Crashes > 0 ? "crashes" : tried.Left ? "leaves late" : "does not leave")}");
+                }
+            }
+            session.Restore(now);
+            var index = Array.IndexOf(session.Parts.Cars, hint.Car!);
+            var outcome = session.Swipe(index, hint.Swipe);
+            Assert.True(outcome.Clean, $"{key}: hinted swipe {moves + 1}, {LevelSession.Name(index)} {hint.Swipe}, is not clean");
+            moves++;
+        }
+        session.DeferWrecks(false);
+        for (var f = 0; f < 60 * 90 && GameManager.I!.currentGameState == GameState.Gameplay; f++) session.Step();
+        Assert.Equal(GameState.LevelComplete, GameManager.I!.currentGameState);
+        Assert.Equal(0, levels.LevelCarHitCount);
+        Assert.Equal(session.Cars.Count, moves);
+    }
+}
