@@ -33,6 +33,7 @@ internal static class GameProcess
         GameUI.ForgetProcessState();
         DebugPanel.ForgetProcessState();
         GameplayScreen.ForgetProcessState();
+        HintPresenter.ForgetProcessState();
         EnvironmentManager.ForgetProcessState();
         DebugManager.ForgetProcessState();
         CameraManager.ForgetProcessState();

@@ -38,6 +38,9 @@ public sealed class LevelManager : Component
     public List<Car> CarsOnRoad => carsOnRoad;
     public int LevelCarHitCount { get; set; }
 
+    /// <summary>Hints shown in this attempt (each asking that showed a car counts once); a cleared level with any earns at most two stars.</summary>
+    public int HintsUsed { get; set; }
+
     protected override void Awake()
     {
         if (SingleInstance.Claim(this, I)) I = this;

@@ -27,11 +27,36 @@ public static class GameplayScreenBuilder
         var pause = ScreenStyle.RoundButton("Pause Button", root.Transform, new Vector2(1f, 1f), new Vector2(-64f, -TopMargin), 78f,
             ScreenStyle.Sun, ScreenStyle.SunLip, screen.PauseButton);
         ScreenIcons.Pause(ScreenStyle.FaceOf(pause), 78f, ScreenStyle.Paper);
+        BuildHint(root, screen);
 
         root.SceneObject.SetActive(true);
         // The screen manager hides it until play begins.
         root.SceneObject.SetActive(false);
         return screen;
+    }
+
+    /// <summary>The hint button in the top corner across from pause, and the card the hint speaks through when it shows no car.</summary>
+    private static void BuildHint(RectTransform root, GameplayScreen screen)
+    {
+        var hint = root.SceneObject.AddComponent<HintPresenter>();
+        hint.screen = screen;
+        var button = ScreenStyle.RoundButton("Hint Button", root.Transform, new Vector2(0f, 1f), new Vector2(64f, -TopMargin), 78f,
+            ScreenStyle.Grass, ScreenStyle.GrassLip, hint.Ask);
+        ScreenIcons.Bulb(ScreenStyle.FaceOf(button), 78f, ScreenStyle.Paper);
+
+        var size = new Vector2(560f, 150f);
+        var face = ScreenStyle.Panel("Hint Card", root.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -TopMargin - 130f), size,
+            ScreenStyle.Paper, 30f);
+        var card = face.Transform.Parent!;
+        var text = ScreenStyle.Label("Hint Message", face.Transform, HintPresenter.NoHintText, 30f, ScreenStyle.Ink);
+        ScreenStyle.Place(text.RectTransform, new Vector2(0.5f, 1f), new Vector2(0f, -38f), new Vector2(size.X - 40f, 50f));
+        var undo = ScreenStyle.ChunkyButton("Hint Undo Button", face.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 44f),
+            new Vector2(180f, 62f), ScreenStyle.Sky, ScreenStyle.SkyLip, HintPresenter.UndoLabel, 28f, hint.UndoButton);
+        undo.SceneObject.SetActive(false);
+        card.SceneObject.SetActive(false);
+        hint.card = card.SceneObject;
+        hint.message = text;
+        hint.undoButton = undo;
     }
 
     private static Joystick BuildJoystick(RectTransform root)
