@@ -4,10 +4,10 @@ namespace Unjam.Game;
 
 /// <summary>
 /// The hint on the gameplay screen. Asked for (the hint button, H, the gamepad's Y), it looks at the lot as it
-/// stands and lets the tutorial hand show a car that can leave now without a crash, along its axis the way to
-/// swipe. While the hint shows it looks again a few times a second, so it follows the road and the ducks; a swipe
-/// of any car ends it. When the way is busy it says to wait; when no crash-free way is left it says so and
-/// offers Undo. A hint given is counted on the level's play (<see cref="LevelManager.HintsUsed"/>).
+/// stands and shows a car that can leave now without a crash: a frame round it, an arrow along its axis the way
+/// to swipe, and the tutorial hand making the swipe. While the hint shows it looks again a few times a second,
+/// so it follows the road and the ducks; a swipe of any car ends it. When the way is busy it says to wait; when
+/// no crash-free way is left it says so and offers Undo. A hint given is counted on the level's play (<see cref="LevelManager.HintsUsed"/>).
 /// </summary>
 public sealed class HintPresenter : Component
 {
@@ -38,6 +38,8 @@ public sealed class HintPresenter : Component
     [RuntimeOnly] private float nextLook;
     [RuntimeOnly] private GameEvents? listeningTo;
     [RuntimeOnly] private Action<Car>? onCarSwiped;
+    [RuntimeOnly] private SelectionMarker? marker;
+    [RuntimeOnly] private int markedEnd;
 
     /// <summary>What the hint showed last; Nothing while no hint is asked for.</summary>
     [field: RuntimeOnly]
@@ -69,6 +71,7 @@ public sealed class HintPresenter : Component
         Shown = Hint.Nothing;
         screen?.HideHand();
         card?.SetActive(false);
+        if (EngineObject.Exists(marker)) marker!.Show(null, false);
     }
 
     public void UndoButton()
@@ -121,9 +124,17 @@ public sealed class HintPresenter : Component
             }
             card?.SetActive(false);
             screen?.ShowHand(car, hint.DirectionSign);
+            // The frame round the car and one arrow along its axis, the way to swipe.
+            if (!EngineObject.Exists(marker)) marker = SelectionMarker.Create();
+            if (marker!.Target != car || markedEnd != hint.DirectionSign)
+            {
+                marker.Show(car, true, hint.DirectionSign);
+                markedEnd = hint.DirectionSign;
+            }
             return;
         }
         screen?.HideHand();
+        if (EngineObject.Exists(marker)) marker!.Show(null, false);
         var text = hint.Kind switch
         {
             HintKind.Wait => WaitText,

@@ -2,12 +2,12 @@ namespace Unjam.Game;
 
 /// <summary>
 /// Brings up one of the game's screens over a level in play, for a screenshot or a designer's look:
-/// the pause menu, settings, game over, level complete, level complete with a look to unlock, a wreck, or the
-/// main menu's quit card.
+/// the pause menu, settings, game over, level complete, level complete with a look to unlock, a wreck, the
+/// main menu's quit card, or a hint.
 /// </summary>
 public static class ScreenShowcase
 {
-    public static readonly string[] Names = ["pause", "settings", "gameover", "complete", "unlock", "wreck", "quit"];
+    public static readonly string[] Names = ["pause", "settings", "gameover", "complete", "unlock", "wreck", "quit", "hint"];
 
     public static bool IsKnown(string name) => Array.IndexOf(Names, name) >= 0;
 
@@ -39,6 +39,10 @@ public static class ScreenShowcase
                 // The main menu, then the back key on it.
                 ui.OpenScreen(GameScreenType.MainMenu, false, false);
                 ui.Back();
+                break;
+            case "hint":
+                if (ui.GameplayScreen?.GetComponent<HintPresenter>() is not { } hint) return false;
+                hint.Ask();
                 break;
             case "unlock":
                 // Nearly full: this level's gain fills the bar and the look is revealed.
