@@ -42,6 +42,22 @@ public sealed class HintPresenterTests
     }
 
     [Fact]
+    public void Looking_at_the_lot_while_the_hint_shows_allocates_nothing()
+    {
+        using var game = new GameHarness(39).Play();
+        game.Press(Key.H);
+        game.Step(90);
+        Assert.Equal(HintKind.Move, Presenter.Shown.Kind);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 60; i++)
+        {
+            Presenter.Ask();
+            game.Step();
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
     public void A_boxed_in_lot_says_no_crash_free_way_is_left_and_offers_undo_only_where_there_is_one()
     {
         // Level 1's two cars in a column, with a barrier before the front one and one behind the rear one.
