@@ -8,7 +8,8 @@ namespace Unjam.Benchmarks;
 /// <summary>
 /// The hint on the thirty-car jam of level file L40, in the real game headless: one look at the lot (every car's
 /// two lanes cast, the whole lot cleared in the model, traffic judged) from the level's start and from midway,
-/// with twelve cars already out by hints and some still on the road; and a frame of play while the hint is asked
+/// with twelve cars already out by hints (the look measured is the first after them that finds a car, the last of them still
+/// on the road); and a frame of play while the hint is asked
 /// for again at every frame, the most it can cost a frame.
 /// </summary>
 [MemoryDiagnoser]
@@ -45,8 +46,13 @@ public class HintBenchmarks
                 throw new InvalidOperationException("A hinted swipe crashed while setting up the benchmark.");
             moves++;
         }
+        // Right after a swipe the way out may be busy for a moment: the look measured is one that finds a car.
+        for (var waited = 0; Look() != HintKind.Move; waited++)
+        {
+            if (waited > 600) throw new InvalidOperationException("The lot has no hint to give here.");
+            session.Step();
+        }
         presenter = GameUI.I!.GameplayScreen!.GetComponent<HintPresenter>();
-        if (Look() != HintKind.Move) throw new InvalidOperationException("The lot has no hint to give here.");
     }
 
     [Benchmark]
