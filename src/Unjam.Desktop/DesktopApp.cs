@@ -28,6 +28,7 @@ public sealed class DesktopApp
         var platform = new PlatformServices { UrlOpener = new DesktopUrlOpener() };
         if (options.DataDir is not null) platform.PersistentDataPath = Path.GetFullPath(options.DataDir);
         ApplyPlatformVersion(platform.Device);
+        platform.App.Version = ProgramVersion;
         // The runtime notes which code the start compiled and, on the next start, compiles it ahead on other cores.
         ProfileOptimization.SetProfileRoot(platform.PersistentDataPath);
         ProfileOptimization.StartProfile(StartupProfileName);
@@ -37,7 +38,8 @@ public sealed class DesktopApp
         engine.Logger.MessageLogged += ConsoleLog.Write;
         engine.Catalogue.ContentRoot = ContentFolder.Root;
 
-        using var host = DesktopHost.Open(engine, options.Width, options.Height, options.Fullscreen);
+        var window = DesktopWindow.Remembered(platform.PersistentDataPath, platform.Files, options.Width, options.Height, options.Fullscreen);
+        using var host = DesktopHost.Open(engine, window);
         if (host is null) return 1;
         using var signals = CloseSignals.Listen();
         timeline?.Mark("window open");
@@ -77,6 +79,9 @@ public sealed class DesktopApp
         }
     }
 
+    /// <summary>The game's version as built (Directory.Build.props), as major.minor.patch.</summary>
+    internal static string ProgramVersion { get; } = typeof(DesktopApp).Assembly.GetName().Version?.ToString(3) ?? "1.0.0";
+
     /// <summary>The platform version the device tiers read is a setting (UNJAM_PLATFORM_VERSION); it defaults to 34.</summary>
     private static void ApplyPlatformVersion(DeviceFacts device)
     {
@@ -103,6 +108,7 @@ public sealed class DesktopApp
         var fixedClock = limit is not null || options.Autoplay;
         var show = options.Show;
         var playFrames = 0;
+        var compaction = new LevelHeapCompaction();
         for (var frame = 1; ; frame++)
         {
             if (host.CloseRequested) return 0;
@@ -113,6 +119,7 @@ public sealed class DesktopApp
             }
             host.Frame(fixedClock ? 1f / 60f : Raylib.GetFrameTime());
             timeline?.FramePresented(GameManager.I is { currentGameState: GameState.Gameplay } && GameUI.I?.LoadingScreen is { Covering: false });
+            compaction.AfterFrame();
             memoryLog?.AfterFrame(host);
             // A screen asked for on the command line opens once the level has been in play for a second.
             if (show is not null && GameManager.I is { currentGameState: GameState.Gameplay } && ++playFrames > 60 && ScreenShowcase.TryShow(show))

@@ -15,12 +15,14 @@ public sealed class DesktopHost : IDisposable
     private readonly SceneRenderer scene;
     private readonly UiRenderer ui;
     private readonly RaylibAudioDevice speakers = new();
+    private readonly DesktopWindow window;
     private int appliedFrameRate = int.MinValue;
     private bool disposed;
 
-    private DesktopHost(GameEngine engine)
+    private DesktopHost(GameEngine engine, DesktopWindow window)
     {
         Engine = engine;
+        this.window = window;
         scene = new SceneRenderer();
         if (!scene.ShaderReady) Console.Error.WriteLine("unjam: the lit shader did not compile; drawing may be wrong.");
         ui = new UiRenderer(message => Log.Warning(message));
@@ -34,14 +36,22 @@ public sealed class DesktopHost : IDisposable
 
     public bool CloseRequested => Raylib.WindowShouldClose() || Engine.Platform.App.QuitRequested;
 
+    /// <summary>The window as the player has it: size, place, full screen.</summary>
+    internal DesktopWindow Window => window;
+
     /// <summary>Meshes and textures the scene keeps on the GPU, for the memory log.</summary>
     internal int GpuMeshCount => scene.MeshCount;
 
     internal int GpuTextureCount => scene.TextureCount;
 
-    /// <summary>Opens the window; null (with a message on standard error) when there is no display to open it on.</summary>
-    public static DesktopHost? Open(GameEngine engine, int width, int height, bool fullscreen = false)
+    /// <summary>Opens a window that remembers nothing; null (with a message on standard error) when there is no display to open it on.</summary>
+    public static DesktopHost? Open(GameEngine engine, int width, int height, bool fullscreen = false) =>
+        Open(engine, DesktopWindow.Unremembered(width, height, fullscreen));
+
+    /// <summary>Opens the player's window as they left it; null (with a message on standard error) when there is no display.</summary>
+    internal static DesktopHost? Open(GameEngine engine, DesktopWindow window)
     {
+        var (width, height) = window.OpeningSize;
         using (var probe = DisplayProbe.Open(out var reason))
         {
             if (probe is null)
@@ -50,12 +60,17 @@ public sealed class DesktopHost : IDisposable
                 return null;
             }
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-            var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
-            if (fullscreen) flags |= ConfigFlags.FullscreenMode;
-            Raylib.SetConfigFlags(flags);
+            // High-DPI monitors get a framebuffer of their own pixels, so the view and the text draw sharp.
+            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow);
             Raylib.InitWindow(width, height, Title);
         }
-        if (Raylib.IsWindowReady()) return new DesktopHost(engine);
+        if (Raylib.IsWindowReady())
+        {
+            // Esc belongs to the game (back, pause), never to raylib's quit.
+            Raylib.SetExitKey(KeyboardKey.Null);
+            window.Placed();
+            return new DesktopHost(engine, window);
+        }
         Console.Error.WriteLine("unjam: could not open a window on this display.");
         return null;
     }
@@ -66,6 +81,7 @@ public sealed class DesktopHost : IDisposable
     /// <summary>One frame, in the order the engine expects: devices in, engine step, draw.</summary>
     public void Frame(float seconds)
     {
+        window.Update(seconds);
         SyncScreenSize();
         var display = Engine.Display;
         input.Report(Engine.Input, display.ScreenHeight);
@@ -114,6 +130,7 @@ public sealed class DesktopHost : IDisposable
     {
         if (disposed) return;
         disposed = true;
+        window.Close();
         speakers.Close();
         ui.Dispose();
         scene.Dispose();
@@ -133,10 +150,7 @@ public sealed class DesktopHost : IDisposable
             appliedFrameRate = display.TargetFrameRate;
             Raylib.SetTargetFPS(Math.Max(0, appliedFrameRate));
         }
-        if (display.RequestedResolution is { } size)
-        {
-            display.RequestedResolution = null;
-            if (!Raylib.IsWindowFullscreen()) Raylib.SetWindowSize(size.Width, size.Height);
-        }
+        // The window is the player's: a resolution the game asks for is met by its render scale, never by resizing.
+        display.RequestedResolution = null;
     }
 }

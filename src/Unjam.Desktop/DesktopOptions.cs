@@ -6,11 +6,12 @@ namespace Unjam.Desktop;
 public sealed record DesktopOptions
 {
     public const string Usage = """
-        Usage: Unjam.Desktop [options]
+        Usage: Unjam [options]
 
           --data-dir DIR        where saves and settings live (default: the user's data folder)
-          --width W --height H  window size in pixels (default 540 x 960, portrait)
-          --fullscreen          start full screen
+          --width W --height H  window size in pixels (default: the size the window was left at,
+                                540 x 960 the first time; the smallest window is 360 x 480)
+          --fullscreen          start full screen (F11 or Alt+Enter switches at any time)
           --screenshot FILE     run --frames frames, save the window as a PNG (FILE ends in .png), exit
           --frames N            frames to run before exiting (default 120 with --screenshot)
           --config-url URL      the publisher's configuration and server-time endpoint (or UNJAM_CONFIG_URL)
@@ -23,14 +24,25 @@ public sealed record DesktopOptions
                                 loading, pause and settings screens), the developer keys, no analytics;
                                 reads the debug profile DebugData.json from the data folder
           --memory-log FILE     append a line per level in play: level, live heap, GPU meshes, resident memory
-          --help                show this text
+          --help, -h            show this text
+
+        The window's size, place and full screen, with the comfort settings (camera shake, screen
+        flashes, interface size), are kept in Window.json in the data folder.
 
         UNJAM_BOOT_LOG=1 prints how long each step of the start took.
         """;
 
+    /// <summary>Every option the command line takes; the usage text names each one.</summary>
+    public static readonly IReadOnlyList<string> Names =
+    [
+        "--data-dir", "--width", "--height", "--fullscreen", "--screenshot", "--frames", "--config-url", "--show", "--autoplay", "--debug", "--memory-log",
+        "--help", "-h",
+    ];
+
     public string? DataDir { get; init; }
-    public int Width { get; init; } = 540;
-    public int Height { get; init; } = 960;
+    /// <summary>The window size asked for; unset, the window opens as the player left it (540 x 960 the first time).</summary>
+    public int? Width { get; init; }
+    public int? Height { get; init; }
     public bool Fullscreen { get; init; }
     public string? ScreenshotPath { get; init; }
     public int? Frames { get; init; }

@@ -6,7 +6,8 @@ namespace Unjam.Desktop;
 /// <summary>
 /// For hunting leaks: once each level has been in play a moment, appends one line to a file with the level
 /// number, the live managed heap after a full collection, the meshes and textures on the GPU and the
-/// resident memory (now and its peak so far).
+/// resident memory: now, its peak so far, and its peak since the line before (the level before's play and end
+/// screens, this one's load), which the boot's peak does not hide.
 /// </summary>
 internal sealed class MemoryLog
 {
@@ -16,6 +17,7 @@ internal sealed class MemoryLog
     private readonly string path;
     private Level? level;
     private int framesInLevel;
+    private long peakKilobytes;
 
     private MemoryLog(string path) => this.path = path;
 
@@ -47,9 +49,11 @@ internal sealed class MemoryLog
         if (++framesInLevel != FramesIntoLevel) return;
         var heap = GC.GetTotalMemory(forceFullCollection: true);
         var committed = GC.GetGCMemoryInfo().TotalCommittedBytes;
-        var (rss, peak) = ResidentKilobytes();
+        var (rss, sinceLast) = ResidentKilobytes();
+        peakKilobytes = Math.Max(peakKilobytes, sinceLast);
         var line = string.Create(CultureInfo.InvariantCulture,
-            $"level {current.Index + 1} heap_mb {Mb(heap)} gc_committed_mb {Mb(committed)} gpu_meshes {host.GpuMeshCount} gpu_textures {host.GpuTextureCount} malloc_mb {Mb(NativeHeap.InUseBytes())} rss_mb {Mb(rss * 1024)} peak_rss_mb {Mb(peak * 1024)}\n");
+            $"level {current.Index + 1} heap_mb {Mb(heap)} gc_committed_mb {Mb(committed)} gpu_meshes {host.GpuMeshCount} gpu_textures {host.GpuTextureCount} malloc_mb {Mb(NativeHeap.InUseBytes())} rss_mb {Mb(rss * 1024)} peak_rss_mb {Mb(peakKilobytes * 1024)} peak_since_last_mb {Mb(sinceLast * 1024)}\n");
+        ResetPeak();
         try
         {
             File.AppendAllText(path, line);
@@ -78,6 +82,18 @@ internal sealed class MemoryLog
         {
         }
         return (rss, peak);
+    }
+
+    /// <summary>Starts the system's peak (VmHWM) over from now; where it cannot, the peaks since the line before are the peaks so far.</summary>
+    private static void ResetPeak()
+    {
+        try
+        {
+            File.WriteAllText("/proc/self/clear_refs", "5");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+        }
     }
 
     private static long Kilobytes(string line)

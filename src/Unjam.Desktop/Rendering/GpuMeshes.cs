@@ -86,8 +86,9 @@ internal sealed class GpuMeshes : IDisposable
             var v = indexed ? i : source.Indices[i];
             positions[i] = source.Vertices[v];
             normals[i] = source.Normals[v];
-            colors[i] = source.Colors[v].ToRay();
-            uvs[i] = source.Uvs[v];
+            var c = source.Colors[v];
+            colors[i] = new Color(c.R, c.G, c.B, c.A);
+            uvs[i] = source.Uv(v);
         }
         if (indexed)
         {

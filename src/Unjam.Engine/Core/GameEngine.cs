@@ -7,6 +7,7 @@ namespace Unjam.Engine;
 /// </summary>
 public sealed class GameEngine
 {
+    [ProcessWide("the engine a host made last; a new engine takes its place")]
     private static GameEngine? current;
     private readonly List<Action> safePointActions = new();
     private readonly List<Action> safePointRunning = new();

@@ -40,6 +40,7 @@ public sealed class Rigidbody : Component
     [RuntimeOnly] internal int worldSlot = -1;
 
     /// <summary>Bumped whenever any body is enabled or disabled, so colliders look up their body again.</summary>
+    [field: ProcessWide("a counter that must stay unique for the whole process")]
     internal static int AttachmentVersion { get; private set; }
 
     public bool IsKinematic

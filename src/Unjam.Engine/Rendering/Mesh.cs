@@ -4,11 +4,13 @@ namespace Unjam.Engine;
 
 /// <summary>
 /// Triangles with per-vertex normals, colours and texture coordinates. Shared between renderers; the desktop
-/// uploads it once and again only when <see cref="Version"/> changes.
+/// uploads it once and again only when <see cref="Version"/> changes. Colours are kept at the eight bits a
+/// channel they are drawn at, and texture coordinates only when some are not zero: most meshes have none.
 /// </summary>
 [SharedAsset]
 public sealed class Mesh
 {
+    [ProcessWide("a counter that must stay unique for the whole process")]
     private static int nextId;
 
     public Mesh(string name = "Mesh")
@@ -25,9 +27,13 @@ public sealed class Mesh
 
     public Vector3[] Normals { get; private set; } = Array.Empty<Vector3>();
 
-    public Color[] Colors { get; private set; } = Array.Empty<Color>();
+    public Color32[] Colors { get; private set; } = Array.Empty<Color32>();
 
+    /// <summary>Empty when every vertex's coordinates are zero; see <see cref="Uv"/>.</summary>
     public Vector2[] Uvs { get; private set; } = Array.Empty<Vector2>();
+
+    /// <summary>The texture coordinates of vertex <paramref name="vertex"/>, zero for a mesh without any.</summary>
+    public Vector2 Uv(int vertex) => Uvs.Length == 0 ? Vector2.Zero : Uvs[vertex];
 
     /// <summary>Three indices per triangle; the front is where cross(b - a, c - a) points.</summary>
     public int[] Indices { get; private set; } = Array.Empty<int>();
@@ -46,6 +52,16 @@ public sealed class Mesh
     /// <summary>Replaces the geometry; colours and uvs may be empty (white and zero are used).</summary>
     public void Set(Vector3[] vertices, Vector3[] normals, Color[] colors, Vector2[] uvs, int[] indices)
     {
+        if (colors.Length != 0 && colors.Length != vertices.Length)
+            throw new ArgumentException($"Mesh '{Name}': {colors.Length} colours for {vertices.Length} vertices.");
+        var packed = new Color32[colors.Length];
+        for (var i = 0; i < colors.Length; i++) packed[i] = Color32.From(colors[i]);
+        Set(vertices, normals, packed, uvs, indices);
+    }
+
+    /// <summary>Replaces the geometry, keeping <paramref name="colors"/> as they are (no copy).</summary>
+    public void Set(Vector3[] vertices, Vector3[] normals, Color32[] colors, Vector2[] uvs, int[] indices)
+    {
         if (normals.Length != vertices.Length)
             throw new ArgumentException($"Mesh '{Name}': {normals.Length} normals for {vertices.Length} vertices.");
         if (colors.Length != 0 && colors.Length != vertices.Length)
@@ -59,8 +75,8 @@ public sealed class Mesh
 
         Vertices = vertices;
         Normals = normals;
-        Colors = colors.Length == 0 ? Filled(vertices.Length, Color.White) : colors;
-        Uvs = uvs.Length == 0 ? new Vector2[vertices.Length] : uvs;
+        Colors = colors.Length == 0 ? Filled(vertices.Length, new Color32(255, 255, 255)) : colors;
+        Uvs = AllZero(uvs) ? Array.Empty<Vector2>() : uvs;
         Indices = indices;
         RecalculateBounds();
         Version++;
@@ -84,11 +100,18 @@ public sealed class Mesh
         BoundsMax = max;
     }
 
-    private static Color[] Filled(int count, Color color)
+    private static Color32[] Filled(int count, Color32 color)
     {
-        var colors = new Color[count];
+        var colors = new Color32[count];
         Array.Fill(colors, color);
         return colors;
+    }
+
+    private static bool AllZero(Vector2[] uvs)
+    {
+        foreach (var uv in uvs)
+            if (uv != Vector2.Zero) return false;
+        return true;
     }
 
     public override string ToString() => $"{Name} ({TriangleCount} triangles)";

@@ -220,9 +220,10 @@ public sealed class MeshBuilder
         var normalMatrix = NormalMatrix();
         for (var i = 0; i < mesh.VertexCount; i++)
         {
-            var color = tint is { } t ? mesh.Colors[i] * t : mesh.Colors[i];
+            Color color = mesh.Colors[i];
+            if (tint is { } t) color *= t;
             AddVertex(Vector3.Transform(mesh.Vertices[i], current),
-                MathEx.NormalizeSafe(Vector3.TransformNormal(mesh.Normals[i], normalMatrix)), color, mesh.Uvs[i]);
+                MathEx.NormalizeSafe(Vector3.TransformNormal(mesh.Normals[i], normalMatrix)), color, mesh.Uv(i));
         }
         foreach (var index in mesh.Indices) indices.Add(start + index);
         return this;

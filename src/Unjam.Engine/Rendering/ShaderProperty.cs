@@ -5,7 +5,9 @@ namespace Unjam.Engine;
 /// <summary>Stable small integer ids for shader property names, so hot paths compare ints, not strings.</summary>
 public static class ShaderProperty
 {
+    [ProcessWide("property ids stay the same for the whole process")]
     private static readonly ConcurrentDictionary<string, int> Ids = new(StringComparer.Ordinal);
+    [ProcessWide("property ids stay the same for the whole process")]
     private static readonly List<string> Names = new();
 
     public static readonly int Color = PropertyToId("_Color");

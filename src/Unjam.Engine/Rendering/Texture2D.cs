@@ -4,7 +4,9 @@ namespace Unjam.Engine;
 [SharedAsset]
 public sealed class Texture2D
 {
+    [ProcessWide("a counter that must stay unique for the whole process")]
     private static int nextId;
+    [ProcessWide("a count over the whole process, read by the memory log")]
     private static int releases;
 
     public Texture2D(int width, int height, string name = "Texture")

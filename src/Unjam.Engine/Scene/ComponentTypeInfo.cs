@@ -6,6 +6,7 @@ namespace Unjam.Engine;
 /// <summary>Which per-frame calls a component type overrides, found once per type.</summary>
 internal sealed class ComponentTypeInfo
 {
+    [ProcessWide("a per-type cache, the same for every run")]
     private static readonly ConcurrentDictionary<Type, ComponentTypeInfo> Cache = new();
 
     private ComponentTypeInfo(Type type)

@@ -17,6 +17,7 @@ public sealed class Transform
     private Matrix4x4 localToWorld = Matrix4x4.Identity;
     private Quaternion worldRotation = Quaternion.Identity;
     private bool dirty = true;
+    [ProcessWide("a counter that must stay unique for the whole process")]
     private static int changeCounter;
 
     internal Transform(SceneObject owner) => SceneObject = owner;

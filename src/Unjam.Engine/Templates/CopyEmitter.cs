@@ -15,6 +15,7 @@ internal static class CopyEmitter
     private static readonly MethodInfo CopyStructMethod = typeof(CloneContext).GetMethod(nameof(CloneContext.CopyStruct))!;
 
     /// <summary>Off where the runtime cannot compile code, and in tests that check the reflection path.</summary>
+    [field: ProcessWide("set from what the runtime can do; a test that turns it off puts it back")]
     internal static bool Enabled { get; set; } = RuntimeFeature.IsDynamicCodeSupported;
 
     /// <summary>(source, destination, context): copies every planned field of a class instance.</summary>

@@ -10,6 +10,7 @@ namespace Unjam.Engine;
 /// </summary>
 internal sealed class CopyPlan
 {
+    [ProcessWide("a per-type cache, the same for every run")]
     private static readonly ConcurrentDictionary<Type, CopyPlan> Plans = new();
 
     private readonly Entry[] fields;

@@ -9,6 +9,7 @@ internal static class CopyRules
     private const BindingFlags DeclaredInstance =
         BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
 
+    [ProcessWide("a per-type cache, the same for every run")]
     private static readonly ConcurrentDictionary<Type, CopyKind> Kinds = new();
     private static readonly Assembly EngineAssembly = typeof(Component).Assembly;
 

@@ -6,6 +6,7 @@ namespace Unjam.Engine;
 /// <summary>Copies one object by its run-time type: arrays, lists, dictionaries, sets, boxed structs and records.</summary>
 internal static class TypeCopier
 {
+    [ProcessWide("a per-type cache, the same for every run")]
     private static readonly ConcurrentDictionary<Type, Func<object, CloneContext, object>> Copiers = new();
 
     public static Func<object, CloneContext, object> For(Type type) => Copiers.GetOrAdd(type, Build);

@@ -11,7 +11,9 @@ namespace Unjam.Engine;
 public sealed class RectTransform : Component
 {
     // Bumped when a RectTransform or Canvas appears, so cached parent look-ups are made again.
+    [ProcessWide("a counter that must stay unique for the whole process")]
     private static int topologyVersion;
+    [ProcessWide("a counter that must stay unique for the whole process")]
     private static int stampCounter;
 
     private Vector2 anchorMin = new(0.5f);

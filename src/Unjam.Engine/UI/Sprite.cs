@@ -10,6 +10,7 @@ namespace Unjam.Engine;
 [SharedAsset]
 public sealed class Sprite
 {
+    [ProcessWide("a count over the whole process, read by the memory log")]
     private static int releases;
     private byte[]? pixels;
 

@@ -26,6 +26,16 @@ public static class EffectManager
         idle.Clear();
     }
 
+    /// <summary>Lets go of the last scene's host, holder and idle instances, as a new app run would.</summary>
+    internal static void ForgetProcessState()
+    {
+        _gameManager = null;
+        EffectHolder = null;
+        runner = null;
+        idle.Clear();
+        freeBuilders.Clear();
+    }
+
     /// <summary>A builder for one spawn; it is used again for another once its effect has ended, so keep no hold of it.</summary>
     public static EffectBuilder Builder(Effect effect)
     {

@@ -13,7 +13,9 @@ public static class GameSounds
     public const float WorldEarshot = 150f;
     public const float WorldSpread = 72f;
 
+    [ProcessWide("sounds rendered once from code, the same for every run")]
     private static AudioClip[]? buttonClips;
+    [ProcessWide("sounds rendered once from code, the same for every run")]
     private static AudioClip? quack, grumble, crash, horn, levelComplete, gameOver, reward;
 
     /// <summary>One click per button kind, in the order of <see cref="SoundManager.ButtonType"/>.</summary>

@@ -31,6 +31,13 @@ public sealed class PlaySoundOnEnable : Component
         Sound.PlaySound(sound, SceneObject, pitchDeviation);
     }
 
+    /// <summary>Lets go of the sounds made for the last engine's mixer.</summary>
+    internal static void ForgetProcessState()
+    {
+        Made.Clear();
+        madeFor = null;
+    }
+
     public static PlaySoundOnEnable Add(SceneObject target, string name, float volume, params AudioClip[] clips)
     {
         var player = target.AddComponent<PlaySoundOnEnable>();

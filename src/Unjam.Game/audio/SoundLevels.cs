@@ -19,6 +19,7 @@ public static class SoundLevels
     /// <summary>How long after a crash its honk or quack comes, seconds.</summary>
     public const float ReactionDelay = 0.2f;
 
+    [ProcessWide("a lookup table, never written")]
     private static readonly Dictionary<string, Level> Table = new(StringComparer.Ordinal)
     {
         ["crash-thump"] = new(9f, 0f),

@@ -22,8 +22,10 @@ public sealed partial class CameraShaker : Component
     public void Shake(CameraShakeImpactData? impactData, float influence)
     {
         if (impactData is null) return;
-        AddShakeInstance(impactData.shakeData, influence);
         Vibration.Vibrate(impactData.haptic, false);
+        // A player who turned camera shake off still feels the hit, but the view holds still.
+        if (!ComfortSettings.CameraShake) return;
+        AddShakeInstance(impactData.shakeData, influence);
         // A sequence ends with its object's deactivation, so a stale flag must not keep a new one from starting.
         if (!shaking || shakeSequence is not { IsRunning: true }) shakeSequence = StartSequence(ShakeRoutine());
     }

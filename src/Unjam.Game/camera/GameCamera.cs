@@ -25,6 +25,7 @@ public sealed class GameCamera : Component
     [RuntimeOnly] public float currentFieldOfViewVelocity;
     [RuntimeOnly] public float currentFogMinVelocity;
     [RuntimeOnly] public float currentFogMaxVelocity;
+    [RuntimeOnly] private ParkFraming? framing;
 
     public Camera? Camera { get; private set; }
 
@@ -64,6 +65,14 @@ public sealed class GameCamera : Component
             Transform.SetPositionAndRotation(virtualCamera!.GetTargetPosition(), virtualCamera.GetTargetRotation());
     }
 
+    // The level's camera was composed for a portrait phone; any other window opens the view until the park fits.
+    private float FramedFieldOfView(VirtualCamera target, Camera camera)
+    {
+        framing ??= new ParkFraming();
+        framing.Frame(LevelManager.I?.CurrentLevel);
+        return framing.FieldOfView(target.FieldOfView, targetPosition, targetRotation, camera.Aspect);
+    }
+
     public void OnLateUpdate(float deltaTime)
     {
         if (!CanMove(inFixedStep: false)) return;
@@ -89,6 +98,7 @@ public sealed class GameCamera : Component
         targetPosition = target.GetTargetPosition();
         targetRotation = target.GetTargetRotation();
         var fog = target.Fog;
+        var targetFieldOfView = FramedFieldOfView(target, camera);
 
         var position = Transform.Position;
         var rotation = Transform.Rotation;
@@ -98,33 +108,33 @@ public sealed class GameCamera : Component
             case CameraMoveType.Lerp:
                 position = MathEx.Lerp(position, targetPosition, s);
                 rotation = Quaternion.Lerp(rotation, targetRotation, MathEx.Clamp01(s));
-                fieldOfView = MathEx.Lerp(fieldOfView, target.FieldOfView, s);
+                fieldOfView = MathEx.Lerp(fieldOfView, targetFieldOfView, s);
                 BlendFogLinearly(fog, s);
                 break;
             case CameraMoveType.Slerp:
                 position = CameraMath.Slerp(position, targetPosition, s);
                 rotation = Quaternion.Slerp(rotation, targetRotation, MathEx.Clamp01(s));
-                fieldOfView = MathEx.Lerp(fieldOfView, target.FieldOfView, s);
+                fieldOfView = MathEx.Lerp(fieldOfView, targetFieldOfView, s);
                 BlendFogLinearly(fog, s);
                 break;
             case CameraMoveType.MoveTowards:
                 position = MathEx.MoveTowards(position, targetPosition, s);
                 rotation = MathEx.RotateTowards(rotation, targetRotation, s);
-                fieldOfView = MathEx.MoveTowards(fieldOfView, target.FieldOfView, s);
+                fieldOfView = MathEx.MoveTowards(fieldOfView, targetFieldOfView, s);
                 BlendFogLinearly(fog, s);
                 break;
             case CameraMoveType.SmoothDamp:
                 // The smoothing time is s itself, so it shrinks with the frame time.
                 position = MathEx.SmoothDamp(position, targetPosition, ref currentPositionVelocity, s, dt);
                 rotation = QuaternionExt.SmoothDamp(rotation, targetRotation, ref currentRotationVelocity, s);
-                fieldOfView = MathEx.SmoothDamp(fieldOfView, target.FieldOfView, ref currentFieldOfViewVelocity, s, dt);
+                fieldOfView = MathEx.SmoothDamp(fieldOfView, targetFieldOfView, ref currentFieldOfViewVelocity, s, dt);
                 currentFogMin = MathEx.SmoothDamp(currentFogMin, fog.min, ref currentFogMinVelocity, s, dt);
                 currentFogMax = MathEx.SmoothDamp(currentFogMax, fog.max, ref currentFogMaxVelocity, s, dt);
                 break;
             case CameraMoveType.Fixed:
                 position = targetPosition;
                 rotation = targetRotation;
-                fieldOfView = target.FieldOfView;
+                fieldOfView = targetFieldOfView;
                 currentFogMin = fog.min;
                 currentFogMax = fog.max;
                 break;

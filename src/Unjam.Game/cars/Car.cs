@@ -65,7 +65,7 @@ public class Car : Pawn, IHittable
     {
         EnsureRoadPositioner();
         // When the game is lost every car freezes where it is.
-        EventManager.Events.GameOverSequenceStarted.AddListener(OnGameOverSequenceStarted);
+        EventManager.Events.GameOverSequenceStarted.AddListener(this, OnGameOverSequenceStarted);
     }
 
     protected override void Update()
@@ -360,7 +360,6 @@ public class Car : Pawn, IHittable
 
     private void OnGameOverSequenceStarted()
     {
-        if (IsDestroyed) return;
         if (physics?.Rigidbody is { } body) body.IsKinematic = true;
         physics?.StopMoving();
     }

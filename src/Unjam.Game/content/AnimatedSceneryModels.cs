@@ -18,6 +18,7 @@ public static class AnimatedSceneryModels
 
     public static readonly string[] Kinds = [Windmill, Tractor, BoomGate];
 
+    [ProcessWide("a lookup table, never written")]
     private static readonly Dictionary<string, string[]> Parts = new(StringComparer.Ordinal)
     {
         [Windmill] = ["Tower", "Cap", "Sails"],

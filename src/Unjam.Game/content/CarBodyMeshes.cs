@@ -20,6 +20,7 @@ public static class CarBodyMeshes
     public static readonly Color TailLamp = new(0.96f, 0.16f, 0.22f);
     public static readonly Color BlinkerLamp = new(1f, 0.6f, 0.1f);
 
+    [ProcessWide("meshes built once from code, the same for every run")]
     private static readonly Dictionary<(float, float), Mesh> Wheels = new();
     private static readonly object WheelLock = new();
 

@@ -113,9 +113,9 @@ public static class CarModelBuilder
         // After the wreck has its pieces: they are cut from the parts, never from the merged meshes.
         if (mergeParts)
         {
-            bodyParts.Add(MergedParts.Merge("Merged Paint", [shellPaint, .. mirrorParts]).merged!);
-            MergedParts.Merge("Merged Trim", [trim, frontBumper, rearBumper]);
-            MergedParts.Merge("Merged Wheels", wheelParts);
+            bodyParts.Add(Shared(MergedParts.Merge("Merged Paint", [shellPaint, .. mirrorParts])));
+            Shared(MergedParts.Merge("Merged Trim", [trim, frontBumper, rearBumper]));
+            Shared(MergedParts.Merge("Merged Wheels", wheelParts));
         }
         graphics.carBodyMeshRenderers = bodyParts.ToArray();
         return graphics;
@@ -273,10 +273,19 @@ public static class CarModelBuilder
         return debris;
     }
 
+    /// <summary>The merged renderer, drawing the mesh every look with the same merged geometry draws.</summary>
+    private static MeshRenderer Shared(MergedParts merge)
+    {
+        var merged = merge.merged!;
+        merged.Mesh = CarMeshSharing.Meshes.Share(merged.Mesh!);
+        return merged;
+    }
+
+    // Looks of one model are built from mostly the same numbers: each distinct part is kept once for them all.
     private static MeshRenderer Part(Transform parent, string name, Mesh mesh, Material material)
     {
         var renderer = new SceneObject(name, parent).AddComponent<MeshRenderer>();
-        renderer.Mesh = mesh;
+        renderer.Mesh = CarMeshSharing.Meshes.Share(mesh);
         renderer.SharedMaterial = material;
         return renderer;
     }

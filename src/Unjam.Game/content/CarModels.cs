@@ -1,3 +1,5 @@
+using Unjam.Engine;
+
 namespace Unjam.Game;
 
 /// <summary>
@@ -6,6 +8,7 @@ namespace Unjam.Game;
 /// </summary>
 public static class CarModels
 {
+    [ProcessWide("templates built once per shape, the same for every run")]
     private static readonly Dictionary<CarShape, Lazy<CarGraphics>> Templates = new();
 
     public static IEnumerable<string> Keys => CarShape.All.Select(shape => shape.Key);

@@ -20,9 +20,11 @@ public static class CarReplacementLooks
     /// <summary>Degrees of view the portrait camera takes in.</summary>
     public const float PORTRAIT_FIELD_OF_VIEW = 26f;
 
+    [ProcessWide("a lookup table, never written")]
     private static readonly Dictionary<string, CarShape> Shapes = CarVariants.All.ToDictionary(shape => shape.Name);
 
     // Painting a card costs a few milliseconds; every registration of the run shares the pixels of a look unchanged.
+    [ProcessWide("pictures painted once per look, the same for every run")]
     private static readonly ConcurrentDictionary<CarShape, Lazy<byte[]>> Cards = new();
 
     /// <summary>Paints the cards of <paramref name="looks"/> on worker threads, so registering them later only picks them up.</summary>

@@ -11,6 +11,7 @@ namespace Unjam.Game;
 public static class CarWreck
 {
     // How finely each part is cut, across, up and along the car; parts not named come off whole.
+    [ProcessWide("a lookup table, never written")]
     private static readonly Dictionary<string, (int, int, int)> Cuts = new(StringComparer.Ordinal)
     {
         ["Paint"] = (2, 2, 5),
@@ -43,9 +44,10 @@ public static class CarWreck
             sources.Add(renderer);
         }
         // Cutting is geometry alone and most of a model's build: the parts are cut side by side on worker
-        // threads, and their pieces kept in the parts' order.
+        // threads, and their pieces kept in the parts' order. A mesh cut before (another wheel, another look's
+        // same part) gives the pieces it gave then.
         var cutPieces = new List<GibPiecesData.Piece>[cuts.Count];
-        Parallel.For(0, cuts.Count, i => GibMeshes.Cut(cuts[i].Mesh, cuts[i].Cells, i, cutPieces[i] = new List<GibPiecesData.Piece>()));
+        Parallel.For(0, cuts.Count, i => CarMeshSharing.Cut(cuts[i].Mesh, cuts[i].Cells, i, cutPieces[i] = new List<GibPiecesData.Piece>()));
         var pieces = new List<GibPiecesData.Piece>();
         foreach (var part in cutPieces) pieces.AddRange(part);
 

@@ -241,16 +241,19 @@ public static class DesignFiles
     ];
 
     /// <summary>A car shape's fields by their names in the files: the property names, starting in lower case.</summary>
+    [ProcessWide("a lookup table of the types' fields, never written")]
     private static readonly Dictionary<string, PropertyInfo> ShapeFields = typeof(CarShape)
         .GetProperties(BindingFlags.Public | BindingFlags.Instance)
         .Where(property => property.CanWrite && property.Name is not (nameof(CarShape.Key) or nameof(CarShape.Skin)))
         .ToDictionary(property => char.ToLowerInvariant(property.Name[0]) + property.Name[1..], StringComparer.Ordinal);
 
     /// <summary>A look keeps its model's footprint, so it never changes how a car fits in a level.</summary>
+    [ProcessWide("a lookup table of the types' fields, never written")]
     private static readonly Dictionary<string, PropertyInfo> LookFields =
         ShapeFields.Where(pair => pair.Key is not ("length" or "width")).ToDictionary(StringComparer.Ordinal);
 
     /// <summary>Bounds of the proportions, in the model's own units (a car is about 2 long); the rest lie within ±3.</summary>
+    [ProcessWide("a lookup table, never written")]
     private static readonly Dictionary<string, (float, float)> ShapeBounds = new(StringComparer.Ordinal)
     {
         ["length"] = (0.5f, 4f),
@@ -266,11 +269,13 @@ public static class DesignFiles
         ["roofHalfWidth"] = (0.05f, 1.5f),
     };
 
+    [ProcessWide("a lookup table of the types' fields, never written")]
     private static readonly Dictionary<string, FieldInfo> EnvironmentFields = typeof(EnvironmentLook)
         .GetFields(BindingFlags.Public | BindingFlags.Instance)
         .Where(field => field.Name != nameof(EnvironmentLook.key))
         .ToDictionary(field => field.Name, StringComparer.Ordinal);
 
+    [ProcessWide("a lookup table, never written")]
     private static readonly Dictionary<string, (float, float)> EnvironmentBounds = new(StringComparer.Ordinal)
     {
         [nameof(EnvironmentLook.fogStart)] = (0f, 1000f),

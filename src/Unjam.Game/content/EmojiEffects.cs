@@ -90,6 +90,7 @@ public static class EmojiEffects
         LookParticles.Sparks(template.Transform);
         var flash = PoppingSprite(template.Transform, "Flash", EmojiArt.CrashStar(), 0.95f, 0.26f, 0f, pivotAtTail: false);
         flash.Transform.LocalPosition = new Vector3(0f, 0.3f, 0f);
+        flash.SceneObject.AddComponent<ScreenFlash>();
         // No duration: the effect ends when the last spark has died.
         return new Effect { effect = template };
     }

@@ -8,6 +8,7 @@ namespace Unjam.Game;
 /// </summary>
 public sealed class EnvironmentKit
 {
+    [ProcessWide("meshes built once from code, the same for every run")]
     private static readonly Dictionary<EnvironmentLook, EnvironmentKit> Built = new();
     private readonly Dictionary<string, PropSkinData> skins = new(StringComparer.Ordinal);
 

@@ -16,7 +16,9 @@ public static class ObstacleModels
     public static readonly string[] Kinds = [Barrier, Cone, Crate];
 
     private static readonly Material Paint = new("Obstacles") { VertexColors = true };
+    [ProcessWide("meshes built once from code, the same for every run")]
     private static readonly Dictionary<(string, Vector3), Mesh> Meshes = new();
+    [ProcessWide("meshes built once from code, the same for every run")]
     private static readonly Dictionary<Mesh, GibPiecesData> Pieces = new();
 
     /// <summary>A model of <paramref name="kind"/> filling <paramref name="size"/>, standing on y = 0 of its parent.</summary>

@@ -9,6 +9,7 @@ namespace Unjam.Game;
 /// </summary>
 public static class PropModels
 {
+    [ProcessWide("a lookup table, never written")]
     private static readonly Dictionary<string, Layout> Layouts = new(StringComparer.Ordinal)
     {
         [PropKeys.Tree] = new(new[] { "Trunk", "Crown" }, -1, new Vector3(0f, 1.2f, 0f), new Vector3(0.6f, 2.4f, 0.6f), true),

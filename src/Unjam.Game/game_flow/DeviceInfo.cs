@@ -53,5 +53,10 @@ public static class DeviceInfo
         return (deviceTier, refreshRate, resolutionWidth, resolutionHeight);
     }
 
-    internal static void ResetState() => ready = false;
+    internal static void ResetState()
+    {
+        ready = false;
+        deviceTier = Tier.High;
+        refreshRate = resolutionWidth = resolutionHeight = 0;
+    }
 }

@@ -123,7 +123,15 @@ public sealed class GameManager : Component
 
     public void StartGame(float delay)
     {
-        if (currentGameState == GameState.Gameplay) return;
+        if (currentGameState == GameState.Gameplay)
+        {
+            // Already in play behind another screen (a screen opened over the level, then the main menu):
+            // the start button still leads into play.
+            if (paused) Unpause();
+            if (GameUI.I is { } ui && ui.CurrentGameScreen?.type != GameScreenType.Gameplay)
+                ui.OpenScreen(GameScreenType.Gameplay, forced: false, onTopOfCurrent: false);
+            return;
+        }
         StartSequence(StartGameSequence(delay));
     }
 
@@ -247,20 +255,18 @@ public sealed class GameManager : Component
         ChangeResolution(qualityTierIndex == 0 ? 0.8f : 1f);
     }
 
-    private void ChangeResolution(float multiplier) =>
-        ChangeResolution((int)MathF.Ceiling(DeviceInfo.defaultResolutionWidth * multiplier),
-            (int)MathF.Ceiling(DeviceInfo.defaultResolutionHeight * multiplier));
-
-    private void ChangeResolution(int width, int height)
+    // On the desktop the window is the player's: the tier's smaller resolution is a smaller render scale of
+    // whatever window they chose, drawn scaled up, never a new window size.
+    private void ChangeResolution(float multiplier)
     {
         StopSequence(changeResolutionCo);
-        changeResolutionCo = StartSequence(ChangeResolutionSequence(width, height));
+        changeResolutionCo = StartSequence(ChangeResolutionSequence(multiplier));
     }
 
-    private static IEnumerator ChangeResolutionSequence(int width, int height)
+    private static IEnumerator ChangeResolutionSequence(float multiplier)
     {
-        Screen.SetResolution(width, height);
-        while (Screen.Width != width || Screen.Height != height) yield return null;
+        Screen.RenderScale = multiplier;
+        while (MathF.Abs(Screen.RenderScale - multiplier) > 0.001f) yield return null;
     }
 
     /// <summary>A temporary or permanent time-scale change, faded on real time so a slow-down cannot slow itself.</summary>

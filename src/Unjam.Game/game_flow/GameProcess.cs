@@ -41,7 +41,13 @@ internal static class GameProcess
         LevelManager.ForgetProcessState();
         ControlsManager.ForgetProcessState();
         AutoPlayer.ForgetProcessState();
+        EffectManager.ForgetProcessState();
+        TrashManager.ForgetProcessState();
+        PlaySoundOnEnable.ForgetProcessState();
+        VantrelSettings.ForgetProcessState();
         KeyboardNavigator.ForgetProcessState();
+        BootCollector.Release();
+        ComfortSettings.ForgetProcessState();
         EventManager.Initialize();
     }
 }

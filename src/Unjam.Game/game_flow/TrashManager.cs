@@ -9,6 +9,9 @@ public static class TrashManager
 
     public static void Initialize(Transform trashTransform) => trashHolder = trashTransform;
 
+    /// <summary>Lets go of the last scene's trash holder, as a new app run would.</summary>
+    internal static void ForgetProcessState() => trashHolder = null;
+
     public static void Trash(SceneObject? gameObject, bool disable)
     {
         if (!EngineObject.Exists(gameObject)) return;

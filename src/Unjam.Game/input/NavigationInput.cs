@@ -42,7 +42,9 @@ public sealed class NavigationInput
     public void Read(bool letters)
     {
         Shift = Input.GetKey(Key.LeftShift) || Input.GetKey(Key.RightShift);
-        Submit = Input.GetKeyDown(Key.Enter) || Input.GetKeyDown(Key.Space) || Input.GetButtonDown(GamepadButton.South);
+        // Alt+Enter switches full screen; it presses nothing.
+        var alt = Input.GetKey(Key.LeftAlt) || Input.GetKey(Key.RightAlt);
+        Submit = (!alt && Input.GetKeyDown(Key.Enter)) || Input.GetKeyDown(Key.Space) || Input.GetButtonDown(GamepadButton.South);
         Back = Input.GetKeyDown(Key.Escape) || Input.GetButtonDown(GamepadButton.East);
         Pause = Input.GetKeyDown(Key.P) || Input.GetButtonDown(GamepadButton.Start);
         Restart = Input.GetKeyDown(Key.R);

@@ -72,8 +72,8 @@ public sealed class Level : Component
             if (spline is not null) spline.SampleRate = sampleRate;
 
         var events = EventManager.Events;
-        events.OnCarDestroyed.AddListener(static _ => OnCarDestroyed());
-        events.OnCarFinishedPuzzle.AddListener(OnCarFinishedPuzzle);
+        events.OnCarDestroyed.AddListener(this, static _ => OnCarDestroyed());
+        events.OnCarFinishedPuzzle.AddListener(this, OnCarFinishedPuzzle);
 
         CameraManager.I?.worldCamera?.cameraStates.SetVirtualCameras(levelCameras);
         gameplayCamera = levelCameras.GetVirtualCamera(GameState.Gameplay);
@@ -114,7 +114,7 @@ public sealed class Level : Component
         foreach (var prop in props)
             if (EngineObject.Exists(prop)) prop.SetOrientation();
         StaticBatching.Combine(batchables, SceneObject);
-        EventManager.Events.OnCarFinished.AddListener(OnCarFinished);
+        EventManager.Events.OnCarFinished.AddListener(this, OnCarFinished);
     }
 
     public void AddLevelElement(ILevelElement levelElement, bool force)

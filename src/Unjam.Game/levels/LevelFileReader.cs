@@ -1,4 +1,5 @@
 using System.Numerics;
+using Unjam.Engine;
 
 namespace Unjam.Game;
 
@@ -252,6 +253,7 @@ public static class LevelFileReader
     private static readonly string[] CameraFields = ["position", "lookAt", "fieldOfView", "moveType", "transitionSpeed"];
 
     /// <summary>The fields each kind of animated scenery takes.</summary>
+    [ProcessWide("a lookup table, never written")]
     private static readonly Dictionary<string, string[]> AnimatedSceneryFields = new(StringComparer.Ordinal)
     {
         [AnimatedSceneryModels.Windmill] = ["kind", "position", "yaw", "scale", "speed"],
@@ -259,6 +261,7 @@ public static class LevelFileReader
         [AnimatedSceneryModels.BoomGate] = ["kind", "position", "yaw", "scale", "angle", "duration", "wait"],
     };
 
+    [ProcessWide("a lookup table, never written")]
     private static readonly Dictionary<string, AnimatedMovementPlaybackModule.AnimationLoopMode> LoopNames = new(StringComparer.Ordinal)
     {
         ["ClosePath"] = AnimatedMovementPlaybackModule.AnimationLoopMode.ClosePath,
@@ -269,6 +272,7 @@ public static class LevelFileReader
     /// <summary>What an obstacle may do when its health falls to a threshold.</summary>
     public static readonly string[] ObstacleReactions = ["crack", "wobble", "break"];
 
+    [ProcessWide("a lookup table, never written")]
     private static readonly Dictionary<string, CarFacing> FacingNames = new(StringComparer.Ordinal)
     {
         ["+z"] = CarFacing.PlusZ,

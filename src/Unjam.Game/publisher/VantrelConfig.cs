@@ -2,7 +2,7 @@ namespace VantrelSpace;
 
 public static class VantrelConfig
 {
-    public static string gameId = "d04b7e2c5a19f6e3b8c07d4e2a6f91c5";
+    public static readonly string gameId = "d04b7e2c5a19f6e3b8c07d4e2a6f91c5";
 
     // Run once by the host when the app starts.
     public static void init()

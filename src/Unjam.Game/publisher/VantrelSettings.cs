@@ -15,6 +15,9 @@ public sealed class VantrelSettings
 
     public static VantrelSettings Current { get; set; } = new();
 
+    /// <summary>Back to the shipped settings; the host reads its own again at start-up.</summary>
+    internal static void ForgetProcessState() => Current = new();
+
     /// <summary>Base address of the configuration and server-time endpoints; none means no request is made.</summary>
     public string? ConfigUrl { get; set; }
 

@@ -13,6 +13,7 @@ namespace Unjam.Game;
 /// </summary>
 internal static class SaveFieldReader
 {
+    [ProcessWide("a per-type cache of reflection")]
     private static readonly ConcurrentDictionary<Type, Dictionary<string, Field>> FieldsByType = new();
 
     /// <summary>

@@ -23,6 +23,8 @@ public static class GameOverScreenBuilder
         ScreenWidgets.Scrim(root, new Color(0.22f, 0.05f, 0.12f, 0.5f));
         var cardSize = new Vector2(450f, 440f);
         var card = ScreenWidgets.Card("Card", root.Transform, new Vector2(0f, 30f), cardSize, Title, ScreenStyle.Coral, ScreenStyle.CoralLip);
+        // The restart button hangs half out of the card's foot.
+        UiSafeFit.AddToCard(card, cardSize, 50f);
 
         var picture = UiObject.Create("Wreck", card.Transform);
         ScreenStyle.Place(picture, new Vector2(0.5f, 1f), new Vector2(0f, -146f), new Vector2(200f));

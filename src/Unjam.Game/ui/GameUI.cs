@@ -46,6 +46,8 @@ public sealed class GameUI : Component
     {
         if (!SingleInstance.Claim(this, I)) return;
         I = this;
+        // Any window shape, and the player's interface size.
+        if (GetComponent<InterfaceScaler>() is null) SceneObject.AddComponent<InterfaceScaler>();
         // Keys and the gamepad reach the screens and the cars through the navigator beside the screen manager.
         if (GetComponent<KeyboardNavigator>() is null) SceneObject.AddComponent<KeyboardNavigator>();
         // Sounds heard only on certain screens ask which one is up.

@@ -90,7 +90,7 @@ public sealed class GameplayScreen : GameScreen
         if (listeningTo == events) return;
         listeningTo = events;
         onCarSwiped ??= _ => StopTutorial();
-        events.OnCarSwiped.AddListener(onCarSwiped);
+        events.OnCarSwiped.AddListener(this, onCarSwiped);
     }
 
     private void TutorialSetup()

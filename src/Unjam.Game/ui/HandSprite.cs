@@ -19,6 +19,7 @@ public static class HandSprite
     private static readonly Vector3 Cuff = new(0.33f, 0.63f, 1f);
     private static readonly Vector3 CuffShade = new(0.2f, 0.43f, 0.86f);
 
+    [ProcessWide("drawn once from code, the same for every run")]
     private static Sprite? shared;
 
     /// <summary>One picture for every hand in the run.</summary>

@@ -225,7 +225,7 @@ public sealed class LevelCompleteScreen : GameScreen
     public void ContinueButton()
     {
         if (!Leave()) return;
-        restartScene(AdConfig.AD_INTERSTITIAL_LEVEL_COMPLETED);
+        RestartAfterRateUs(AdConfig.AD_INTERSTITIAL_LEVEL_COMPLETED);
     }
 
     public void LoseItButton()
@@ -234,7 +234,7 @@ public sealed class LevelCompleteScreen : GameScreen
         var data = Save.GameData;
         data.ResetCarReplacementProgression();
         data.IncrementLastSeenReplacerIndexForAvailableCar();
-        restartScene(AdConfig.AD_INTERSTITIAL_LEVEL_COMPLETED);
+        RestartAfterRateUs(AdConfig.AD_INTERSTITIAL_LEVEL_COMPLETED);
     }
 
     public void GetItButton()
@@ -258,8 +258,26 @@ public sealed class LevelCompleteScreen : GameScreen
             data.IncrementLastSeenReplacerIndexForAvailableCar();
             data.RegisterReplacerIndex(index);
             data.SetSkin(replacer.CarKey, replacer.Scriptable);
-            restartScene(AdConfig.AD_INTERSTITIAL_LEVEL_COMPLETED);
+            RestartAfterRateUs(AdConfig.AD_INTERSTITIAL_LEVEL_COMPLETED);
         });
+    }
+
+    // Leaving a won level at or past the rate-us level makes the offer once ever; the next level loads when it is gone.
+    private void RestartAfterRateUs(string placement)
+    {
+        if (GameUI.I is not { } ui || !ui.Screens.TryGetValue(GameScreenType.RateUs, out var rateUs) || !Save.GameData.RateUsAvailable())
+        {
+            restartScene(placement);
+            return;
+        }
+        ui.ShowRateUs();
+        ui.StartSequence(RestartWhenClosed(rateUs, placement));
+    }
+
+    private IEnumerator RestartWhenClosed(GameScreen rateUs, string placement)
+    {
+        while (EngineObject.Exists(rateUs) && rateUs.SceneObject.ActiveSelf) yield return null;
+        restartScene(placement);
     }
 
     // One way out per visit: a second tap before the cover comes down would give up or take a look twice.

@@ -38,7 +38,8 @@ public static class LevelCompleteScreenBuilder
         // Everything that must stay whole and in place sits on a reference-sized layout that shrinks to fit.
         var layout = UiObject.Create("Layout", root.Transform);
         ScreenStyle.Place(layout, new Vector2(0.5f), Vector2.Zero, GameScene.CanvasSize);
-        layout.SceneObject.AddComponent<UiFitInside>();
+        // From the continue button's foot to the top of the stars, which is nearly all of the reference canvas.
+        UiSafeFit.Add(layout, new Rect(-GameScene.CanvasSize.X / 2f, -414f, GameScene.CanvasSize.X, 854f));
         BuildHeader(layout, screen);
         BuildProgressPanel(layout, screen);
         BuildUnlockedPanel(layout, screen);

@@ -20,14 +20,18 @@ public static class MainMenuScreenBuilder
         var screen = root.SceneObject.AddComponent<MainMenuScreen>();
 
         BuildScrim(root);
-        BuildTitle(root);
-        screen.levelText = BuildLevelBadge(root);
-        var play = ScreenStyle.ChunkyButton("Play Button", root.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 176f),
+        // The title, badge and buttons sit on a reference-sized layout that stays whole above the banner in any window.
+        var layout = UiObject.Create("Layout", root.Transform);
+        ScreenStyle.Place(layout, new Vector2(0.5f), Vector2.Zero, GameScene.CanvasSize);
+        UiSafeFit.Add(layout, new Rect(-GameScene.CanvasSize.X / 2f, -380f, GameScene.CanvasSize.X, 745f));
+        BuildTitle(layout);
+        screen.levelText = BuildLevelBadge(layout);
+        var play = ScreenStyle.ChunkyButton("Play Button", layout.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 176f),
             new Vector2(330f, 118f), ScreenStyle.Grass, ScreenStyle.GrassLip, "PLAY", 60f, screen.StartGameButton);
         ClickSound.Set(play, SoundManager.ButtonType.TapToStart);
         AddPlayArrow(play);
         // Above the advert banner, which takes the touches along the bottom edge.
-        var settings = ScreenStyle.RoundButton("Settings Button", root.Transform, new Vector2(1f, 0f), new Vector2(-62f, VantrelSpace.HouseBannerBuilder.Height + 60f), 70f,
+        var settings = ScreenStyle.RoundButton("Settings Button", layout.Transform, new Vector2(1f, 0f), new Vector2(-62f, VantrelSpace.HouseBannerBuilder.Height + 60f), 70f,
             ScreenStyle.Slate, ScreenStyle.SlateLip, screen.SettingsButton);
         ScreenIcons.Gear(ScreenStyle.FaceOf(settings), 46f, ScreenStyle.Paper, ScreenStyle.Slate);
         ClickSound.Set(settings, SoundManager.ButtonType.Settings);

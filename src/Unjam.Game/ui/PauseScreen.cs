@@ -64,6 +64,9 @@ public sealed class PauseScreen : GameScreen
         else Log.Warning("Restart pressed with no game manager in the scene.", this);
     }
 
+    /// <summary>The full settings over the paused level; their done button brings the pause card back.</summary>
+    public void SettingsButton() => GameUI.I?.OpenScreen(GameScreenType.Settings, false, false);
+
     public void OpenDebugPanel()
     {
         if (DebugPanel.I is { } panel) panel.OpenPanel();

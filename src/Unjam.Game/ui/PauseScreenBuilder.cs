@@ -6,7 +6,7 @@ namespace Unjam.Game;
 /// <summary>
 /// Builds the pause screen under the interface canvas, and the full-screen overlay behind every screen that
 /// holds the still of the game while it is paused (given to the canvas's screen manager when it has none).
-/// The card offers resume and restart, and quick switches for music, sound and vibration.
+/// The card offers resume and restart, quick switches for music, sound and vibration, and the way to the settings.
 /// </summary>
 public static class PauseScreenBuilder
 {
@@ -26,9 +26,10 @@ public static class PauseScreenBuilder
         var cardSize = new Vector2(440f, 500f);
         var card = ScreenWidgets.Card("Card", root.Transform, new Vector2(0f, 20f), cardSize, Title, ScreenStyle.Sky, ScreenStyle.SkyLip);
         ScreenWidgets.CloseButton(card, screen.BackButton);
+        UiSafeFit.AddToCard(card, cardSize);
 
         var content = card.SceneObject.AddComponent<SettingsContent>();
-        BuildQuickToggles(card, content, -118f);
+        BuildQuickToggles(card, content, screen, -118f);
 
         ScreenWidgets.LabelledButton("Resume Button", card.Transform, new Vector2(0f, -22f), new Vector2(320f, 104f), ScreenStyle.Grass,
             ScreenStyle.GrassLip, "RESUME", 44f, ScreenIcons.Play, screen.ResumeButton);
@@ -60,18 +61,23 @@ public static class PauseScreenBuilder
         return overlay;
     }
 
-    private static void BuildQuickToggles(Image card, SettingsContent content, float height)
+    // Music, sound and vibration switch in place; the gear opens the full settings, whose done button comes back here.
+    private static void BuildQuickToggles(Image card, SettingsContent content, PauseScreen screen, float height)
     {
-        const float diameter = 84f;
+        const float diameter = 80f;
         var row = UiObject.Create("Quick Settings", card.Transform);
-        ScreenStyle.Place(row, new Vector2(0.5f, 1f), new Vector2(0f, height), new Vector2(380f, 110f));
-        ScreenWidgets.IconToggle("Music Toggle", row.Transform, new Vector2(0.5f), new Vector2(-120f, 0f), diameter, ScreenStyle.Grape,
+        ScreenStyle.Place(row, new Vector2(0.5f, 1f), new Vector2(0f, height), new Vector2(400f, 110f));
+        ScreenWidgets.IconToggle("Music Toggle", row.Transform, new Vector2(0.5f), new Vector2(-150f, 0f), diameter, ScreenStyle.Grape,
             ScreenStyle.GrapeLip, ScreenIcons.Music, content.ToggleMusic, out content.musicEnabledIcon, out content.musicDisabledIcon);
-        ScreenWidgets.IconToggle("Sound Toggle", row.Transform, new Vector2(0.5f), new Vector2(0f, 0f), diameter, ScreenStyle.Sky,
+        ScreenWidgets.IconToggle("Sound Toggle", row.Transform, new Vector2(0.5f), new Vector2(-50f, 0f), diameter, ScreenStyle.Sky,
             ScreenStyle.SkyLip, ScreenIcons.Speaker, content.ToggleSound, out content.soundEnabledIcon, out content.soundDisabledIcon);
-        var haptics = ScreenWidgets.IconToggle("Haptics Toggle", row.Transform, new Vector2(0.5f), new Vector2(120f, 0f), diameter,
+        var haptics = ScreenWidgets.IconToggle("Haptics Toggle", row.Transform, new Vector2(0.5f), new Vector2(50f, 0f), diameter,
             ScreenStyle.Coral, ScreenStyle.CoralLip, ScreenIcons.Phone, content.ToggleHaptics, out content.hapticsEnabledIcon,
             out content.hapticsDisabledIcon);
         content.hapticsButton = haptics.SceneObject;
+        var settings = ScreenStyle.RoundButton("Settings Button", row.Transform, new Vector2(0.5f), new Vector2(150f, 0f), diameter,
+            ScreenStyle.Slate, ScreenStyle.SlateLip, screen.SettingsButton);
+        ScreenIcons.Gear(ScreenStyle.FaceOf(settings), diameter * 0.6f, ScreenStyle.Paper, ScreenStyle.Slate);
+        ClickSound.Set(settings, SoundManager.ButtonType.Settings);
     }
 }

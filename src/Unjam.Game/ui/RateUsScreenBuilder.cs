@@ -29,6 +29,7 @@ public static class RateUsScreenBuilder
         var cardSize = new Vector2(450f, 520f);
         var card = ScreenWidgets.Card("Card", panel.Transform, new Vector2(0f, 20f), cardSize, Title, ScreenStyle.Sun, ScreenStyle.SunLip);
         ScreenWidgets.CloseButton(card, screen.Close);
+        UiSafeFit.AddToCard(card, cardSize);
 
         BuildStars(card);
         var question = ScreenStyle.Label("Question", card.Transform, Question, 40f, ScreenStyle.Ink);
@@ -48,7 +49,8 @@ public static class RateUsScreenBuilder
         var motion = root.SceneObject.AddComponent<RateUsPanelMotion>();
         motion.animator = animator;
         motion.group = group;
-        motion.card = card.Transform.Parent!.SceneObject.GetComponent<RectTransform>();
+        // The face pops; its holder is the one kept inside the window.
+        motion.card = card.RectTransform;
 
         root.SceneObject.SetActive(true);
         root.SceneObject.SetActive(false);

@@ -16,9 +16,12 @@ public sealed class SettingsScreen : GameScreen
         withdrawConsentButton?.SetActive(Remotes.RequireGDPR);
     }
 
-    public void BackButton() => GameUI.I?.OpenScreen(GameScreenType.MainMenu, false, false);
+    public void BackButton() => GameUI.I?.OpenScreen(ReturnScreen(), false, false);
 
-    public void MainMenuButton() => GameUI.I?.OpenScreen(GameScreenType.MainMenu, false, false);
+    public void MainMenuButton() => GameUI.I?.OpenScreen(ReturnScreen(), false, false);
+
+    // Opened from the pause card the settings go back to it; from the title screen, to the title screen.
+    private static GameScreenType ReturnScreen() => GameManager.I is { Paused: true } ? GameScreenType.Pause : GameScreenType.MainMenu;
 
     public void WithdrawConsent() => Remotes.WithdrawConsent();
 

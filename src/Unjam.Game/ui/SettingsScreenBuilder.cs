@@ -5,12 +5,18 @@ namespace Unjam.Game;
 
 /// <summary>
 /// Builds the settings screen under the interface canvas: a card with the music and sound rows (mute toggle and
-/// volume slider), the graphics and vibration toggles, a done button, a privacy button for where consent can be
-/// withdrawn, and the developer corner.
+/// volume slider), the graphics and vibration toggles, the comfort row (camera shake, screen flashes, interface
+/// size), a done button, a privacy button for where consent can be withdrawn, and the developer corner.
 /// </summary>
 public static class SettingsScreenBuilder
 {
     public const string Title = "SETTINGS";
+    public const string ShakeLabel = "Shake";
+    public const string FlashesLabel = "Flashes";
+    public const string InterfaceSizeLabel = "Size";
+
+    /// <summary>How far below the card the privacy button sits, in the card's units.</summary>
+    private const float PrivacyDrop = 80f;
 
     public static SettingsScreen Build(RectTransform canvas)
     {
@@ -19,10 +25,12 @@ public static class SettingsScreenBuilder
         root.SceneObject.AddComponent<CanvasGroup>();
         var screen = root.SceneObject.AddComponent<SettingsScreen>();
         var content = root.SceneObject.AddComponent<SettingsContent>();
+        var comfort = root.SceneObject.AddComponent<ComfortContent>();
 
         ScreenWidgets.Scrim(root);
-        var cardSize = new Vector2(460f, 570f);
+        var cardSize = new Vector2(460f, 700f);
         var card = ScreenWidgets.Card("Card", root.Transform, new Vector2(0f, 10f), cardSize, Title, ScreenStyle.Grape, ScreenStyle.GrapeLip);
+        UiSafeFit.AddToCard(card, cardSize, PrivacyDrop + 30f);
         ScreenWidgets.CloseButton(card, screen.BackButton);
 
         content.musicSlider = VolumeRow(card, "Music", -120f, ScreenStyle.Grape, ScreenStyle.GrapeLip, ScreenIcons.Music, content.ToggleMusic,
@@ -40,12 +48,14 @@ public static class SettingsScreenBuilder
             out content.graphicsEnabledIcon, out content.graphicsDisabledIcon);
         content.hapticsButton = SwitchTile(card, "Vibration", new Vector2(95f, -398f), ScreenStyle.Coral, ScreenStyle.CoralLip, ScreenIcons.Phone,
             content.ToggleHaptics, out content.hapticsEnabledIcon, out content.hapticsDisabledIcon);
+        BuildComfortRow(card, comfort, -560f);
 
         ScreenStyle.ChunkyButton("Done Button", card.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 6f), new Vector2(280f, 96f),
             ScreenStyle.Grass, ScreenStyle.GrassLip, "DONE", 44f, screen.MainMenuButton);
 
-        var privacy = UiObject.Create<EmptyUIRect>("Withdraw Consent Button", root.Transform);
-        ScreenStyle.Place(privacy.RectTransform, new Vector2(0.5f), new Vector2(0f, -cardSize.Y * 0.5f - 40f), new Vector2(300f, 50f));
+        // Under the card, so it moves and shrinks with it.
+        var privacy = UiObject.Create<EmptyUIRect>("Withdraw Consent Button", card.Transform);
+        ScreenStyle.Place(privacy.RectTransform, new Vector2(0.5f), new Vector2(0f, -cardSize.Y * 0.5f - PrivacyDrop), new Vector2(300f, 50f));
         var privacyLabel = ScreenStyle.Label("Label", privacy.Transform, "Privacy settings", 26f, ScreenStyle.Paper);
         privacyLabel.OutlineColor = ScreenStyle.Ink.WithAlpha(0.5f);
         privacyLabel.OutlineWidth = 2f;
@@ -58,6 +68,33 @@ public static class SettingsScreenBuilder
         root.SceneObject.SetActive(true);
         root.SceneObject.SetActive(false);
         return screen;
+    }
+
+    // Three small tiles: camera shake and screen flashes switch, the interface size steps on each press.
+    private static void BuildComfortRow(Image card, ComfortContent comfort, float height)
+    {
+        var row = UiObject.Create("Comfort Row", card.Transform);
+        ScreenStyle.Place(row, new Vector2(0.5f, 1f), new Vector2(0f, height), new Vector2(420f, 130f));
+        SmallTile(row, ShakeLabel, -140f, out var shake);
+        ScreenWidgets.IconToggle("Shake Toggle", shake, new Vector2(0.5f, 1f), new Vector2(0f, -42f), 72f, ScreenStyle.Grass, ScreenStyle.GrassLip,
+            ComfortIcons.Shake, comfort.ToggleShake, out comfort.shakeEnabledIcon, out comfort.shakeDisabledIcon);
+        SmallTile(row, FlashesLabel, 0f, out var flashes);
+        ScreenWidgets.IconToggle("Flashes Toggle", flashes, new Vector2(0.5f, 1f), new Vector2(0f, -42f), 72f, ScreenStyle.Sun, ScreenStyle.SunLip,
+            ComfortIcons.Flash, comfort.ToggleFlashes, out comfort.flashesEnabledIcon, out comfort.flashesDisabledIcon);
+        SmallTile(row, InterfaceSizeLabel, 140f, out var size);
+        var step = ClickSound.Set(ScreenStyle.RoundButton("Interface Size Button", size, new Vector2(0.5f, 1f), new Vector2(0f, -42f), 72f,
+            ScreenStyle.Sky, ScreenStyle.SkyLip, comfort.StepInterfaceScale), SoundManager.ButtonType.Select);
+        comfort.interfaceScaleText = ScreenStyle.Label("Label", ScreenStyle.FaceOf(step), string.Format(ComfortContent.InterfaceScaleFormat, 100), 24f,
+            ScreenStyle.Paper);
+    }
+
+    private static void SmallTile(RectTransform row, string name, float x, out Transform tile)
+    {
+        var holder = UiObject.Create(name + " Button", row.Transform);
+        ScreenStyle.Place(holder, new Vector2(0.5f), new Vector2(x, 0f), new Vector2(130f, 130f));
+        ScreenWidgets.Caption(name + " Label", holder.Transform, name, new Vector2(0.5f, 0f), new Vector2(0f, 16f), new Vector2(130f, 30f), 22f).Color =
+            ScreenStyle.Ink;
+        tile = holder.Transform;
     }
 
     // A mute toggle on the left, the name over the slider on the right.

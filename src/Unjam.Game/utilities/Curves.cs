@@ -1,7 +1,10 @@
+using Unjam.Engine;
+
 namespace Unjam.Game;
 
 public static class Curves
 {
+    [ProcessWide("built once, never written after")]
     private static AnimationCurve? straightCurve, linearCurve, smoothCurve, easeInCurve, easeOutCurve, waveCurve;
 
     public static AnimationCurve straight => straightCurve ??= CreateStraightCurve();

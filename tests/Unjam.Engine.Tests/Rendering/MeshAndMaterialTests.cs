@@ -51,6 +51,38 @@ public class MeshAndMaterialTests : EngineTest
         Assert.All(moved.Colors, c => Assert.Equal(Color.Red, c));
     }
 
+    [Theory]
+    [InlineData(0.5f, 128)]
+    [InlineData(0.498f, 127)]
+    [InlineData(1.2f, 255)]
+    [InlineData(-0.1f, 0)]
+    public void A_mesh_keeps_each_colour_at_the_eight_bits_it_is_drawn_at(float channel, byte kept)
+    {
+        var mesh = new Mesh();
+        mesh.Set(new Vector3[3], new Vector3[3], Enumerable.Repeat(new Color(channel, 0f, 1f, channel), 3).ToArray(), Array.Empty<Vector2>(),
+            new[] { 0, 1, 2 });
+        Assert.All(mesh.Colors, c => Assert.Equal(new Color32(kept, 0, 255, kept), c));
+    }
+
+    [Fact]
+    public void Texture_coordinates_are_kept_only_when_some_are_not_zero_and_read_as_zero_otherwise()
+    {
+        var plain = new Mesh("plain");
+        plain.Set(new Vector3[3], new Vector3[3], Array.Empty<Color>(), new Vector2[3], new[] { 0, 1, 2 });
+        Assert.Empty(plain.Uvs);
+        Assert.Equal(Vector2.Zero, plain.Uv(plain.VertexCount - 1));
+
+        var mapped = new Mesh("mapped");
+        Vector2[] uvs = [Vector2.Zero, Vector2.Zero, new(0.25f, 1f)];
+        mapped.Set(new Vector3[3], new Vector3[3], Array.Empty<Color>(), uvs, new[] { 0, 1, 2 });
+        Assert.Equal(new Vector2(0.25f, 1f), mapped.Uv(2));
+
+        // A mesh copied into a builder keeps its coordinates, and one without any gives zeros.
+        var both = new MeshBuilder().Add(mapped).Add(plain).Build();
+        Assert.Equal(new Vector2(0.25f, 1f), both.Uv(2));
+        Assert.Equal(Vector2.Zero, both.Uv(both.VertexCount - 1));
+    }
+
     [Fact]
     public void Broken_geometry_is_refused_with_the_mesh_name()
     {

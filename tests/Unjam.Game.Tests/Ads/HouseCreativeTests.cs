@@ -93,6 +93,31 @@ public sealed class HouseCreativeTests : AdsTest
         Assert.Equal(new byte[] { 0, 0, 255, 255 }, first.Pixels[..4].ToArray());
     }
 
+    [Fact]
+    public void Only_the_last_subjects_asked_for_keep_their_pictures_and_one_asked_for_again_is_drawn_again()
+    {
+        var subjects = new[] { "Car1", "Car2", "Car3" }.Select(key => CarModels.Template(key)!.SceneObject).ToArray();
+        void Answer()
+        {
+            while (CarPortraits.WaitingRequests > 0) CarPortraits.Pump();
+            foreach (var request in Engine.Rendering.TakePortraitRequests()) request.OnTaken(Picture(request.Width, request.Height));
+        }
+        foreach (var subject in subjects)
+        {
+            CarPortraits.Request(subject);
+            Answer();
+        }
+        Assert.Equal(new[] { false, true, true }, subjects.Select(s => CarPortraits.TryGetFrames(s, out _)).ToArray());
+
+        CarPortraits.Request(subjects[0]);
+        Assert.Equal(CarPortraits.Frames, CarPortraits.WaitingRequests);
+        Answer();
+        Assert.Equal(new[] { true, false, true }, subjects.Select(s => CarPortraits.TryGetFrames(s, out _)).ToArray());
+        // Asking again for one that kept its pictures asks the host for nothing.
+        CarPortraits.Request(subjects[2]);
+        Assert.Equal(0, CarPortraits.WaitingRequests);
+    }
+
     private static Texture2D Picture(int width, int height)
     {
         var picture = new Texture2D(width, height, "Portrait");

@@ -9,8 +9,6 @@ public sealed class AssetManagerTests : GameTest
 
     public AssetManagerTests()
     {
-        AssetManager.ForgetProcessState();
-        EventManager.Initialize();
         Engine.Catalogue.RegisterAsset("Skin", new SkinData { colour = "red" });
         var template = SceneObject.CreateTemplate("Cone");
         template.AddComponent<Marker>();

@@ -10,10 +10,6 @@ public sealed class EnvironmentManagerTests : GameTest
 
     public EnvironmentManagerTests()
     {
-        AssetManager.ForgetProcessState();
-        EnvironmentManager.ForgetProcessState();
-        DebugManager.ForgetProcessState();
-        Save.ForgetProcessState();
         assets = new SceneObject("Assets").AddComponent<AssetManager>();
         assets.assetData.environments = new[]
         {

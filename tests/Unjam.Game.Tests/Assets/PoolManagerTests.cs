@@ -9,7 +9,6 @@ public sealed class PoolManagerTests : GameTest
 
     public PoolManagerTests()
     {
-        PoolManager.pools.Clear();
         holder = new SceneObject("Pools");
         PoolManager.Initialize(holder.Transform);
         template = SceneObject.CreateTemplate("Spark");

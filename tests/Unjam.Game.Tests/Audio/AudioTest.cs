@@ -7,9 +7,6 @@ public abstract class AudioTest : GameTest
 {
     protected AudioTest()
     {
-        SoundManager.ForgetProcessState();
-        SoundSourcePooler.ForgetProcessState();
-        MusicSystem.ForgetProcessState();
         // Themes render at once here, so a test sees the music its screen asks for on the next frame.
         ThemeLibrary.Shared.Inline = true;
         Device = new HeadlessAudioDevice();
@@ -44,9 +41,6 @@ public abstract class AudioTest : GameTest
         // Fixture themes go; the real ones stay rendered for the next test.
         if (ThemeLibrary.Shared.Renderer != ThemeLibrary.Render) ThemeLibrary.Shared.Reset();
         ThemeLibrary.Shared.Inline = false;
-        SoundManager.ForgetProcessState();
-        SoundSourcePooler.ForgetProcessState();
-        MusicSystem.ForgetProcessState();
         base.Dispose();
     }
 }

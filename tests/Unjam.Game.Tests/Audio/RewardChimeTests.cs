@@ -9,9 +9,6 @@ public sealed class RewardChimeTests : ScreenTest
 
     public RewardChimeTests()
     {
-        SoundManager.ForgetProcessState();
-        SoundSourcePooler.ForgetProcessState();
-        MusicSystem.ForgetProcessState();
         ThemeLibrary.Shared.Inline = true;
         Engine.Audio.OpenDevice(device);
         AudioSetup.Build();
@@ -58,9 +55,6 @@ public sealed class RewardChimeTests : ScreenTest
     public override void Dispose()
     {
         ThemeLibrary.Shared.Inline = false;
-        SoundManager.ForgetProcessState();
-        SoundSourcePooler.ForgetProcessState();
-        MusicSystem.ForgetProcessState();
         base.Dispose();
     }
 }

@@ -11,8 +11,6 @@ public sealed class CameraShakerTests : CameraTest
     public CameraShakerTests()
     {
         Engine.Platform.Vibrator = vibrator;
-        Vibration.ForgetProcessState();
-        VibrationManager.ForgetProcessState();
         Rng.InitState(7);
         Step();
     }

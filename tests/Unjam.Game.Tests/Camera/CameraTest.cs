@@ -9,8 +9,6 @@ public abstract class CameraTest : GameTest
     protected static readonly GameState[] States =
         { GameState.MainMenu, GameState.Gameplay, GameState.GameOver, GameState.LevelComplete };
 
-    protected CameraTest() => CameraManager.ForgetProcessState();
-
     protected static VirtualCamera NewVirtualCamera(string name, Vector3 position, CameraMoveType moveType = CameraMoveType.Lerp,
         Transform? parent = null)
     {

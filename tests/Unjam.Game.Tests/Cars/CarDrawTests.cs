@@ -17,20 +17,12 @@ public sealed class CarDrawTests : GameTest
     public CarDrawTests(ITestOutputHelper output)
     {
         this.output = output;
-        AssetManager.ForgetProcessState();
-        Vantrel.remoteConfig = new RemoteGameConfig();
         new SceneObject("Assets").AddComponent<AssetManager>();
         TrashManager.Initialize(new SceneObject("Trash").Transform);
         PoolManager.Initialize(new SceneObject("Pools").Transform);
         EffectManager.Initialize(new SceneObject("Game").AddComponent<EffectTests.Host>(), new SceneObject("Effects").Transform);
     }
 
-    public override void Dispose()
-    {
-        Vantrel.remoteConfig = new RemoteGameConfig();
-        AssetManager.ForgetProcessState();
-        base.Dispose();
-    }
 
     public static TheoryData<string, bool> Looks()
     {
@@ -142,7 +134,7 @@ public sealed class CarDrawTests : GameTest
                 var size = Vector3.Cross(b - a, c - a).Length() * 0.5f;
                 area += size;
                 centre += (a + b + c) / 3f * size;
-                var mean = (mesh.Colors[i].ToVector4() + mesh.Colors[j].ToVector4() + mesh.Colors[k].ToVector4()) / 3f;
+                var mean = (mesh.Colors[i].ToColor().ToVector4() + mesh.Colors[j].ToColor().ToVector4() + mesh.Colors[k].ToColor().ToVector4()) / 3f;
                 colour += mean * size;
             }
             sums[key] = (area, centre, colour);

@@ -11,8 +11,6 @@ public sealed class CarGraphicsTests : GameTest
 
     public CarGraphicsTests()
     {
-        AssetManager.ForgetProcessState();
-        Vantrel.remoteConfig = new RemoteGameConfig();
         assets = new SceneObject("Assets").AddComponent<AssetManager>().Assets;
         trash = new SceneObject("Trash");
         TrashManager.Initialize(trash.Transform);
@@ -20,12 +18,6 @@ public sealed class CarGraphicsTests : GameTest
         CarLooks.Register(Engine.Catalogue, assets);
     }
 
-    public override void Dispose()
-    {
-        Vantrel.remoteConfig = new RemoteGameConfig();
-        AssetManager.ForgetProcessState();
-        base.Dispose();
-    }
 
     /// <summary>
     /// A car that never wakes (only its settings and health are read) wearing a fresh copy of a model, set up

@@ -12,12 +12,6 @@ public abstract class CarTest : GameTest
 {
     protected CarTest()
     {
-        AssetManager.ForgetProcessState();
-        LevelManager.ForgetProcessState();
-        GameManager.ForgetProcessState();
-        ControlsManager.ForgetProcessState();
-        Save.ForgetProcessState();
-        EventManager.Initialize();
         GameLayers.Define(Engine.Layers);
 
         Assets = new SceneObject("Assets").AddComponent<AssetManager>();

@@ -9,10 +9,6 @@ public sealed class EnvironmentContentTests : GameTest
 
     public EnvironmentContentTests()
     {
-        AssetManager.ForgetProcessState();
-        EnvironmentManager.ForgetProcessState();
-        DebugManager.ForgetProcessState();
-        Save.ForgetProcessState();
         assets = new SceneObject("Assets").AddComponent<AssetManager>();
     }
 
@@ -140,7 +136,7 @@ public sealed class EnvironmentContentTests : GameTest
     public void Winter_props_wear_snow_and_summer_ones_none(string key)
     {
         bool Snowed(EnvironmentLook look) => EnvironmentKit.For(look).Skin(key)!.parts
-            .Any(part => part.mesh!.Colors.Contains(look.snow));
+            .Any(part => part.mesh!.Colors.Contains(Color32.From(look.snow)));
         Assert.True(Snowed(EnvironmentLooks.Winter));
         Assert.False(Snowed(EnvironmentLooks.Summer));
     }

@@ -13,10 +13,6 @@ public sealed class EnvironmentSequenceTests : GameTest
 
     public EnvironmentSequenceTests()
     {
-        AssetManager.ForgetProcessState();
-        EnvironmentManager.ForgetProcessState();
-        DebugManager.ForgetProcessState();
-        Save.ForgetProcessState();
         var assets = new SceneObject("Assets").AddComponent<AssetManager>();
         assets.assetData.environments = new[]
         {

@@ -10,11 +10,6 @@ public sealed class PropSkinLoadingTests : GameTest
 
     public PropSkinLoadingTests()
     {
-        AssetManager.ForgetProcessState();
-        EnvironmentManager.ForgetProcessState();
-        DebugManager.ForgetProcessState();
-        GameUI.ForgetProcessState();
-        Save.ForgetProcessState();
         var assets = new SceneObject("Assets").AddComponent<AssetManager>();
         assets.assetData.environments = new[] { new EnvironmentData { key = "Default" }, new EnvironmentData { key = "Summer" } };
         assets.assetData.Initialize();

@@ -5,12 +5,6 @@ namespace Unjam.Game.Tests;
 
 public sealed class SceneryTests : GameTest
 {
-    public SceneryTests()
-    {
-        AssetManager.ForgetProcessState();
-        EnvironmentManager.ForgetProcessState();
-    }
-
     private static IEnumerable<Vector3> WorldVertices(MeshRenderer renderer) =>
         renderer.Mesh!.Vertices.Select(v => renderer.Transform.TransformPoint(v));
 

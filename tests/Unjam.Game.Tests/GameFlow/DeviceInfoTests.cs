@@ -6,14 +6,6 @@ namespace Unjam.Game.Tests.GameFlow;
 
 public sealed class DeviceInfoTests : PublisherTest
 {
-    public DeviceInfoTests() => DeviceInfo.ResetState();
-
-    public override void Dispose()
-    {
-        DeviceInfo.ResetState();
-        base.Dispose();
-    }
-
     [Theory]
     [InlineData(2047, 4096, "Some GPU", 34, 0, DeviceInfo.Tier.Low)]
     [InlineData(2048, 768, "Some GPU", 28, 0, DeviceInfo.Tier.High)]

@@ -15,19 +15,7 @@ public sealed class GameManagerTests : GameTest
 
     public GameManagerTests()
     {
-        GameManager.ForgetProcessState();
-        LevelManager.ForgetProcessState();
-        GameUI.ForgetProcessState();
-        CameraManager.ForgetProcessState();
-        AssetManager.ForgetProcessState();
-        EnvironmentManager.ForgetProcessState();
-        DebugManager.ForgetProcessState();
-        Save.ForgetProcessState();
-        DeviceInfo.ResetState();
-        Vantrel.ResetState();
-        Remotes.ResetState();
         Remotes.SendEvents = false;
-        PoolManager.pools.Clear();
 
         var canvas = new SceneObject("Canvas").AddComponent<Canvas>();
         ui = canvas.SceneObject.AddComponent<GameUI>();
@@ -65,13 +53,6 @@ public sealed class GameManagerTests : GameTest
         events.StartGameSequenceFinished.AddListener(() => heard.Add("start finished"));
     }
 
-    public override void Dispose()
-    {
-        Vantrel.ResetState();
-        Remotes.ResetState();
-        PoolManager.pools.Clear();
-        base.Dispose();
-    }
 
     private GameScreenType? Showing => ui.CurrentGameScreen?.type;
 
@@ -237,25 +218,39 @@ public sealed class GameManagerTests : GameTest
     public void A_quality_tier_already_in_force_is_left_alone_unless_forced_and_settings_always_force()
     {
         Quality.Level = 0;
-        Engine.Display.RequestedResolution = null;
+        Engine.Display.RenderScale = 0.5f;
         Quality.TargetFrameRate = 17;
         game.ApplyQualityTier(0, false);
-        Assert.Null(Engine.Display.RequestedResolution);
+        Assert.Equal(0.5f, Engine.Display.RenderScale);
         Assert.Equal(17, Quality.TargetFrameRate);
 
         game.ApplyQualityTier(1, false);
         Assert.Equal(1, Quality.Level);
-        Assert.Equal((540, 960), Engine.Display.RequestedResolution);
+        Assert.Equal(1f, Engine.Display.RenderScale);
         Assert.Equal(60, Quality.TargetFrameRate);
 
-        Engine.Display.RequestedResolution = null;
+        Engine.Display.RenderScale = 0.5f;
         Save.SettingsData.qualityTierIndex = 1;
         game.ApplySettings();
-        Assert.Equal((540, 960), Engine.Display.RequestedResolution);
+        Assert.Equal(1f, Engine.Display.RenderScale);
         Save.SettingsData.qualityTierIndex = 0;
         game.ApplySettings();
         Assert.Equal(0, Quality.Level);
-        Assert.Equal((432, 768), Engine.Display.RequestedResolution); // the low tier draws at 0.8, rounded up
+        Assert.Equal(0.8f, Engine.Display.RenderScale); // the low tier draws at 0.8 of the window's pixels
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void A_quality_tier_never_asks_for_a_window_size(int tier)
+    {
+        Engine.Display.ScreenWidth = 900;
+        Engine.Display.ScreenHeight = 600;
+        Engine.Display.RequestedResolution = null;
+        game.ApplyQualityTier(tier, true);
+        Step();
+        Assert.Null(Engine.Display.RequestedResolution);
+        Assert.Equal((900, 600), (Engine.Display.ScreenWidth, Engine.Display.ScreenHeight));
     }
 
     [Theory]

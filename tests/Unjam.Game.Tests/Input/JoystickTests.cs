@@ -10,7 +10,6 @@ public sealed class JoystickTests : GameTest
 
     public JoystickTests()
     {
-        GameUI.ForgetProcessState();
         Engine.Display.ScreenWidth = 540;
         Engine.Display.ScreenHeight = 960;
         var canvas = new SceneObject("Canvas").AddComponent<Canvas>();

@@ -18,12 +18,6 @@ public sealed class TouchControlsTests : GameTest
 
     public TouchControlsTests()
     {
-        AssetManager.ForgetProcessState();
-        CameraManager.ForgetProcessState();
-        ControlsManager.ForgetProcessState();
-        GameUI.ForgetProcessState();
-        DebugPanel.ForgetProcessState();
-        Vantrel.remoteConfig = new RemoteGameConfig();
         Engine.Display.ScreenWidth = Width;
         Engine.Display.ScreenHeight = 960;
         GameLayers.Define(Engine.Layers);

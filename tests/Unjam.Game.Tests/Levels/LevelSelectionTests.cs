@@ -9,22 +9,9 @@ public sealed class LevelSelectionTests : GameTest
 
     public LevelSelectionTests()
     {
-        LevelManager.ForgetProcessState();
-        DebugManager.ForgetProcessState();
-        AssetManager.ForgetProcessState();
-        EnvironmentManager.ForgetProcessState();
-        CameraManager.ForgetProcessState();
-        GameManager.ForgetProcessState();
-        Vantrel.ResetState();
-        EventManager.Initialize();
         manager = new SceneObject("Level Manager").AddComponent<LevelManager>();
     }
 
-    public override void Dispose()
-    {
-        Vantrel.ResetState();
-        base.Dispose();
-    }
 
     private static RemoteLevel[] Remote(params string[] keys) =>
         keys.Select(k => new RemoteLevel { k = k, p = "P" + k }).ToArray();

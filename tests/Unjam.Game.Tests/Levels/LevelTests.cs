@@ -10,14 +10,6 @@ public sealed class LevelTests : GameTest
 
     public LevelTests()
     {
-        GameManager.ForgetProcessState();
-        AssetManager.ForgetProcessState();
-        CameraManager.ForgetProcessState();
-        GameUI.ForgetProcessState();
-        EnvironmentManager.ForgetProcessState();
-        Save.ForgetProcessState();
-        Vantrel.ResetState();
-        Remotes.ResetState();
         Remotes.SendEvents = false;
         new SceneObject("Assets").AddComponent<AssetManager>().assetData.gameConfig.lastCarCooldown = 2f;
         // The publisher layer never reports ready, so the manager's start-up waits at its first step.
@@ -28,12 +20,6 @@ public sealed class LevelTests : GameTest
         events.LevelCompleteSequenceStarted.AddListener(() => heard.Add("level complete"));
     }
 
-    public override void Dispose()
-    {
-        Vantrel.ResetState();
-        Remotes.ResetState();
-        base.Dispose();
-    }
 
     private static Car AddCar(Level level, string name, bool active)
     {

@@ -12,8 +12,6 @@ public sealed class PropTests : GameTest
 
     public PropTests()
     {
-        AssetManager.ForgetProcessState();
-        EnvironmentManager.ForgetProcessState();
         new SceneObject("Assets").AddComponent<AssetManager>();
         environments = new SceneObject("Environment").AddComponent<EnvironmentManager>();
         prop = new SceneObject("Tree").AddComponent<Prop>();

@@ -56,7 +56,8 @@ public sealed class PlaySnapshotTests
     [Fact]
     public void Ducks_walk_on_from_where_the_snapshot_found_them()
     {
-        using var game = new GameHarness(8).Play();
+        using var level = FixtureLevel.Named("duck-crossing");
+        using var game = level.Play();
         var parts = new LevelParts(game.Level);
         game.Step(100);
         var snapshot = PlaySnapshot.Capture(parts);

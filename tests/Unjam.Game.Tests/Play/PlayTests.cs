@@ -62,7 +62,8 @@ public sealed class PlayTests
     [Fact]
     public void A_car_that_hits_a_duck_is_destroyed()
     {
-        using var game = new GameHarness(startLevel: 8).Play();
+        using var level = FixtureLevel.Named("duck-crossing");
+        using var game = level.Play();
         var car = game.Cars[1];
         var duck = game.Level.GetComponentInChildren<Duck>()!;
         game.StepUntil(() => MathF.Abs(duck.Transform.Position.X - car.Transform.Position.X) < 0.3f, 900, "the duck in front of the car");
@@ -77,7 +78,8 @@ public sealed class PlayTests
     [Fact]
     public void A_car_waits_at_the_edge_while_a_road_car_passes_then_drives_on()
     {
-        using var game = new GameHarness(startLevel: 6).Play();
+        using var level = FixtureLevel.Named("road-car-passing");
+        using var game = level.Play();
         var first = game.Cars[0];
         var second = game.Cars[1];
         game.Swipe(first, Direction4.Up);
@@ -104,7 +106,8 @@ public sealed class PlayTests
     [Fact]
     public void The_last_car_timer_completes_a_level_with_cars_still_on_the_road()
     {
-        using var game = new GameHarness(startLevel: 13).Play();
+        using var level = FixtureLevel.Named("last-car-timer");
+        using var game = level.Play();
         Assert.False(game.Level.checkIfAllCarsFinished);
         foreach (var move in "0U 1U 2U 3D 4U".Split(' '))
         {

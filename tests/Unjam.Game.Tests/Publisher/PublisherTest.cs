@@ -8,11 +8,6 @@ public abstract class PublisherTest : GameTest
 {
     protected PublisherTest()
     {
-        Vantrel.ResetState();
-        VantrelRemoteConfig.ResetState();
-        VantrelLocalization.ResetState();
-        VantrelDebug.ResetState();
-        Remotes.ResetState();
         ContentFolder = Directory.CreateTempSubdirectory("unjam-content-").FullName;
         VantrelSettings.Current = new VantrelSettings { ContentFolder = ContentFolder };
         Bridge = new DesktopNativeBridge();
@@ -42,10 +37,6 @@ public abstract class PublisherTest : GameTest
     public override void Dispose()
     {
         VantrelSettings.Current = new VantrelSettings();
-        Vantrel.ResetState();
-        VantrelRemoteConfig.ResetState();
-        VantrelLocalization.ResetState();
-        Remotes.ResetState();
         try
         {
             Directory.Delete(ContentFolder, true);

@@ -10,8 +10,6 @@ public sealed class VibrationTests : GameTest
     public VibrationTests()
     {
         Engine.Platform.Vibrator = vibrator;
-        Vibration.ForgetProcessState();
-        VibrationManager.ForgetProcessState();
         Step();
     }
 

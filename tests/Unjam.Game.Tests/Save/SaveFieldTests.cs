@@ -12,12 +12,6 @@ public sealed class SaveFieldTests : GameTest
     private const string Settings =
         """{"musicVolume":0.3,"soundVolume":0.6,"musicMuted":true,"soundMuted":true,"hapticsEnabled":false,"qualityTierIndex":1}""";
 
-    public SaveFieldTests()
-    {
-        Save.ForgetProcessState();
-        VantrelSpace.Vantrel.remoteConfig = new RemoteGameConfig();
-    }
-
     private string PathOf(string name) => DataFolder + name;
 
     private IEnumerable<string> Warnings => Logged.Where(e => e.Level == LogLevel.Warning).Select(e => e.Message);

@@ -6,12 +6,6 @@ namespace Unjam.Game.Tests;
 
 public sealed class SaveTests : GameTest
 {
-    public SaveTests()
-    {
-        Save.ForgetProcessState();
-        VantrelSpace.Vantrel.remoteConfig = new RemoteGameConfig();
-    }
-
     private string PathOf(string name) => DataFolder + name;
 
     private void LoadAll()
@@ -163,7 +157,6 @@ public sealed class SaveTests : GameTest
     [InlineData(2, new[] { 0, 1, 2, 3 }, 2)]
     public void The_next_look_skips_unlocked_ones_and_wraps(int start, int[] unlocked, int expected)
     {
-        AssetManager.ForgetProcessState();
         var manager = new SceneObject("Assets").AddComponent<AssetManager>();
         for (var i = 0; i < 4; i++) manager.assetData.carReplacements.Add(new AssetData.CarReplacer { carKey = $"Car{i + 1}" });
         var data = Save.GameData;

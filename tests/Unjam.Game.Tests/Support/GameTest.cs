@@ -9,7 +9,8 @@ public abstract class GameTest : IDisposable
 
     protected GameTest()
     {
-        // Single instances, publisher state and save records outlive an engine; each test starts as a fresh app.
+        // Single instances, publisher state and save records outlive an engine; each test starts as a fresh app
+        // and leaves none of its state to the next test.
         GameProcess.Forget();
         DataFolder = Directory.CreateTempSubdirectory("unjam-game-test-").FullName;
         Engine = new GameEngine(new PlatformServices { PersistentDataPath = DataFolder });
@@ -36,6 +37,7 @@ public abstract class GameTest : IDisposable
         catch (IOException)
         {
         }
+        GameProcess.Forget();
         GC.SuppressFinalize(this);
     }
 }

@@ -11,8 +11,6 @@ public sealed class GameUITests : GameTest
 
     public GameUITests()
     {
-        GameUI.ForgetProcessState();
-        Save.ForgetProcessState();
         var canvas = new SceneObject("Canvas").AddComponent<Canvas>();
         ui = canvas.SceneObject.AddComponent<GameUI>();
         foreach (var type in new[] { GameScreenType.MainMenu, GameScreenType.Gameplay, GameScreenType.Pause, GameScreenType.RateUs })

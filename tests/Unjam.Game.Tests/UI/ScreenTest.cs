@@ -1,6 +1,5 @@
 using System.Numerics;
 using Unjam.Engine;
-using VantrelSpace;
 
 namespace Unjam.Game.Tests;
 
@@ -15,17 +14,6 @@ public abstract class ScreenTest : GameTest
 
     protected ScreenTest()
     {
-        GameUI.ForgetProcessState();
-        CameraManager.ForgetProcessState();
-        DebugManager.ForgetProcessState();
-        EnvironmentManager.ForgetProcessState();
-        AssetManager.ForgetProcessState();
-        ControlsManager.ForgetProcessState();
-        DebugPanel.ForgetProcessState();
-        GameplayScreen.ForgetProcessState();
-        Save.ForgetProcessState();
-        Vantrel.ResetState();
-        EventManager.Initialize();
         Time.TimeScale = 1f;
         Engine.Display.ScreenWidth = 540;
         Engine.Display.ScreenHeight = 960;

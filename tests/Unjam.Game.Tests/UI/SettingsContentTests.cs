@@ -14,7 +14,6 @@ public sealed class SettingsContentTests : ScreenTest
 
     public SettingsContentTests()
     {
-        Vantrel.remoteConfig = new RemoteGameConfig();
         Engine.Platform.Vibrator = vibrator;
         foreach (var parameter in new[] { "MusicVolume", "SoundVolume", "UIVolume" })
             mix.ExposeVolume(mix.AddGroup(parameter), parameter);

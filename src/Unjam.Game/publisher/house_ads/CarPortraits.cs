@@ -6,7 +6,8 @@ namespace VantrelSpace;
 /// <summary>
 /// Pictures of a car model from all round, asked from the host once per model and kept: played in turn they
 /// turn the car on its stage. A host without a screen never answers; then the adverts show a drawn card.
-/// Requests go out a few a frame, so a load never stalls play.
+/// Requests go out a few a frame, so a load never stalls play. A turn is 5 MB of pictures, so only the last
+/// few subjects asked for keep theirs: one asked for again is drawn again.
 /// </summary>
 public static class CarPortraits
 {
@@ -14,6 +15,8 @@ public static class CarPortraits
     public const int Width = 320;
     public const int Height = 240;
     private const int RequestsPerFrame = 2;
+    /// <summary>Subjects whose pictures are kept: the advert showing and the one loaded behind it.</summary>
+    public const int KeptTurns = 2;
     private const float Distance = 5.4f;
     private const float ViewHeight = 2.3f;
     private const float FieldOfView = 30f;
@@ -21,14 +24,17 @@ public static class CarPortraits
 
     private static readonly Dictionary<SceneObject, Turn> Turns = new();
     private static readonly Queue<PortraitRequest> Waiting = new();
+    private static readonly Queue<SceneObject> Oldest = new();
 
     public static int WaitingRequests => Waiting.Count;
 
     public static void Request(SceneObject? subject)
     {
         if (subject is null || Turns.ContainsKey(subject)) return;
+        while (Oldest.Count >= KeptTurns) Turns.Remove(Oldest.Dequeue());
         var turn = new Turn();
         Turns[subject] = turn;
+        Oldest.Enqueue(subject);
         var centre = subject.Transform.Position + Centre;
         for (var i = 0; i < Frames; i++)
         {
@@ -74,6 +80,7 @@ public static class CarPortraits
     {
         Turns.Clear();
         Waiting.Clear();
+        Oldest.Clear();
     }
 
     private sealed class Turn

@@ -9,6 +9,7 @@ namespace VantrelSpace;
 /// </summary>
 public sealed class HouseCreatives
 {
+    [ProcessWide("a lookup table, never written")]
     private static readonly Dictionary<string, string> ModelNames = new()
     {
         ["Car1"] = "Hatchback",
