@@ -13,6 +13,7 @@ namespace Unjam.Benchmarks;
 /// for again at every frame, the most it can cost a frame.
 /// </summary>
 [MemoryDiagnoser]
+[MedianColumn]
 [MaxColumn]
 public class HintBenchmarks
 {
