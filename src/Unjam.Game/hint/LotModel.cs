@@ -67,7 +67,8 @@ public sealed class LotModel
             var car = cars[i];
             if (!InPuzzle(car)) continue;
             any = true;
-            if (car.Physics is not { } physics || physics.DirectionMultiplier != 0 || physics.Crashed || Tweens.IsTweening(car.Transform))
+            if (car.Physics is not { } physics || physics.DirectionMultiplier != 0 || physics.Crashed || Tweens.IsTweening(car.Transform)
+                || !OnAnAxis(car.Transform))
                 return Hint.Busy;
         }
         if (!any) return Hint.Nothing;
@@ -114,6 +115,13 @@ public sealed class LotModel
     private static Direction4 SwipeOf(int lane) => lane % 2 == 0 ? Direction4.Up : Direction4.Down;
 
     private bool Better(int lane, int than) => frees[lane / 2] > frees[than / 2];
+
+    /// <summary>Facing along a world axis: a struck car's wobble is over, so its lanes run where it will drive.</summary>
+    private static bool OnAnAxis(Transform transform)
+    {
+        var forward = transform.Forward;
+        return MathF.Max(MathF.Abs(forward.X), MathF.Abs(forward.Z)) > 0.9999f;
+    }
 
     private static bool InPuzzle(Car car) => EngineObject.Exists(car) && car.CurrentState == CarState.Puzzle;
 

@@ -60,4 +60,31 @@ public sealed class HintTests
         Assert.Equal(0, levels.LevelCarHitCount);
         Assert.Equal(session.Cars.Count, moves);
     }
+
+    [Fact]
+    public void After_a_crash_the_hint_waits_for_the_lot_to_stand_then_points_past_it()
+    {
+        // Level 1: two cars in a column; the rear one driving forwards runs into the front one.
+        using var game = new GameHarness().Play();
+        var (front, rear) = (game.Cars[0], game.Cars[1]);
+        var model = new LotModel();
+        Assert.False(Find(model, game).Kind == HintKind.Move && model.WouldHint(1, Direction4.Up));
+
+        game.Swipe(rear, Direction4.Up);
+        game.StepUntil(() => rear.Physics!.Crashed, 300, "the crash");
+        Assert.Equal(HintKind.Busy, Find(model, game).Kind);
+        game.Settle();
+
+        var hint = Find(model, game);
+        Assert.Equal(HintKind.Move, hint.Kind);
+        Assert.True(model.WayOut);
+        Assert.False(model.WouldHint(1, Direction4.Up));
+        Assert.True(model.WouldHint(0, Direction4.Up));
+        Assert.True(model.WouldHint(1, Direction4.Down));
+        // Either car can go now and each frees one lane of the other; the first in the level's order is shown.
+        Assert.Same(front, hint.Car);
+        Assert.Equal(Direction4.Up, hint.Swipe);
+    }
+
+    private static Hint Find(LotModel model, GameHarness game) => model.Find(game.Level);
 }
