@@ -6,7 +6,8 @@ namespace Unjam.Game;
 /// <summary>
 /// What the keyboard and the first gamepad ask for this frame, in the game's terms: a screen direction (arrows,
 /// WASD, the d-pad, a push of the left stick), submit (Enter, Space, A), back (Esc, B), pause (P, Start), restart
-/// (R), a hint (H, Y), the next car or control (Tab, the shoulders). Read once a frame; a stick push counts once until it rests.
+/// (R), a hint (H, Y), the next car or control (Tab, the shoulders). Read once a frame; a stick push counts once
+/// until it rests.
 /// </summary>
 public sealed class NavigationInput
 {

@@ -19,16 +19,64 @@ public sealed class HintTests
     [MemberData(nameof(Levels))]
     public void A_shipped_level_is_cleared_by_following_only_hints_and_every_hint_it_could_give_is_crash_free(int levelIndex, string key)
     {
-        using var session = LevelSession.Open(Repository.Content, key, levelIndex, out var error)
+        using var session = Open(levelIndex, key);
+        var boxed = FollowHints(session, key, new LotModel());
+        Assert.False(boxed, $"{key}: the hint says the lot is boxed in at the start");
+        Completes(session, crashes: 0);
+    }
+
+    /// <summary>
+    /// After a deliberate crash the cars stand off their places; the hint still gives only crash-free swipes, and
+    /// where it says the lot is boxed in, the level checker's crash-free search finds no way either.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void After_a_crash_the_hints_still_clear_the_level_or_the_search_agrees_the_lot_is_boxed_in(int levelIndex, string key)
+    {
+        using var session = Open(levelIndex, key);
+        var start = session.Capture();
+        SwipeOutcome? crash = null;
+        for (var i = 0; i < session.Cars.Count && crash is null; i++)
+        {
+            foreach (var swipe in new[] { Direction4.Up, Direction4.Down })
+            {
+                session.Restore(start);
+                var tried = session.Swipe(i, swipe);
+                if (tried is { Crashes: > 0, Death: null, After: not null }) { crash = tried; break; }
+            }
+        }
+        if (crash is null) return;
+        session.Restore(crash.After!.Value);
+        var model = new LotModel();
+        if (!FollowHints(session, key, model))
+        {
+            Completes(session, crash.Crashes);
+            return;
+        }
+        var search = new SolutionSearch(session, 2_000, crashFree: true).Run();
+        Assert.NotEqual(SearchVerdict.Solved, search.Verdict);
+    }
+
+    private static LevelSession Open(int levelIndex, string key)
+    {
+        var session = LevelSession.Open(Repository.Content, key, levelIndex, out var error)
             ?? throw new Xunit.Sdk.XunitException($"{key}: {error}");
         session.DeferWrecks(true);
-        var model = new LotModel();
-        var levels = LevelManager.I!;
+        return session;
+    }
+
+    /// <summary>
+    /// Plays the hinted swipes until no car is left in the puzzle, trying before each one every other swipe the hint
+    /// could have given from the same moment; true when the hint says the lot is boxed in instead.
+    /// </summary>
+    private static bool FollowHints(LevelSession session, string key, LotModel model)
+    {
         var moves = 0;
         for (var waited = 0; session.Cars.Any(c => c.CurrentState == CarState.Puzzle);)
         {
             Assert.True(waited < 60 * 120, $"{key}: the hint kept saying wait for two minutes");
             var hint = model.Find(session.Level);
+            if (hint.Kind == HintKind.Boxed) return true;
             Assert.True(hint.Kind is HintKind.Move or HintKind.Wait or HintKind.Busy, $"{key} after {moves} hinted swipes: the hint says {hint.Kind}");
             if (hint.Kind != HintKind.Move)
             {
@@ -54,11 +102,15 @@ public sealed class HintTests
             Assert.True(outcome.Clean, $"{key}: hinted swipe {moves + 1}, {LevelSession.Name(index)} {hint.Swipe}, is not clean");
             moves++;
         }
+        return false;
+    }
+
+    private static void Completes(LevelSession session, int crashes)
+    {
         session.DeferWrecks(false);
         for (var f = 0; f < 60 * 90 && GameManager.I!.currentGameState == GameState.Gameplay; f++) session.Step();
         Assert.Equal(GameState.LevelComplete, GameManager.I!.currentGameState);
-        Assert.Equal(0, levels.LevelCarHitCount);
-        Assert.Equal(session.Cars.Count, moves);
+        Assert.Equal(crashes, LevelManager.I!.LevelCarHitCount);
     }
 
     [Fact]

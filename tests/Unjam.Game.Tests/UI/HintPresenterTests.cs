@@ -85,6 +85,11 @@ public sealed class HintPresenterTests
         Assert.Equal(1, undone);
         Assert.False(Presenter.card.ActiveSelf);
         HintPresenter.ForgetProcessState();
+
+        // The level checker's crash-free search agrees: no car gets out without a crash.
+        var search = new SolutionSearch(session, 1_000, crashFree: true).Run();
+        Assert.Equal(SearchVerdict.NotProven, search.Verdict);
+        Assert.Contains("no crash-free way out", search.Reason);
     }
 
     private static void Ask(GameHarness game, string asking)
