@@ -36,6 +36,9 @@ public sealed class DesktopHost : IDisposable
 
     public bool CloseRequested => Raylib.WindowShouldClose() || Engine.Platform.App.QuitRequested;
 
+    /// <summary>The interface renderer, for the window tests that look at how texts were laid out.</summary>
+    internal UiRenderer Ui => ui;
+
     /// <summary>The window as the player has it: size, place, full screen.</summary>
     internal DesktopWindow Window => window;
 

@@ -17,8 +17,8 @@ internal sealed class XServer : IDisposable
 
     public static XServer Start(params string[] arguments)
     {
-        // A number no other server holds: its lock file and socket are both absent.
-        var number = Enumerable.Range(400, 200).First(n => !File.Exists($"/tmp/.X{n}-lock") && !File.Exists($"/tmp/.X11-unix/X{n}"));
+        // A number no live server holds: no lock file, or one left by a server that is gone (Xvfb clears it).
+        var number = Enumerable.Range(400, 200).First(Free);
         var start = new ProcessStartInfo("Xvfb") { RedirectStandardError = true, RedirectStandardOutput = true };
         foreach (var argument in new[] { $":{number}", "-screen", "0", "640x960x24", "-nolisten", "tcp" }.Concat(arguments))
             start.ArgumentList.Add(argument);
@@ -41,13 +41,48 @@ internal sealed class XServer : IDisposable
         return server;
     }
 
+    private static bool Free(int number)
+    {
+        var lockFile = $"/tmp/.X{number}-lock";
+        if (!File.Exists(lockFile)) return !File.Exists($"/tmp/.X11-unix/X{number}");
+        try
+        {
+            return int.TryParse(File.ReadAllText(lockFile).Trim(), out var pid) && !Running(pid);
+        }
+        catch (IOException)
+        {
+            return false;
+        }
+        catch (UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+
+    private static bool Running(int pid)
+    {
+        try
+        {
+            using var owner = Process.GetProcessById(pid);
+            return !owner.HasExited;
+        }
+        catch (ArgumentException)
+        {
+            return false;
+        }
+    }
+
     public void Dispose()
     {
         if (!process.HasExited)
         {
-            process.Kill();
+            // SIGTERM lets the server remove its lock file and socket; a kill would leave both behind.
+            if (Terminate(process.Id, 15) != 0 || !process.WaitForExit(5_000)) process.Kill();
             process.WaitForExit(10_000);
         }
         process.Dispose();
     }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "kill", SetLastError = true)]
+    private static extern int Terminate(int pid, int signal);
 }

@@ -4,19 +4,27 @@ using Raylib_cs;
 namespace Unjam.Desktop;
 
 /// <summary>
-/// The UI typeface at the sizes the screens ask for. The shipped font comes first, then the system's bold
-/// sans-serif through fontconfig, then raylib's built-in font, with one warning when falling back.
+/// The UI typefaces at the sizes the screens ask for, one per script: the shipped rounded face for Latin,
+/// Noto faces for Cyrillic, Arabic, Devanagari, Japanese, Korean and Chinese. A script's font is read only
+/// when a language that needs it is shown. When the Latin face is missing the system's bold sans-serif
+/// (through fontconfig) or raylib's built-in font stands in, with one warning.
 /// </summary>
 internal sealed class FontLibrary : IDisposable
 {
     private const string ShippedFont = "fonts/Quicksand-Bold.ttf";
-    private static readonly int[] Codepoints = BuildCodepoints();
-    private readonly Dictionary<int, Font> bySize = new();
+    private static readonly int[] BaseCodepoints = BuildCodepoints();
+    private readonly Dictionary<(ScriptFont Face, int Size), Font> bySize = new();
+    private readonly Dictionary<ScriptFont, string?> paths = new();
+    private readonly Dictionary<ScriptFont, int[]> codepoints = new();
+    private readonly Dictionary<ScriptFont, TextShaper?> shapers = new();
+    private readonly Action<string> warn;
     private readonly string? path;
 
     public FontLibrary(Action<string> warn)
     {
+        this.warn = warn;
         path = FindFont(warn);
+        paths[ScriptFont.Latin] = path;
     }
 
     public bool UsesFallback => path is null;
@@ -37,44 +45,69 @@ internal sealed class FontLibrary : IDisposable
         madeThisFrame = false;
     }
 
+    /// <summary>The Latin font loaded at <paramref name="pixelSize"/> rounded to a step, so sizes share atlases.</summary>
+    public Font Get(float pixelSize) => Get(pixelSize, ScriptFont.Latin);
+
     /// <summary>
-    /// The font loaded at <paramref name="pixelSize"/> rounded to a step, so sizes share atlases; for a frame,
-    /// a loaded one near it when this frame has already made an atlas.
+    /// The font of <paramref name="face"/> near <paramref name="pixelSize"/>; the Latin one when it cannot be read;
+    /// for a frame, a loaded one of the face near it when this frame has already made an atlas.
     /// </summary>
-    public Font Get(float pixelSize)
+    public Font Get(float pixelSize, ScriptFont face)
     {
-        var size = AtlasSize(pixelSize);
-        if (bySize.TryGetValue(size, out var font)) return font;
-        if (madeThisFrame && !firstFrame && path is not null && Nearest(size) is { } stand) return stand;
+        if (PathOf(face) is not { } file) face = ScriptFont.Latin;
+        var size = SizeStep(pixelSize, face);
+        if (bySize.TryGetValue((face, size), out var font)) return font;
+        file = PathOf(face);
+        if (madeThisFrame && !firstFrame && file is not null && Nearest(face, size) is { } stand) return stand;
         madeThisFrame = true;
-        if (path is null)
+        if (file is null)
         {
             font = Raylib.GetFontDefault();
         }
         else
         {
-            font = Raylib.LoadFontEx(path, size, Codepoints, Codepoints.Length);
+            var points = CodepointsOf(face);
+            font = Raylib.LoadFontEx(file, size, points, points.Length);
             Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
             FreeGlyphImages(font);
         }
-        bySize[size] = font;
+        bySize[(face, size)] = font;
         return font;
     }
 
-    /// <summary>The smallest loaded atlas at or above <paramref name="size"/> (scaled down, text stays crisp), else the largest.</summary>
-    private Font? Nearest(int size)
+    /// <summary>The shaper of a shaped face (Arabic, Devanagari), or null when the face is drawn by code point or missing.</summary>
+    public TextShaper? ShaperOf(ScriptFont face)
+    {
+        if (!face.Shaped) return null;
+        if (shapers.TryGetValue(face, out var shaper)) return shaper;
+        try
+        {
+            shaper = PathOf(face) is { } file ? new TextShaper(file, face.RightToLeft) : null;
+        }
+        catch (Exception e) when (e is DllNotFoundException or TypeInitializationException or EntryPointNotFoundException or IOException)
+        {
+            warn($"Texts in {face.File} cannot be shaped ({e.Message}); they are drawn letter by letter.");
+            shaper = null;
+        }
+        shapers[face] = shaper;
+        return shaper;
+    }
+
+    /// <summary>The smallest loaded atlas of <paramref name="face"/> at or above <paramref name="size"/> (scaled down, text stays crisp), else the largest.</summary>
+    private Font? Nearest(ScriptFont face, int size)
     {
         Font? above = null, below = null;
         int aboveSize = int.MaxValue, belowSize = int.MinValue;
-        foreach (var (loaded, font) in bySize)
+        foreach (var ((loadedFace, loaded), font) in bySize)
         {
+            if (loadedFace != face) continue;
             if (loaded >= size && loaded < aboveSize) (above, aboveSize) = (font, loaded);
             else if (loaded < size && loaded > belowSize) (below, belowSize) = (font, loaded);
         }
         return above ?? below;
     }
 
-    /// <summary>Atlases loaded so far, one per size step.</summary>
+    /// <summary>Atlases loaded so far, one per face and size step.</summary>
     public int AtlasCount => bySize.Count;
 
     /// <summary>
@@ -107,9 +140,61 @@ internal sealed class FontLibrary : IDisposable
 
     public void Dispose()
     {
-        if (path is not null)
-            foreach (var font in bySize.Values) Raylib.UnloadFont(font);
+        foreach (var ((face, _), font) in bySize)
+            if (PathOf(face) is not null) Raylib.UnloadFont(font);
         bySize.Clear();
+        foreach (var shaper in shapers.Values) shaper?.Dispose();
+        shapers.Clear();
+    }
+
+    // Scripts with many glyphs keep fewer atlases: coarser steps, scaled by the draw.
+    private static int SizeStep(float pixelSize, ScriptFont face)
+    {
+        if (face == ScriptFont.Latin) return AtlasSize(pixelSize);
+        var step = pixelSize < 32f ? 4 : pixelSize < 64f ? 8 : 16;
+        return Math.Clamp((int)MathF.Ceiling(pixelSize / step) * step, 8, 256);
+    }
+
+    private string? PathOf(ScriptFont face)
+    {
+        if (paths.TryGetValue(face, out var file)) return file;
+        var shipped = ContentFolder.PathOf(face.File);
+        file = Readable(shipped) ? shipped : null;
+        if (file is null) warn($"The font {face.File} is missing; its languages are drawn with the Latin font.");
+        paths[face] = file;
+        return file;
+    }
+
+    // What an atlas holds: the Latin base set, and the characters of the texts of the face's languages (both
+    // cases, as labels may upper-case them); a shaped face holds every glyph by its private-use code point.
+    private int[] CodepointsOf(ScriptFont face)
+    {
+        if (codepoints.TryGetValue(face, out var points)) return points;
+        var set = new SortedSet<int>(BaseCodepoints);
+        if (face.Shaped && ShaperOf(face) is { } shaper)
+        {
+            for (var glyph = 0; glyph < shaper.GlyphCount; glyph++) set.Add(ScriptFont.GlyphBase + glyph);
+        }
+        else
+        {
+            var languages = face.Columns.SelectMany(VantrelSpace.VantrelLocalizationTables.LanguagesOf).ToHashSet();
+            VantrelSpace.VantrelLocalization.EnsureShipped();
+            foreach (var row in VantrelSpace.VantrelLocalization.localizationTexts.Values)
+                foreach (var (language, text) in row)
+                    if (languages.Contains(language)) AddRunes(set, text);
+        }
+        points = set.ToArray();
+        codepoints[face] = points;
+        return points;
+    }
+
+    private static void AddRunes(SortedSet<int> set, string text)
+    {
+        foreach (var rune in text.EnumerateRunes())
+        {
+            set.Add(rune.Value);
+            set.Add(System.Text.Rune.ToUpperInvariant(rune).Value);
+        }
     }
 
     private static string? FindFont(Action<string> warn)
@@ -162,7 +247,8 @@ internal sealed class FontLibrary : IDisposable
     {
         var list = new List<int>();
         for (var c = 32; c < 127; c++) list.Add(c);
-        for (var c = 160; c < 256; c++) list.Add(c);
+        // Latin-1 and Latin Extended-A: the Western and Turkish letters.
+        for (var c = 160; c < 0x180; c++) list.Add(c);
         // Typographic quotes, dashes, ellipsis, the euro sign, arrows and a few game symbols.
         list.AddRange(new[] { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2026, 0x20AC, 0x2190, 0x2192, 0x2605, 0x2764 });
         return list.ToArray();

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using Unjam.Engine;
+using VantrelSpace;
 using EngineRect = Unjam.Engine.Rect;
 using RayColor = Raylib_cs.Color;
 using RayTexture = Raylib_cs.Texture2D;
@@ -18,6 +19,7 @@ internal sealed class UiRenderer : IDisposable
     private const int PruneFrames = 60;
     private readonly List<UiDrawItem> items = new(256);
     private readonly Dictionary<Graphic, TextLayout> layouts = new();
+    private readonly List<(Graphic Graphic, TextLayout Layout)> drawnTexts = new(64);
     private readonly List<Graphic> pruning = new();
     private int framesToPrune = PruneFrames;
     private readonly SpriteTextures sprites;
@@ -32,12 +34,16 @@ internal sealed class UiRenderer : IDisposable
 
     public int LastItemCount => items.Count;
 
+    /// <summary>The labels drawn by the last <see cref="Draw"/>, with their layouts, in drawing order.</summary>
+    internal IReadOnlyList<(Graphic Graphic, TextLayout Layout)> DrawnTexts => drawnTexts;
+
     public void Draw(UiEventSystem ui, int height)
     {
         screenHeight = height;
         sprites.FreeReleased();
         fonts.BeginFrame();
         ui.BuildDrawList(items);
+        drawnTexts.Clear();
         var clipped = false;
         for (var i = 0; i < items.Count; i++)
         {
@@ -243,19 +249,25 @@ internal sealed class UiRenderer : IDisposable
     private unsafe void DrawText(in UiDrawItem item)
     {
         var text = item.Text!;
-        var font = fonts.Get(item.FontSize);
+        var face = ScriptFont.For(VantrelLocalizationTables.ColumnOf(VantrelLocalization.currentLanguage));
         var rect = ToRay(item.ScreenRect);
         if (!layouts.TryGetValue(item.Graphic, out var layout)) layouts[item.Graphic] = layout = new TextLayout();
-        if (!layout.Matches(text, item.FontSize, rect.Width, item.WrapMode, font))
-            layout.Build(text, item.FontSize, rect.Width, item.WrapMode, font, Spacing);
+        var asked = item.FontSize * face.EmScale;
+        if (!layout.Matches(text, asked, rect.Width, rect.Height, item.WrapMode, face))
+            layout.Build(text, asked, rect.Width, rect.Height, item.WrapMode, face, fonts, Spacing);
+        drawnTexts.Add((item.Graphic, layout));
 
-        var lines = layout.Lines;
-        var visible = lines.Count;
+        // Asked again each frame: the layout may have been built from a nearby atlas while this size's was still to be made.
+        var font = fonts.Get(layout.FontSize, face);
+        var fontSize = layout.FontSize;
+        var visible = layout.LineCount;
         if (item.WrapMode == TextWrapMode.Truncate)
-            visible = Math.Clamp((int)(rect.Height / layout.LineHeight), 1, lines.Count);
+            visible = Math.Clamp((int)(rect.Height / layout.LineHeight), 1, Math.Max(1, visible));
         var blockHeight = layout.LineHeight * visible;
         var row = (int)item.Alignment / 3;
         var column = (int)item.Alignment % 3;
+        // Right-to-left languages read from the right edge: a text set to start at the left starts at the right.
+        if (face.RightToLeft && column != 1) column = 2 - column;
         var top = row switch
         {
             0 => rect.Y,
@@ -266,6 +278,10 @@ internal sealed class UiRenderer : IDisposable
         var outline = item.OutlineColor.ToRay();
         var shadow = item.ShadowColor.ToRay();
         var shadowOffset = new Vector2(item.ShadowOffset.X, -item.ShadowOffset.Y);
+        // A shrunk text keeps its outline and shadow in proportion.
+        var shrink = asked > 0f ? fontSize / asked : 1f;
+        shadowOffset *= shrink;
+        var outlineWidth = item.OutlineWidth * shrink;
         for (var i = 0; i < visible; i++)
         {
             var width = layout.Widths[i];
@@ -276,24 +292,45 @@ internal sealed class UiRenderer : IDisposable
                 _ => rect.X + rect.Width - width,
             };
             // The line's box is taller than the glyphs; centre them in it.
-            var position = new Vector2(MathF.Round(x), MathF.Round(top + i * layout.LineHeight + (layout.LineHeight - item.FontSize) * 0.5f));
-            fixed (byte* utf8 = lines[i])
+            var position = new Vector2(MathF.Round(x), MathF.Round(top + i * layout.LineHeight + (layout.LineHeight - fontSize) * 0.5f));
+            if (layout.IsShaped)
             {
-                var s = (sbyte*)utf8;
-                if (shadow.A > 0 && shadowOffset != Vector2.Zero)
-                    Raylib.DrawTextEx(font, s, position + shadowOffset, item.FontSize, Spacing, shadow);
-                if (outline.A > 0 && item.OutlineWidth > 0f)
+                var glyphs = layout.ShapedLines[i];
+                if (shadow.A > 0 && shadowOffset != Vector2.Zero) DrawGlyphs(font, glyphs, position + shadowOffset, fontSize, shadow);
+                if (outline.A > 0 && outlineWidth > 0f)
                 {
-                    var w = item.OutlineWidth;
                     for (var k = 0; k < 8; k++)
                     {
                         var (sin, cos) = MathF.SinCos(k * MathF.PI / 4f);
-                        Raylib.DrawTextEx(font, s, position + new Vector2(cos * w, sin * w), item.FontSize, Spacing, outline);
+                        DrawGlyphs(font, glyphs, position + new Vector2(cos * outlineWidth, sin * outlineWidth), fontSize, outline);
                     }
                 }
-                Raylib.DrawTextEx(font, s, position, item.FontSize, Spacing, color);
+                DrawGlyphs(font, glyphs, position, fontSize, color);
+                continue;
+            }
+            fixed (byte* utf8 = layout.Lines[i])
+            {
+                var s = (sbyte*)utf8;
+                if (shadow.A > 0 && shadowOffset != Vector2.Zero)
+                    Raylib.DrawTextEx(font, s, position + shadowOffset, fontSize, Spacing, shadow);
+                if (outline.A > 0 && outlineWidth > 0f)
+                {
+                    for (var k = 0; k < 8; k++)
+                    {
+                        var (sin, cos) = MathF.SinCos(k * MathF.PI / 4f);
+                        Raylib.DrawTextEx(font, s, position + new Vector2(cos * outlineWidth, sin * outlineWidth), fontSize, Spacing, outline);
+                    }
+                }
+                Raylib.DrawTextEx(font, s, position, fontSize, Spacing, color);
             }
         }
+    }
+
+    // Shaped glyphs are drawn by glyph id, through the code point the font gives each glyph.
+    private static void DrawGlyphs(Font font, ShapedGlyph[] glyphs, Vector2 position, float fontSize, RayColor color)
+    {
+        foreach (var glyph in glyphs)
+            Raylib.DrawTextCodepoint(font, glyph.Codepoint, new Vector2(position.X + glyph.X, position.Y + glyph.Y), fontSize, color);
     }
 
     private void DrawShape(in UiDrawItem item)

@@ -12,6 +12,7 @@ namespace Unjam.Game;
 public static class CarMeshSharing
 {
     // Each cut is made once, even when two workers ask for it at the same moment.
+    [ProcessWide("wreck pieces cut once per shared mesh, the same for every run")]
     private static readonly ConcurrentDictionary<(Mesh, (int, int, int)), Lazy<GibPiecesData.Piece[]>> Cuts = new();
 
     /// <summary>One mesh for each distinct geometry of every car look built so far.</summary>

@@ -8,13 +8,13 @@ public static class LevelCompleteContent
     /// <summary>Percent of the way to the next look that one completed level gives: a new look every third level.</summary>
     public const int PROGRESSION_PER_LEVEL = 34;
 
-    /// <summary>The rating for a level by the crashes the player caused; the last entry reached wins.</summary>
+    /// <summary>The rating for a level by the crashes the player caused (text keys); the last entry reached wins.</summary>
     public static readonly AssetData.CompletedRatingText[] RatingTexts =
     {
-        new() { text = "Perfect!", showAfterHits = 0 },
-        new() { text = "Great!", showAfterHits = 1 },
-        new() { text = "Good!", showAfterHits = 2 },
-        new() { text = "Phew!", showAfterHits = 4 },
+        new() { text = TextKeys.RatingPerfect, showAfterHits = 0 },
+        new() { text = TextKeys.RatingGreat, showAfterHits = 1 },
+        new() { text = TextKeys.RatingGood, showAfterHits = 2 },
+        new() { text = TextKeys.RatingPhew, showAfterHits = 4 },
     };
 
     /// <summary>Fills the rating texts and the unlock pace of <paramref name="assets"/> and registers the unlockable looks.</summary>

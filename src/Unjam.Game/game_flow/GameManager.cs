@@ -80,6 +80,8 @@ public sealed class GameManager : Component
         loadedLevel = null;
         var levels = LevelManager.I!;
         levels.Initialize();
+        // Read once the level catalogue is known, which the stars are checked against.
+        Save.ProgressData.Load();
         yield return levels.LoadLevel(Save.GameData.currentLevel, true, level => loadedLevel = level);
 
         if (loadedLevel is null)
@@ -190,6 +192,7 @@ public sealed class GameManager : Component
         yield return new WaitForSeconds(delay);
         if (currentGameState != GameState.LevelComplete) yield break;
         SetGameState(GameState.LevelComplete, true, true);
+        LevelManager.I?.RecordStars();
         Save.GameData.AdvanceLevel();
         EventManager.Events.LevelCompleteSequenceFinished.Raise();
     }

@@ -48,6 +48,8 @@ internal static class GameProcess
         KeyboardNavigator.ForgetProcessState();
         BootCollector.Release();
         ComfortSettings.ForgetProcessState();
+        UI.Screens.LevelCompleteScreen.ProgressBarChangeValueInTime.ForgetProcessState();
+        HouseAdOverlay.ForgetProcessState();
         EventManager.Initialize();
     }
 }

@@ -115,6 +115,7 @@ public static class GameScene
 
         MainMenuScreenBuilder.Build(canvas.RectTransform);
         GameplayScreenBuilder.Build(canvas.RectTransform);
+        TipCardBuilder.Build(canvas.RectTransform);
         LevelCompleteScreenBuilder.Build(canvas.RectTransform);
         GameOverScreenBuilder.Build(canvas.RectTransform);
         // Also makes the full-screen overlay behind every screen that shows the pause still.

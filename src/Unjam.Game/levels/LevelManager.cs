@@ -36,7 +36,23 @@ public sealed class LevelManager : Component
     public Level? CurrentLevel => currentLevel;
     public Level? PreviousLevel => previousLevel;
     public List<Car> CarsOnRoad => carsOnRoad;
-    public int LevelCarHitCount { get; set; }
+
+    /// <summary>This attempt's crashes and help, which its stars are rated by.</summary>
+    [field: RuntimeOnly]
+    public LevelPlayRecord Play { get; } = new();
+
+    public int LevelCarHitCount
+    {
+        get => Play.Crashes;
+        set => Play.Crashes = value;
+    }
+
+    /// <summary>Keeps this attempt's stars as the level's best when they beat it; a debug level has no place in the progress.</summary>
+    public void RecordStars()
+    {
+        if (currentLevel?.Data is not { } data || data.Type == LevelType.Debug) return;
+        Save.ProgressData.RecordStars(data.Key, Play.Stars);
+    }
 
     /// <summary>Hints shown in this attempt (each asking that showed a car counts once); a cleared level with any earns at most two stars.</summary>
     public int HintsUsed { get; set; }

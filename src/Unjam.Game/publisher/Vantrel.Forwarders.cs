@@ -21,5 +21,5 @@ public sealed partial class Vantrel
     public static string GetLocalizedText(string key, string? val1 = null, string? val2 = null, string? val3 = null,
         string? val4 = null, string? val5 = null) => VantrelLocalization.GetLocalizedText(key, val1, val2, val3, val4, val5);
 
-    public static void OverrideLanguage(VantrelLanguages language) => VantrelLocalization.currentLanguage = language;
+    public static void OverrideLanguage(VantrelLanguages language) => VantrelLocalization.OverrideLanguage(language);
 }

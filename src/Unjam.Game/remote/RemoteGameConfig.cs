@@ -21,6 +21,9 @@ public sealed class RemoteGameConfig
     public int splineSampleRate = 20;
     public int toggleRandomColors;
 
+    /// <summary>Levels a player finishes before the first interstitial may come; 0 or less lets them come at once.</summary>
+    public int interstitialsAfterLevel = 3;
+
     // 0 or less means the default of 60.
     public int TargetFrameRate => graphicsTargetFrameRate > 0 ? graphicsTargetFrameRate : 60;
 }

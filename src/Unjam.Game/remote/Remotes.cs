@@ -52,13 +52,19 @@ public static class Remotes
     {
         OnInterstitialCalled?.Invoke();
         OnInterstitialRequested?.Invoke(interstitial);
-        if (Time.UnscaledTime < InterstitialAvailableTime)
+        if (Time.UnscaledTime < InterstitialAvailableTime || !PlayedEnoughForInterstitials())
         {
             onCloseCallback?.Invoke();
             return false;
         }
         return Vantrel.ShowInterstitial(interstitial, onCloseCallback);
     }
+
+    /// <summary>
+    /// A new player's first levels come without interstitials: none until the saved level shows they have finished
+    /// <see cref="RemoteGameConfig.interstitialsAfterLevel"/> levels; the cooldowns decide after that.
+    /// </summary>
+    public static bool PlayedEnoughForInterstitials() => Save.GameData.currentLevel >= Config.interstitialsAfterLevel;
 
     public static bool RewardedAvailable(string rewarded) => Vantrel.RewardedAvailable(rewarded);
 

@@ -8,7 +8,7 @@ namespace Unjam.Game;
 /// The three records that survive a restart: game progress, items and settings. Holders read them through
 /// these properties at the moment of use, since loading and resetting replace the record objects.
 /// </summary>
-public static class Save
+public static partial class Save
 {
     public const string GAME_SAVEDATA_SAVE_VERSION = "1.0.0";
     public const string ITEM_SAVE_DATA_VERSION = "1.0.0";
@@ -29,6 +29,7 @@ public static class Save
         settingsData = null;
         gameData = null;
         itemData = null;
+        progressData = null;
         SaveData.ForgetUnreadableFiles();
     }
 

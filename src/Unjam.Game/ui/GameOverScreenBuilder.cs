@@ -9,9 +9,6 @@ namespace Unjam.Game;
 /// </summary>
 public static class GameOverScreenBuilder
 {
-    public const string Title = "OH NO!";
-    public const string Message = "A car got wrecked.\nGive it another go!";
-    public const string RestartLabel = "TRY AGAIN";
 
     public static GameOverScreen Build(RectTransform canvas)
     {
@@ -22,7 +19,8 @@ public static class GameOverScreenBuilder
 
         ScreenWidgets.Scrim(root, new Color(0.22f, 0.05f, 0.12f, 0.5f));
         var cardSize = new Vector2(450f, 440f);
-        var card = ScreenWidgets.Card("Card", root.Transform, new Vector2(0f, 30f), cardSize, Title, ScreenStyle.Coral, ScreenStyle.CoralLip);
+        var card = ScreenWidgets.Card("Card", root.Transform, new Vector2(0f, 30f), cardSize, "", ScreenStyle.Coral, ScreenStyle.CoralLip);
+        ScreenText.LocalizeTitle(card, TextKeys.GameOverTitle);
         // The restart button hangs half out of the card's foot.
         UiSafeFit.AddToCard(card, cardSize, 50f);
 
@@ -30,11 +28,11 @@ public static class GameOverScreenBuilder
         ScreenStyle.Place(picture, new Vector2(0.5f, 1f), new Vector2(0f, -146f), new Vector2(200f));
         WreckedCar(picture.Transform, 200f);
 
-        var message = ScreenStyle.Label("Message", card.Transform, Message, 30f, ScreenStyle.SoftInk);
+        var message = ScreenText.Localize(ScreenStyle.Label("Message", card.Transform, "", 30f, ScreenStyle.SoftInk), TextKeys.GameOverMessage);
         ScreenStyle.Place(message.RectTransform, new Vector2(0.5f, 0f), new Vector2(0f, 146f), new Vector2(400f, 80f));
 
-        ScreenWidgets.LabelledButton("Restart Button", card.Transform, new Vector2(0f, -cardSize.Y * 0.5f + 6f), new Vector2(350f, 108f),
-            ScreenStyle.Grass, ScreenStyle.GrassLip, RestartLabel, 40f, ScreenIcons.Restart, screen.RestartButton);
+        ScreenText.Localize(ScreenWidgets.LabelledButton("Restart Button", card.Transform, new Vector2(0f, -cardSize.Y * 0.5f + 6f), new Vector2(350f, 108f),
+            ScreenStyle.Grass, ScreenStyle.GrassLip, "", 40f, ScreenIcons.Restart, screen.RestartButton), TextKeys.TryAgain);
 
         root.SceneObject.SetActive(true);
         root.SceneObject.SetActive(false);

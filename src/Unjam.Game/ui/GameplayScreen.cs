@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Collections;
 using System.Numerics;
 using Quorbit;
@@ -12,7 +13,6 @@ namespace Unjam.Game;
 /// </summary>
 public sealed class GameplayScreen : GameScreen
 {
-    public const string LevelNumberFormat = "Level {0}";
 
     /// <summary>World units the hand slides along the car.</summary>
     public const float TutorialStrokeLength = 3f;
@@ -80,7 +80,7 @@ public sealed class GameplayScreen : GameScreen
         // The label is rebuilt only when the number changes (each reopening after a pause keeps it).
         if (levelNumberText is null || number == shownLevelNumber) return;
         shownLevelNumber = number;
-        levelNumberText.Value = string.Format(LevelNumberFormat, number);
+        ScreenText.Localize(levelNumberText, TextKeys.LevelNumber, number.ToString(CultureInfo.InvariantCulture));
     }
 
     private void ListenForSwipes()

@@ -124,7 +124,7 @@ public static class GameplayScreenBuilder
         var size = new Vector2(236f, 70f);
         var pill = ScreenStyle.Panel("Level Pill", root.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -TopMargin), size,
             ScreenStyle.Paper, size.Y * 0.5f);
-        return ScreenStyle.Label("Level Number", pill.Transform, string.Format(GameplayScreen.LevelNumberFormat, 1), 38f, ScreenStyle.Ink);
+        return ScreenText.Localize(ScreenStyle.Label("Level Number", pill.Transform, "", 38f, ScreenStyle.Ink), TextKeys.LevelNumber, "1");
     }
 
     private static void BuildTutorial(RectTransform root, GameplayScreen screen)

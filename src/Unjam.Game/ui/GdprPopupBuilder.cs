@@ -12,10 +12,6 @@ namespace Unjam.Game;
 public static class GdprPopupBuilder
 {
     public const int SortOrder = 2000;
-    public const string Title = "Your privacy";
-    public const string Message =
-        "Unjam is free because it shows adverts. To choose and count them, we and our advert partners use your device's advertising identifier and how you play.\n\nTap Accept to agree and start playing.";
-    public const string AcceptLabel = "ACCEPT";
 
     public static GdprPopup Build()
     {
@@ -39,14 +35,14 @@ public static class GdprPopupBuilder
         var size = new Vector2(470f, 560f);
         var card = ScreenStyle.Panel("Card", popup.Transform, new Vector2(0.5f), new Vector2(0f, 10f), size, ScreenStyle.Paper, 40f);
         BuildShield(card.Transform);
-        var title = ScreenStyle.Label("Title", card.Transform, Title, 42f, ScreenStyle.Ink);
+        var title = ScreenText.Localize(ScreenStyle.Label("Title", card.Transform, "", 42f, ScreenStyle.Ink), TextKeys.ConsentTitle);
         ScreenStyle.Place(title.RectTransform, new Vector2(0.5f, 1f), new Vector2(0f, -168f), new Vector2(420f, 52f));
-        var message = ScreenStyle.Label("Message", card.Transform, Message, 23f, ScreenStyle.SoftInk);
+        var message = ScreenText.Localize(ScreenStyle.Label("Message", card.Transform, "", 23f, ScreenStyle.SoftInk), TextKeys.ConsentMessage);
         ScreenStyle.Place(message.RectTransform, new Vector2(0.5f, 1f), new Vector2(0f, -300f), new Vector2(400f, 200f));
         message.WrapMode = TextWrapMode.Wrap;
         message.Bold = false;
-        ScreenStyle.ChunkyButton("Accept Button", card.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 82f), new Vector2(300f, 100f),
-            ScreenStyle.Grass, ScreenStyle.GrassLip, AcceptLabel, 46f, popupComponent.ClickAccept);
+        ScreenText.Localize(ScreenStyle.ChunkyButton("Accept Button", card.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 82f), new Vector2(300f, 100f),
+            ScreenStyle.Grass, ScreenStyle.GrassLip, "", 46f, popupComponent.ClickAccept), TextKeys.ConsentAccept);
 
         holder.SurviveSceneLoads();
         return popupComponent;

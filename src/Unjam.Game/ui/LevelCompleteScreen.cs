@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Collections;
 using System.Numerics;
 using UI.Screens.LevelCompleteScreen;
@@ -13,10 +14,11 @@ namespace Unjam.Game;
 /// </summary>
 public sealed class LevelCompleteScreen : GameScreen
 {
-    public const string LevelFormat = "Level {0}";
-    public const string DefaultRatingText = "Great";
-    public const string GetItText = "Get It";
-    public const string LoadingText = "Loading...";
+    /// <summary>The get-it button's label while a rewarded advert is ready, in the player's language.</summary>
+    public static string GetItText => VantrelLocalization.GetLocalizedText(TextKeys.GetIt);
+
+    /// <summary>The get-it button's label while the advert is still loading.</summary>
+    public static string LoadingText => VantrelLocalization.GetLocalizedText(TextKeys.AdvertLoading);
 
     /// <summary>Real-time seconds from opening at 100 % to the reveal of the unlocked look.</summary>
     public const float UnlockRevealDelay = 1.5f;
@@ -26,7 +28,14 @@ public sealed class LevelCompleteScreen : GameScreen
     public const float UnlockedPanelScaleDuration = 0.8f;
     public const float GetItButtonScaleDuration = 0.8f;
 
+    /// <summary>The shade of a star not earned: there, so the player sees what a cleaner run gives.</summary>
+    public static readonly Color UnearnedStarTint = new(0.16f, 0.2f, 0.34f, 0.55f);
+
     public Text? levelText;
+
+    /// <summary>The stars in the order they are earned: the first lights for any win, all of them for a clean one.</summary>
+    public Image?[] stars = Array.Empty<Image?>();
+
     public Text? completedRatingText;
     public ProgressBarChangeValueInTime? progressBarChangeValueInTime;
     public SceneObject? skinProgressPanel;
@@ -40,6 +49,7 @@ public sealed class LevelCompleteScreen : GameScreen
     public Button? getItButton;
 
     /// <summary>Whether a rewarded advert can be shown now; asking also starts a load. The publisher layer unless a test replaces it.</summary>
+    [RuntimeOnly] private bool? shownAvailable;
     [RuntimeOnly]
     public Func<string, bool> rewardedAvailable = static placement => Vantrel.RewardedAvailable(placement);
 
@@ -91,8 +101,19 @@ public sealed class LevelCompleteScreen : GameScreen
 
     public void UpdateUI()
     {
-        if (levelText is not null) levelText.Value = string.Format(LevelFormat, Save.GameData.currentLevel + 1);
-        if (completedRatingText is not null) completedRatingText.Value = GetCompletedRatingText();
+        if (levelText is not null) ScreenText.Localize(levelText, TextKeys.LevelNumber, (Save.GameData.currentLevel + 1).ToString(CultureInfo.InvariantCulture));
+        if (completedRatingText is not null) ScreenText.LocalizeOrShow(completedRatingText, ChooseRatingKey(AssetManager.I?.Assets.CompletedRatingTexts ?? Array.Empty<AssetData.CompletedRatingText>(), LevelManager.I?.LevelCarHitCount ?? 0));
+        ShowStars(LevelManager.I?.Play.Stars ?? StarRating.MaxStars);
+    }
+
+    /// <summary>How many stars this attempt earned, as lit in the header.</summary>
+    public int EarnedStars { get; private set; }
+
+    private void ShowStars(int earned)
+    {
+        EarnedStars = earned;
+        for (var i = 0; i < stars.Length; i++)
+            if (stars[i] is { } star) star.Color = i < earned ? Color.White : UnearnedStarTint;
     }
 
     public static string GetCompletedRatingText()
@@ -101,12 +122,22 @@ public sealed class LevelCompleteScreen : GameScreen
         return ChooseRatingText(texts, LevelManager.I?.LevelCarHitCount ?? 0);
     }
 
-    /// <summary>The text of the last entry whose crash count has been reached; "Great" when none has.</summary>
+    /// <summary>
+    /// The text of the last entry whose crash count has been reached; "Great" when none has. An entry's text is
+    /// a text key when the tables have it, shown in the player's language, and otherwise shown as written.
+    /// </summary>
     public static string ChooseRatingText(IReadOnlyList<AssetData.CompletedRatingText> texts, int hits)
     {
-        var chosen = DefaultRatingText;
+        var chosen = ChooseRatingKey(texts, hits);
+        return VantrelLocalization.TryGetLocalizedText(chosen, out var text) ? text : chosen;
+    }
+
+    /// <summary>The key (or the designer's own text) of the last entry whose crash count has been reached.</summary>
+    public static string ChooseRatingKey(IReadOnlyList<AssetData.CompletedRatingText> texts, int hits)
+    {
+        var chosen = TextKeys.RatingDefault;
         foreach (var entry in texts)
-            if (entry.showAfterHits <= hits) chosen = entry.text;
+            if (entry.showAfterHits <= hits) chosen = entry.text ?? "";
         return chosen;
     }
 
@@ -219,7 +250,12 @@ public sealed class LevelCompleteScreen : GameScreen
         var available = rewardedAvailable(AdConfig.AD_REWARDED_GET_NEW_CAR);
         getItButton.Interactable = available;
         getItLabel ??= getItButton.SceneObject.GetComponentInChildren<Text>(includeInactive: true);
-        if (getItLabel is not null) getItLabel.Value = available ? GetItText : LoadingText;
+        // The label follows the language by itself; it is told its key only when the advert's readiness changes.
+        if (getItLabel is not null && available != shownAvailable)
+        {
+            shownAvailable = available;
+            ScreenText.Localize(getItLabel, available ? TextKeys.GetIt : TextKeys.AdvertLoading);
+        }
     }
 
     public void ContinueButton()

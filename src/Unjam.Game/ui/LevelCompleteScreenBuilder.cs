@@ -12,10 +12,6 @@ namespace Unjam.Game;
 /// </summary>
 public static class LevelCompleteScreenBuilder
 {
-    public const string ContinueLabel = "CONTINUE";
-    public const string LoseItLabel = "No, thanks";
-    public const string NextLookLabel = "NEXT CAR";
-    public const string UnlockedLabel = "NEW CAR!";
     public const int ConfettiPieces = 46;
 
     /// <summary>The dark, see-through shade of the car still to be earned.</summary>
@@ -84,9 +80,10 @@ public static class LevelCompleteScreenBuilder
     private static void BuildHeader(RectTransform root, LevelCompleteScreen screen)
     {
         var top = new Vector2(0.5f, 1f);
-        Star(root, top, new Vector2(-98f, -128f), 84f, 14f, 0.1f);
-        Star(root, top, new Vector2(98f, -128f), 84f, -14f, 0.34f);
-        Star(root, top, new Vector2(0f, -104f), 112f, 0f, 0.22f);
+        var left = Star(root, top, new Vector2(-98f, -128f), 84f, 14f, 0.1f);
+        var right = Star(root, top, new Vector2(98f, -128f), 84f, -14f, 0.34f);
+        var middle = Star(root, top, new Vector2(0f, -104f), 112f, 0f, 0.22f);
+        screen.stars = new Image?[] { left, middle, right };
 
         var ribbon = UiObject.Create("Level Ribbon", root.Transform);
         ScreenStyle.Place(ribbon, top, new Vector2(0f, -205f), new Vector2(360f, 78f));
@@ -116,14 +113,13 @@ public static class LevelCompleteScreenBuilder
         shine.Color = ScreenStyle.Paper.WithAlpha(0.25f);
         shine.CornerRadius = 6f;
         shine.RaycastTarget = false;
-        var level = ScreenStyle.Label("Level", ribbon.Transform, string.Format(LevelCompleteScreen.LevelFormat, 1), 46f, ScreenStyle.Paper,
-            shadow: true);
+        var level = ScreenText.Localize(ScreenStyle.Label("Level", ribbon.Transform, "", 46f, ScreenStyle.Paper, shadow: true), TextKeys.LevelNumber, "1");
         level.OutlineColor = ScreenStyle.CoralLip;
         level.OutlineWidth = 3f;
         screen.levelText = level;
         ribbon.SceneObject.AddComponent<UiPopIn>().startScale = 0.6f;
 
-        var rating = ScreenStyle.Label("Rating", root.Transform, LevelCompleteScreen.DefaultRatingText, 92f, ScreenStyle.Sun);
+        var rating = ScreenText.Localize(ScreenStyle.Label("Rating", root.Transform, "", 92f, ScreenStyle.Sun), TextKeys.RatingDefault);
         ScreenStyle.Place(rating.RectTransform, top, new Vector2(0f, -308f), new Vector2(520f, 112f));
         rating.OutlineColor = ScreenStyle.Ink;
         rating.OutlineWidth = 6f;
@@ -135,7 +131,7 @@ public static class LevelCompleteScreenBuilder
         screen.completedRatingText = rating;
     }
 
-    private static void Star(RectTransform root, Vector2 anchor, Vector2 position, float size, float tilt, float delay)
+    private static Image Star(RectTransform root, Vector2 anchor, Vector2 position, float size, float tilt, float delay)
     {
         var star = UiObject.Create<Image>("Star", root.Transform);
         ScreenStyle.Place(star.RectTransform, anchor, position, new Vector2(size));
@@ -146,6 +142,7 @@ public static class LevelCompleteScreenBuilder
         pop.delay = delay;
         pop.startScale = 0f;
         pop.duration = 0.5f;
+        return star;
     }
 
     private static void BuildProgressPanel(RectTransform root, LevelCompleteScreen screen)
@@ -182,7 +179,7 @@ public static class LevelCompleteScreenBuilder
 
         var pill = ScreenStyle.Panel("Header", content.Transform, new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(210f, 52f), ScreenStyle.Sky, 26f);
         pill.RaycastTarget = false;
-        var header = ScreenStyle.Label("Header Label", pill.Transform, NextLookLabel, 30f, ScreenStyle.Paper, shadow: true);
+        var header = ScreenText.Localize(ScreenStyle.Label("Header Label", pill.Transform, "", 30f, ScreenStyle.Paper, shadow: true), TextKeys.NextCar);
         header.OutlineColor = ScreenStyle.SkyLip;
         header.OutlineWidth = 2f;
 
@@ -275,7 +272,7 @@ public static class LevelCompleteScreenBuilder
         var ribbon = ScreenStyle.Panel("Banner", panel.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -24f), new Vector2(280f, 66f),
             ScreenStyle.Grape, 24f);
         ribbon.RaycastTarget = false;
-        var title = ScreenStyle.Label("Banner Label", ribbon.Transform, UnlockedLabel, 42f, ScreenStyle.Paper, shadow: true);
+        var title = ScreenText.Localize(ScreenStyle.Label("Banner Label", ribbon.Transform, "", 42f, ScreenStyle.Paper, shadow: true), TextKeys.NewCar);
         title.OutlineColor = ScreenStyle.GrapeLip;
         title.OutlineWidth = 3f;
 
@@ -288,19 +285,22 @@ public static class LevelCompleteScreenBuilder
         var bottom = new Vector2(0.5f, 0f);
         // Every button stands clear of the advert banner along the bottom edge, which takes the touches there.
         var next = ScreenStyle.ChunkyButton("Continue Button", root.Transform, bottom, new Vector2(0f, 130f), new Vector2(340f, 114f),
-            ScreenStyle.Grass, ScreenStyle.GrassLip, ContinueLabel, 48f, screen.ContinueButton);
+            ScreenStyle.Grass, ScreenStyle.GrassLip, "", 48f, screen.ContinueButton);
+        ScreenText.Localize(next, TextKeys.Continue);
         var pop = next.SceneObject.AddComponent<UiPopIn>();
         pop.delay = 0.55f;
         pop.startScale = 0.4f;
         screen.continueButton = next;
 
         var getIt = ScreenStyle.ChunkyButton("Get It Button", root.Transform, bottom, new Vector2(0f, 214f), new Vector2(360f, 120f),
-            ScreenStyle.Grass, ScreenStyle.GrassLip, LevelCompleteScreen.GetItText, 46f, screen.GetItButton);
+            ScreenStyle.Grass, ScreenStyle.GrassLip, "", 46f, screen.GetItButton);
+        ScreenText.Localize(getIt, TextKeys.GetIt);
         AddAdvertIcon(getIt);
         screen.getItButton = getIt;
 
         var loseIt = ScreenStyle.ChunkyButton("Lose It Button", root.Transform, bottom, new Vector2(0f, 118f), new Vector2(230f, 68f),
-            ScreenStyle.Slate, ScreenStyle.SlateLip, LoseItLabel, 30f, screen.LoseItButton, border: false);
+            ScreenStyle.Slate, ScreenStyle.SlateLip, "", 30f, screen.LoseItButton, border: false);
+        ScreenText.Localize(loseIt, TextKeys.NoThanks);
         var later = loseIt.SceneObject.AddComponent<UiPopIn>();
         later.delay = 0.5f;
         later.startScale = 0.5f;

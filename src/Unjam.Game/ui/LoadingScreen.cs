@@ -10,6 +10,8 @@ namespace Unjam.Game;
 public sealed class LoadingScreen : Component
 {
     public Image? loadingBar;
+    [RuntimeOnly] private bool doneShown;
+
     public Text? infoText;
     public float fadeInDuration = 0.5f;
     public float fadeOutDuration = 0.35f;
@@ -38,6 +40,7 @@ public sealed class LoadingScreen : Component
 
     public IEnumerator LoadingBarAnimation()
     {
+        doneShown = false;
         SetFill(0f);
         while (true)
         {
@@ -47,7 +50,11 @@ public sealed class LoadingScreen : Component
                 yield break;
             }
             SetFill(MathEx.MoveTowards(Fill, Progress, 1.2f * Time.DeltaTime));
-            if (Fill > 0.9f && infoText is not null) infoText.Value = "Done";
+            if (Fill > 0.9f && infoText is not null && !doneShown)
+            {
+                doneShown = true;
+                ScreenText.Localize(infoText, TextKeys.LoadingDone);
+            }
             yield return null;
         }
     }
@@ -70,7 +77,7 @@ public sealed class LoadingScreen : Component
     public IEnumerator FadeOutOfGameSequence()
     {
         loadingBarAnimationCo?.Stop();
-        if (infoText is not null) infoText.Value = "";
+        if (infoText is not null) ScreenText.Clear(infoText);
         var group = canvasGroup!;
         group.Alpha = 0f;
         Progress = 0f;

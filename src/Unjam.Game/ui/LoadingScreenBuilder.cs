@@ -63,7 +63,7 @@ public static class LoadingScreenBuilder
 
         var tagline = UiObject.Create<Text>("Tagline", root.Transform);
         ScreenStyle.Place(tagline.RectTransform, new Vector2(0.5f, 0.72f), new Vector2(0f, -100f), new Vector2(460f, 44f));
-        tagline.Value = "Swipe the cars out of the jam";
+        ScreenText.Localize(tagline, TextKeys.LoadingTagline);
         tagline.FontSize = 26f;
         tagline.Color = Color.White;
 
@@ -83,7 +83,7 @@ public static class LoadingScreenBuilder
 
         var info = UiObject.Create<Text>("Info", root.Transform);
         ScreenStyle.Place(info.RectTransform, new Vector2(0.5f, 0.4f), new Vector2(0f, -48f), new Vector2(360f, 36f));
-        info.Value = "Loading";
+        ScreenText.Localize(info, TextKeys.Loading);
         info.FontSize = 24f;
         info.Color = Color.White;
         info.ShadowColor = new Color(0f, 0f, 0f, 0.25f);

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Quorbit;
 using Unjam.Engine;
 
@@ -6,8 +7,6 @@ namespace Unjam.Game;
 /// <summary>The title screen: the level the player is on and the button that starts it.</summary>
 public sealed class MainMenuScreen : GameScreen
 {
-    public const string LevelFormat = "Level {0}";
-
     public Text? levelText;
 
     /// <summary>Shown only when the interface has a settings screen to open.</summary>
@@ -24,7 +23,7 @@ public sealed class MainMenuScreen : GameScreen
         if (levelText is not null && level != shownLevel)
         {
             shownLevel = level;
-            levelText.Value = string.Format(LevelFormat, level);
+            ScreenText.Localize(levelText, TextKeys.LevelNumber, level.ToString(CultureInfo.InvariantCulture));
         }
         settingsButton?.SetActive(GameUI.I?.Screens.ContainsKey(GameScreenType.Settings) == true);
     }

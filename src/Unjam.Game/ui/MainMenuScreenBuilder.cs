@@ -10,7 +10,6 @@ namespace Unjam.Game;
 public static class MainMenuScreenBuilder
 {
     public const string Title = "UNJAM";
-    public const string Tagline = "Swipe the cars free!";
 
     public static MainMenuScreen Build(RectTransform canvas)
     {
@@ -26,8 +25,8 @@ public static class MainMenuScreenBuilder
         UiSafeFit.Add(layout, new Rect(-GameScene.CanvasSize.X / 2f, -380f, GameScene.CanvasSize.X, 745f));
         BuildTitle(layout);
         screen.levelText = BuildLevelBadge(layout);
-        var play = ScreenStyle.ChunkyButton("Play Button", layout.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 176f),
-            new Vector2(330f, 118f), ScreenStyle.Grass, ScreenStyle.GrassLip, "PLAY", 60f, screen.StartGameButton);
+        var play = ScreenText.Localize(ScreenStyle.ChunkyButton("Play Button", layout.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 176f),
+            new Vector2(330f, 118f), ScreenStyle.Grass, ScreenStyle.GrassLip, "", 60f, screen.StartGameButton), TextKeys.Play);
         ClickSound.Set(play, SoundManager.ButtonType.TapToStart);
         AddPlayArrow(play);
         // Above the advert banner, which takes the touches along the bottom edge.
@@ -76,7 +75,7 @@ public static class MainMenuScreenBuilder
         letters.OutlineColor = ScreenStyle.Ink;
         letters.OutlineWidth = 6f;
 
-        var tagline = ScreenStyle.Label("Tagline", root.Transform, Tagline, 32f, ScreenStyle.Paper, shadow: true);
+        var tagline = ScreenText.Localize(ScreenStyle.Label("Tagline", root.Transform, "", 32f, ScreenStyle.Paper, shadow: true), TextKeys.MenuTagline);
         ScreenStyle.Place(tagline.RectTransform, new Vector2(0.5f, 1f), new Vector2(0f, -312f), new Vector2(500f, 44f));
         tagline.OutlineColor = ScreenStyle.Ink.WithAlpha(0.6f);
         tagline.OutlineWidth = 2f;
@@ -88,7 +87,7 @@ public static class MainMenuScreenBuilder
         var badge = ScreenStyle.Panel("Level Badge", root.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 316f), size,
             ScreenStyle.Paper, size.Y * 0.5f);
         badge.RaycastTarget = false;
-        return ScreenStyle.Label("Level", badge.Transform, string.Format(MainMenuScreen.LevelFormat, 1), 34f, ScreenStyle.Ink);
+        return ScreenText.Localize(ScreenStyle.Label("Level", badge.Transform, "", 34f, ScreenStyle.Ink), TextKeys.LevelNumber, "1");
     }
 
     // A small triangle before the word, pointing on.

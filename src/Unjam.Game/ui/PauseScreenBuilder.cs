@@ -10,7 +10,6 @@ namespace Unjam.Game;
 /// </summary>
 public static class PauseScreenBuilder
 {
-    public const string Title = "PAUSED";
 
     public static PauseScreen Build(RectTransform canvas)
     {
@@ -24,17 +23,18 @@ public static class PauseScreenBuilder
 
         ScreenWidgets.Scrim(root, ScreenWidgets.Dim.WithAlpha(0.42f));
         var cardSize = new Vector2(440f, 500f);
-        var card = ScreenWidgets.Card("Card", root.Transform, new Vector2(0f, 20f), cardSize, Title, ScreenStyle.Sky, ScreenStyle.SkyLip);
+        var card = ScreenWidgets.Card("Card", root.Transform, new Vector2(0f, 20f), cardSize, "", ScreenStyle.Sky, ScreenStyle.SkyLip);
+        ScreenText.LocalizeTitle(card, TextKeys.Paused);
         ScreenWidgets.CloseButton(card, screen.BackButton);
         UiSafeFit.AddToCard(card, cardSize);
 
         var content = card.SceneObject.AddComponent<SettingsContent>();
         BuildQuickToggles(card, content, screen, -118f);
 
-        ScreenWidgets.LabelledButton("Resume Button", card.Transform, new Vector2(0f, -22f), new Vector2(320f, 104f), ScreenStyle.Grass,
-            ScreenStyle.GrassLip, "RESUME", 44f, ScreenIcons.Play, screen.ResumeButton);
-        ScreenWidgets.LabelledButton("Restart Button", card.Transform, new Vector2(0f, -148f), new Vector2(320f, 96f), ScreenStyle.Sun,
-            ScreenStyle.SunLip, "RESTART", 40f, ScreenIcons.Restart, screen.RestartButton);
+        ScreenText.Localize(ScreenWidgets.LabelledButton("Resume Button", card.Transform, new Vector2(0f, -22f), new Vector2(320f, 104f), ScreenStyle.Grass,
+            ScreenStyle.GrassLip, "", 44f, ScreenIcons.Play, screen.ResumeButton), TextKeys.Resume);
+        ScreenText.Localize(ScreenWidgets.LabelledButton("Restart Button", card.Transform, new Vector2(0f, -148f), new Vector2(320f, 96f), ScreenStyle.Sun,
+            ScreenStyle.SunLip, "", 40f, ScreenIcons.Restart, screen.RestartButton), TextKeys.Restart);
 
         ScreenWidgets.DebugCorner(root, screen.OpenDebugPanel);
 

@@ -1,4 +1,7 @@
+using System.Globalization;
 using Unjam.Engine;
+using Unjam.Game;
+using VantrelSpace;
 
 namespace UI.Screens.LevelCompleteScreen;
 
@@ -20,8 +23,12 @@ public sealed class ProgressBarChangeValueInTime : Component
     [RuntimeOnly] private float? baseChangePerSecond;
     [RuntimeOnly] private int shownValue = int.MinValue;
 
-    // "0%" … "100%", made once so the fill writes its label without allocating.
-    private static readonly string[] Percentages = Enumerable.Range(0, 101).Select(value => value + "%").ToArray();
+    // "0%" … "100%" in the player's language, made once per language so the fill writes its label without allocating.
+    private static readonly string[] Percentages = new string[101];
+    private static int percentagesRevision = -1;
+
+    /// <summary>The language's revision count starts again with a new process state, so the made labels go with it.</summary>
+    public static void ForgetProcessState() => percentagesRevision = -1;
 
     public void Run(int from, int to)
     {
@@ -51,5 +58,17 @@ public sealed class ProgressBarChangeValueInTime : Component
     }
 
     /// <summary>The label text for a whole percentage.</summary>
-    public static string PercentageText(int value) => value is >= 0 and <= 100 ? Percentages[value] : value + "%";
+    public static string PercentageText(int value)
+    {
+        if (value is < 0 or > 100) return Percentage(value);
+        if (percentagesRevision != VantrelLocalization.Revision)
+        {
+            for (var i = 0; i <= 100; i++) Percentages[i] = Percentage(i);
+            percentagesRevision = VantrelLocalization.Revision;
+        }
+        return Percentages[value];
+    }
+
+    private static string Percentage(int value) =>
+        VantrelLocalization.GetLocalizedText(TextKeys.Percentage, value.ToString(CultureInfo.InvariantCulture));
 }

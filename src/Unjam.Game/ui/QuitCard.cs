@@ -8,12 +8,6 @@ namespace Unjam.Game;
 /// </summary>
 public sealed class QuitCard : Component
 {
-    // The card's texts, in one place.
-    public const string Title = "Quit?";
-    public const string Message = "Your progress is saved.";
-    public const string QuitLabel = "QUIT";
-    public const string StayLabel = "STAY";
-
     public Button? quitButton;
     public Button? stayButton;
 

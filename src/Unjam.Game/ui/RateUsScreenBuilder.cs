@@ -10,10 +10,6 @@ namespace Unjam.Game;
 /// </summary>
 public static class RateUsScreenBuilder
 {
-    public const string Title = "RATE US";
-    public const string Question = "Enjoying Unjam?";
-    public const string Plea = "A few stars help other\nplayers find the game!";
-
     public static RateUsScreen Build(RectTransform canvas)
     {
         var root = ScreenStyle.Fill("Rate Us Screen", canvas.Transform);
@@ -27,23 +23,24 @@ public static class RateUsScreenBuilder
         var group = panel.SceneObject.AddComponent<CanvasGroup>();
         ScreenWidgets.Scrim(panel);
         var cardSize = new Vector2(450f, 520f);
-        var card = ScreenWidgets.Card("Card", panel.Transform, new Vector2(0f, 20f), cardSize, Title, ScreenStyle.Sun, ScreenStyle.SunLip);
+        var card = ScreenWidgets.Card("Card", panel.Transform, new Vector2(0f, 20f), cardSize, "", ScreenStyle.Sun, ScreenStyle.SunLip);
+        ScreenText.LocalizeTitle(card, TextKeys.RateUsTitle);
         ScreenWidgets.CloseButton(card, screen.Close);
         UiSafeFit.AddToCard(card, cardSize);
 
         BuildStars(card);
-        var question = ScreenStyle.Label("Question", card.Transform, Question, 40f, ScreenStyle.Ink);
+        var question = ScreenText.Localize(ScreenStyle.Label("Question", card.Transform, "", 40f, ScreenStyle.Ink), TextKeys.RateUsQuestion);
         ScreenStyle.Place(question.RectTransform, new Vector2(0.5f, 1f), new Vector2(0f, -232f), new Vector2(400f, 50f));
-        var plea = ScreenStyle.Label("Plea", card.Transform, Plea, 27f, ScreenStyle.SoftInk);
+        var plea = ScreenText.Localize(ScreenStyle.Label("Plea", card.Transform, "", 27f, ScreenStyle.SoftInk), TextKeys.RateUsPlea);
         ScreenStyle.Place(plea.RectTransform, new Vector2(0.5f, 1f), new Vector2(0f, -298f), new Vector2(400f, 72f));
 
-        ScreenWidgets.LabelledButton("Rate Button", card.Transform, new Vector2(0f, -cardSize.Y * 0.5f + 124f), new Vector2(300f, 104f),
-            ScreenStyle.Grass, ScreenStyle.GrassLip, "RATE", 46f, static (face, size, color) => ScreenIcons.Star(face, size, color),
-            screen.RateButton);
+        ScreenText.Localize(ScreenWidgets.LabelledButton("Rate Button", card.Transform, new Vector2(0f, -cardSize.Y * 0.5f + 124f), new Vector2(300f, 104f),
+            ScreenStyle.Grass, ScreenStyle.GrassLip, "", 46f, static (face, size, color) => ScreenIcons.Star(face, size, color),
+            screen.RateButton), TextKeys.RateUsRate);
 
         var later = UiObject.Create<EmptyUIRect>("Not Now Button", card.Transform);
         ScreenStyle.Place(later.RectTransform, new Vector2(0.5f, 0f), new Vector2(0f, 36f), new Vector2(220f, 48f));
-        ScreenStyle.Label("Label", later.Transform, "Not now", 28f, ScreenStyle.SoftInk);
+        ScreenText.Localize(ScreenStyle.Label("Label", later.Transform, "", 28f, ScreenStyle.SoftInk), TextKeys.RateUsNotNow);
         later.SceneObject.AddComponent<Button>().OnClick.AddListener(screen.Close);
 
         var motion = root.SceneObject.AddComponent<RateUsPanelMotion>();

@@ -27,6 +27,7 @@ public static class ScreenWidgets
     public static Image Card(string name, Transform parent, Vector2 position, Vector2 size, string title, Color ribbon, Color ribbonLip)
     {
         var card = ScreenStyle.Panel(name, parent, new Vector2(0.5f), position, size, ScreenStyle.Paper, 44f);
+        RightToLeftMirror.On(card.SceneObject);
         // A faint band along the bottom gives the card some thickness.
         var foot = UiObject.Create<Image>("Foot", card.Transform);
         ScreenStyle.Place(foot.RectTransform, new Vector2(0.5f, 0f), new Vector2(0f, 0f), new Vector2(size.X, 56f), new Vector2(0.5f, 0f));
@@ -101,13 +102,18 @@ public static class ScreenWidgets
         var top = ScreenStyle.FaceOf(button);
         var iconSize = (size.Y - ScreenStyle.LipHeight) * 0.62f;
         if (top.Find("Label")?.SceneObject.GetComponent<Text>() is { } text)
+        {
+            // Moved clear of the icon and narrowed as much, so a long word shrinks inside the face, not past it.
             text.RectTransform.AnchoredPosition = new Vector2(iconSize * 0.5f + 6f, 0f);
+            text.RectTransform.SizeDelta = new Vector2(-(iconSize + 12f), 0f);
+        }
         // The icon wears the label's outline colour as a drop, so the two read as one.
         var shadow = drawIcon(top, iconSize, lip);
         var icon = drawIcon(top, iconSize, ScreenStyle.Paper);
         var x = -size.X * 0.5f + iconSize * 0.5f + size.X * 0.13f;
         shadow.AnchoredPosition = new Vector2(x, -3f);
         icon.AnchoredPosition = new Vector2(x, 0f);
+        RightToLeftMirror.On(top.SceneObject);
         return button;
     }
 

@@ -1,5 +1,6 @@
 using Quorbit;
 using Unjam.Engine;
+using VantrelSpace;
 
 namespace Unjam.Game;
 
@@ -25,6 +26,9 @@ public sealed class SettingsContent : Component
     public SceneObject? hapticsEnabledIcon;
     public SceneObject? hapticsButton;
 
+    /// <summary>The chosen language in its own words; it follows the language by itself.</summary>
+    public Text? languageName;
+
     [RuntimeOnly] private Slider? listeningMusic;
     [RuntimeOnly] private Slider? listeningSound;
 
@@ -36,6 +40,23 @@ public sealed class SettingsContent : Component
         RefreshSound();
         ShowGraphics(Save.SettingsData.qualityTierIndex);
         ShowHaptics(Save.SettingsData.hapticsEnabled);
+    }
+
+    /// <summary>The picker's arrows: the next or previous of the game's languages, shown at once and remembered.</summary>
+    public void NextLanguage() => StepLanguage(1);
+
+    public void PreviousLanguage() => StepLanguage(-1);
+
+    private static void StepLanguage(int step)
+    {
+        var languages = VantrelLocalization.PickableLanguages;
+        var current = VantrelLocalizationTables.ColumnOf(VantrelLocalization.currentLanguage);
+        var index = 0;
+        for (var i = 0; i < languages.Count; i++)
+            if (VantrelLocalizationTables.ColumnOf(languages[i]) == current) index = i;
+        index = ((index + step) % languages.Count + languages.Count) % languages.Count;
+        VantrelLocalization.PickLanguage(languages[index]);
+        GameUI.I?.ClickFeedback(SoundManager.ButtonType.Default, true);
     }
 
     public void ToggleMusic()

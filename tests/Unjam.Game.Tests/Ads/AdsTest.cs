@@ -15,6 +15,8 @@ public abstract class AdsTest : PublisherTest
         Time.TimeScale = 1f;
         Engine.Display.ScreenWidth = 540;
         Engine.Display.ScreenHeight = 960;
+        // A player past the first levels, which come without interstitials (tested on their own).
+        Save.GameData.currentLevel = 10;
     }
 
     /// <summary>Starts the facade, which starts the advert layer once its configuration step is done.</summary>

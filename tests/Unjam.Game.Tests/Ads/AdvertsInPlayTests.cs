@@ -13,7 +13,10 @@ public sealed class AdvertsInPlayTests
         VantrelSettings.Current.HouseAds.DisplayFailureRate = displayFailure;
         // The gaps between adverts are tested on their own; here the first level end may show one.
         VantrelAds.timeAfterStart = VantrelAds.timeBetweenInterstitials = VantrelAds.timeAfterRewarded = 0f;
-        return game.Play();
+        game.Play();
+        // Nor do the first levels' free run of interstitials.
+        Remotes.Config.interstitialsAfterLevel = 0;
+        return game;
     }
 
     [Theory]

@@ -151,6 +151,8 @@ public sealed class ScreenKeysTests
         using var game = new GameHarness();
         VantrelAds.timeAfterStart = VantrelAds.timeBetweenInterstitials = VantrelAds.timeAfterRewarded = 0f;
         game.Play();
+        // Nor do the first levels' free run of interstitials.
+        Remotes.Config.interstitialsAfterLevel = 0;
         var network = (HouseAdNetwork)VantrelAds.Mediation;
         game.StepUntil(() => VantrelAds.interstitialFetched, what: "an interstitial");
         var first = game.Game;

@@ -12,6 +12,7 @@ public sealed class RemotesTests : PublisherTest
     public void Interstitial_cooldown_runs_on_real_time(float after, bool passedOn, int closedAtOnce)
     {
         Step(60);
+        Save.GameData.currentLevel = 10;
         var requested = 0;
         Remotes.OnInterstitialCalled += () => requested++;
         Remotes.SetInterstitialCooldown(Remotes.Config.cooldownRateUsInterstitials);

@@ -12,9 +12,10 @@ public sealed class GameHarness : IDisposable
 {
     private readonly HeadlessGame game;
 
-    public GameHarness(int startLevel = 0, string? contentRoot = null)
+    /// <summary>With <paramref name="dataFolder"/>, a later run of the program on the data an earlier one left.</summary>
+    public GameHarness(int startLevel = 0, string? contentRoot = null, string? dataFolder = null)
     {
-        game = new HeadlessGame(contentRoot ?? Repository.Content, startLevel);
+        game = new HeadlessGame(contentRoot ?? Repository.Content, startLevel, dataFolder);
         game.Boot();
     }
 

@@ -1,4 +1,6 @@
+using System.Globalization;
 using Unjam.Engine;
+using Unjam.Game;
 
 namespace VantrelSpace;
 
@@ -10,14 +12,22 @@ namespace VantrelSpace;
 /// </summary>
 public sealed class HouseAdOverlay : Component
 {
-    public const string InterstitialRibbon = "Keep swiping to unlock every look!";
-    public const string RewardedRibbon = "Close it any time: the new look is yours";
-    public const string RewardGranted = "Thanks for watching!";
-    public const string EndsInPrefix = "Ends in ";
     private const int CachedSeconds = 121;
 
-    private static readonly string[] Seconds = Enumerable.Range(0, CachedSeconds).Select(s => s.ToString()).ToArray();
-    private static readonly string[] EndsIn = Enumerable.Range(0, CachedSeconds).Select(s => EndsInPrefix + s).ToArray();
+    private static readonly string[] Seconds = Enumerable.Range(0, CachedSeconds).Select(s => s.ToString(CultureInfo.InvariantCulture)).ToArray();
+
+    // "Ends in 0" … in the player's language, made once per language so the countdown writes without allocating.
+    private static readonly string[] EndsIn = new string[CachedSeconds];
+    private static int endsInRevision = -1;
+
+    /// <summary>The language's revision count starts again with a new process state, so the made texts go with it.</summary>
+    public static void ForgetProcessState() => endsInRevision = -1;
+
+    /// <summary>The status line once a rewarded advert has run to its end.</summary>
+    public static string RewardGranted => VantrelLocalization.GetLocalizedText(TextKeys.AdRewardGranted);
+
+    /// <summary>The countdown's words before its number, in languages that put the number last.</summary>
+    public static string EndsInPrefix => VantrelLocalization.GetLocalizedText(TextKeys.AdEndsIn, "");
 
     public SceneObject? content;
     public Text? lookName;
@@ -56,8 +66,9 @@ public sealed class HouseAdOverlay : Component
         shownSecond = -1;
         Finished = false;
         IsShowing = true;
-        if (lookName is not null) lookName.Value = creative.LookName.ToUpperInvariant();
-        if (ribbonText is not null) ribbonText.Value = IsRewarded ? RewardedRibbon : InterstitialRibbon;
+        if (lookName is not null) lookName.Value = HouseCreatives.LocalizedLookName(creative.CarKey, creative.Address).ToUpperInvariant();
+        if (ribbonText is not null) ScreenText.Localize(ribbonText, IsRewarded ? TextKeys.AdRibbonRewarded : TextKeys.AdRibbonInterstitial);
+        if (statusText is not null) ScreenText.Clear(statusText);
         statusText?.SceneObject.SetActive(IsRewarded);
         countdownBadge?.SetActive(!IsRewarded);
         closeButton?.SceneObject.SetActive(IsRewarded);
@@ -95,7 +106,7 @@ public sealed class HouseAdOverlay : Component
             shownSecond = second;
             if (countdownText is not null) countdownText.Value = second < CachedSeconds ? Seconds[second] : second.ToString();
             if (IsRewarded && !Finished && statusText is not null)
-                statusText.Value = second < CachedSeconds ? EndsIn[second] : EndsInPrefix + second;
+                statusText.Value = EndsInText(second);
         }
         if (Finished || remaining > 0f) return;
         Finished = true;
@@ -103,7 +114,21 @@ public sealed class HouseAdOverlay : Component
         closeButton?.SceneObject.SetActive(true);
         continueButton?.SceneObject.SetActive(true);
         if (!IsRewarded) return;
-        if (statusText is not null) statusText.Value = RewardGranted;
+        if (statusText is not null) ScreenText.Localize(statusText, TextKeys.AdRewardGranted);
         owner?.NotifyReward(adUnit);
     }
+
+    private static string EndsInText(int second)
+    {
+        if (second is < 0 or >= CachedSeconds) return EndsInOf(second);
+        if (endsInRevision != VantrelLocalization.Revision)
+        {
+            for (var i = 0; i < CachedSeconds; i++) EndsIn[i] = EndsInOf(i);
+            endsInRevision = VantrelLocalization.Revision;
+        }
+        return EndsIn[second];
+    }
+
+    private static string EndsInOf(int second) =>
+        VantrelLocalization.GetLocalizedText(TextKeys.AdEndsIn, second.ToString(CultureInfo.InvariantCulture));
 }

@@ -11,9 +11,6 @@ namespace VantrelSpace;
 public static class HouseAdOverlayBuilder
 {
     public const int SortOrder = short.MaxValue;
-    public const string Headline = "NEW LOOK!";
-    public const string AdTag = "AD";
-    public const string Sponsor = "Unjam house advert";
 
     private static readonly Color Night = new(0.11f, 0.13f, 0.3f);
     private static readonly Color NightHigh = new(0.23f, 0.2f, 0.46f);
@@ -129,11 +126,11 @@ public static class HouseAdOverlayBuilder
     {
         var title = UiObject.Create("Title", root.Transform);
         ScreenStyle.Place(title, new Vector2(0.5f, 1f), new Vector2(0f, -170f), new Vector2(520f, 110f));
-        var depth = ScreenStyle.Label("Title Depth", title.Transform, Headline, 84f, ScreenStyle.SunLip);
+        var depth = ScreenText.Localize(ScreenStyle.Label("Title Depth", title.Transform, "", 84f, ScreenStyle.SunLip), TextKeys.AdHeadline);
         depth.RectTransform.AnchoredPosition = new Vector2(0f, -7f);
         depth.OutlineColor = ScreenStyle.Ink;
         depth.OutlineWidth = 5f;
-        var letters = ScreenStyle.Label("Title Letters", title.Transform, Headline, 84f, ScreenStyle.Sun);
+        var letters = ScreenText.Localize(ScreenStyle.Label("Title Letters", title.Transform, "", 84f, ScreenStyle.Sun), TextKeys.AdHeadline);
         letters.OutlineColor = ScreenStyle.Ink;
         letters.OutlineWidth = 5f;
 
@@ -152,8 +149,8 @@ public static class HouseAdOverlayBuilder
         tag.Color = ScreenStyle.Sun;
         tag.CornerRadius = 10f;
         tag.RaycastTarget = false;
-        ScreenStyle.Label("Label", tag.Transform, AdTag, 22f, ScreenStyle.Ink);
-        var sponsor = ScreenStyle.Label("Sponsor", root.Transform, Sponsor, 20f, ScreenStyle.Paper.WithAlpha(0.7f), TextAlignment.MiddleLeft);
+        ScreenText.Localize(ScreenStyle.Label("Label", tag.Transform, "", 22f, ScreenStyle.Ink), TextKeys.AdTag);
+        var sponsor = ScreenText.Localize(ScreenStyle.Label("Sponsor", root.Transform, "", 20f, ScreenStyle.Paper.WithAlpha(0.7f), TextAlignment.MiddleLeft), TextKeys.AdSponsor);
         ScreenStyle.Place(sponsor.RectTransform, new Vector2(0f, 1f), new Vector2(94f, -28f), new Vector2(260f, 32f), new Vector2(0f, 1f));
 
         var badge = UiObject.Create("Countdown", root.Transform);
@@ -201,7 +198,8 @@ public static class HouseAdOverlayBuilder
         overlay.progressFill = fill;
 
         var go = ScreenStyle.ChunkyButton("Continue Button", root.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 78f),
-            new Vector2(300f, 92f), ScreenStyle.Grass, ScreenStyle.GrassLip, "CONTINUE", 40f, overlay.Close);
+            new Vector2(300f, 92f), ScreenStyle.Grass, ScreenStyle.GrassLip, "", 40f, overlay.Close);
+        ScreenText.Localize(go, TextKeys.Continue);
         go.SceneObject.SetActive(false);
         overlay.continueButton = go;
     }

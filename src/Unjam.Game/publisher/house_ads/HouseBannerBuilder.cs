@@ -16,7 +16,6 @@ public static class HouseBannerBuilder
     public const float Height = 84f;
 
     public const string Title = "UNJAM";
-    public const string Line = "Collect every car look!";
 
     public static HouseBanner Build(Transform parent, BannerPosition position)
     {
@@ -42,6 +41,7 @@ public static class HouseBannerBuilder
         card.Color = ScreenStyle.Sky;
         card.CornerRadius = 14f;
         card.RaycastTarget = false;
+        RightToLeftMirror.On(card.SceneObject);
 
         var garage = UiObject.Create<Image>("Garage", card.Transform);
         ScreenStyle.Place(garage.RectTransform, new Vector2(0f, 0.5f), new Vector2(8f, 0f), new Vector2(112f, 60f), new Vector2(0f, 0.5f));
@@ -60,7 +60,7 @@ public static class HouseBannerBuilder
         ScreenStyle.Place(title.RectTransform, new Vector2(0f, 0.5f), new Vector2(134f, 14f), new Vector2(250f, 34f), new Vector2(0f, 0.5f));
         title.OutlineColor = ScreenStyle.SkyLip;
         title.OutlineWidth = 2f;
-        var line = ScreenStyle.Label("Line", card.Transform, Line, 20f, ScreenStyle.Paper, TextAlignment.MiddleLeft);
+        var line = ScreenText.Localize(ScreenStyle.Label("Line", card.Transform, "", 20f, ScreenStyle.Paper, TextAlignment.MiddleLeft), TextKeys.BannerLine);
         ScreenStyle.Place(line.RectTransform, new Vector2(0f, 0.5f), new Vector2(134f, -16f), new Vector2(260f, 28f), new Vector2(0f, 0.5f));
 
         var pill = UiObject.Create<Image>("Play Pill", card.Transform);
@@ -68,14 +68,14 @@ public static class HouseBannerBuilder
         pill.Color = ScreenStyle.Sun;
         pill.CornerRadius = 22f;
         pill.RaycastTarget = false;
-        ScreenStyle.Label("Label", pill.Transform, "PLAY", 22f, ScreenStyle.Ink);
+        ScreenText.Localize(ScreenStyle.Label("Label", pill.Transform, "", 22f, ScreenStyle.Ink), TextKeys.Play);
 
         var tag = UiObject.Create<Image>("Ad Tag", card.Transform);
         ScreenStyle.Place(tag.RectTransform, new Vector2(0f, 1f), new Vector2(-4f, 6f), new Vector2(34f, 20f), new Vector2(0f, 1f));
         tag.Color = ScreenStyle.Sun;
         tag.CornerRadius = 6f;
         tag.RaycastTarget = false;
-        ScreenStyle.Label("Label", tag.Transform, HouseAdOverlayBuilder.AdTag, 14f, ScreenStyle.Ink);
+        ScreenText.Localize(ScreenStyle.Label("Label", tag.Transform, "", 14f, ScreenStyle.Ink), TextKeys.AdTag);
         return banner;
     }
 }

@@ -18,6 +18,28 @@ public sealed class HouseCreatives
         ["Car4"] = "Coupe",
     };
 
+    [ProcessWide("a lookup table, never written")]
+    private static readonly Dictionary<string, string> ModelKeys = new()
+    {
+        ["Car1"] = TextKeys.CarHatchback,
+        ["Car2"] = TextKeys.CarSedan,
+        ["Car3"] = TextKeys.CarVan,
+        ["Car4"] = TextKeys.CarCoupe,
+    };
+
+    [ProcessWide("a lookup table, never written")]
+    private static readonly Dictionary<string, string> SkinKeys = new(StringComparer.Ordinal)
+    {
+        ["Taxi"] = TextKeys.SkinTaxi,
+        ["Jeep"] = TextKeys.SkinJeep,
+        ["Police"] = TextKeys.SkinPolice,
+        ["FireChief"] = TextKeys.SkinFirechief,
+        ["IceCream"] = TextKeys.SkinIcecream,
+        ["Delivery"] = TextKeys.SkinDelivery,
+        ["Pickup"] = TextKeys.SkinPickup,
+        ["Racer"] = TextKeys.SkinRacer,
+    };
+
     private int next;
     private HouseCreative? offered;
 
@@ -66,6 +88,16 @@ public sealed class HouseCreatives
         var model = ModelNames.GetValueOrDefault(carKey, carKey);
         var skin = address.StartsWith(carKey, StringComparison.Ordinal) ? address[carKey.Length..] : "";
         return skin.Length == 0 || skin == CarLooks.DEFAULT_SKIN ? model : skin + " " + model;
+    }
+
+    /// <summary>The look's name in the player's language: "Taxi Hatchback", "Polizei-Limousine"; unknown skins as written.</summary>
+    public static string LocalizedLookName(string carKey, string address)
+    {
+        var model = ModelKeys.TryGetValue(carKey, out var modelKey) ? VantrelLocalization.GetLocalizedText(modelKey) : carKey;
+        var skin = address.StartsWith(carKey, StringComparison.Ordinal) ? address[carKey.Length..] : "";
+        if (skin.Length == 0 || skin == CarLooks.DEFAULT_SKIN) return model;
+        var skinName = SkinKeys.TryGetValue(skin, out var skinKey) ? VantrelLocalization.GetLocalizedText(skinKey) : skin;
+        return VantrelLocalization.GetLocalizedText(TextKeys.LookName, skinName, model);
     }
 
     private static List<(string CarKey, string Address)> Looks()
