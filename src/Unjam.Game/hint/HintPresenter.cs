@@ -11,11 +11,6 @@ namespace Unjam.Game;
 /// </summary>
 public sealed class HintPresenter : Component
 {
-    public const string WaitText = "Wait a moment: the way out is busy";
-    public const string BoxedText = "No way out without a crash is left";
-    public const string NoHintText = "No hint here";
-    public const string UndoLabel = "Undo";
-
     /// <summary>Seconds between looks at the lot while a hint shows.</summary>
     public const float LookInterval = 0.25f;
 
@@ -40,6 +35,7 @@ public sealed class HintPresenter : Component
     [RuntimeOnly] private Action<Car>? onCarSwiped;
     [RuntimeOnly] private SelectionMarker? marker;
     [RuntimeOnly] private int markedEnd;
+    [RuntimeOnly] private string? messageKey;
 
     /// <summary>What the hint showed last; Nothing while no hint is asked for.</summary>
     [field: RuntimeOnly]
@@ -135,13 +131,17 @@ public sealed class HintPresenter : Component
         }
         screen?.HideHand();
         if (EngineObject.Exists(marker)) marker!.Show(null, false);
-        var text = hint.Kind switch
+        var key = hint.Kind switch
         {
-            HintKind.Wait => WaitText,
-            HintKind.Boxed => BoxedText,
-            _ => NoHintText,
+            HintKind.Wait => TextKeys.HintWait,
+            HintKind.Boxed => TextKeys.HintBoxed,
+            _ => TextKeys.HintNone,
         };
-        if (message is not null && message.Value != text) message.Value = text;
+        if (message is not null && key != messageKey)
+        {
+            ScreenText.Localize(message, key);
+            messageKey = key;
+        }
         undoButton?.SceneObject.SetActive(hint.Kind == HintKind.Boxed && undoAvailable?.Invoke() == true);
         card?.SetActive(true);
     }

@@ -54,8 +54,18 @@ public sealed class LevelManager : Component
         Save.ProgressData.RecordStars(data.Key, Play.Stars);
     }
 
-    /// <summary>Hints shown in this attempt (each asking that showed a car counts once); a cleared level with any earns at most two stars.</summary>
-    public int HintsUsed { get; set; }
+    /// <summary>Hints shown in this attempt (each asking that showed a car counts once); any marks the play as helped for its stars.</summary>
+    public int HintsUsed
+    {
+        get => hintsUsed;
+        set
+        {
+            hintsUsed = value;
+            if (value > 0) Play.HintUsed = true;
+        }
+    }
+
+    [RuntimeOnly] private int hintsUsed;
 
     protected override void Awake()
     {

@@ -49,10 +49,11 @@ public static class GameplayScreenBuilder
         var face = ScreenStyle.Panel("Hint Card", root.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -TopMargin - 130f), size,
             ScreenStyle.Paper, 30f);
         var card = face.Transform.Parent!;
-        var text = ScreenStyle.Label("Hint Message", face.Transform, HintPresenter.NoHintText, 30f, ScreenStyle.Ink);
+        var text = ScreenStyle.Label("Hint Message", face.Transform, "", 30f, ScreenStyle.Ink);
         ScreenStyle.Place(text.RectTransform, new Vector2(0.5f, 1f), new Vector2(0f, -38f), new Vector2(size.X - 40f, 50f));
         var undo = ScreenStyle.ChunkyButton("Hint Undo Button", face.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 44f),
-            new Vector2(180f, 62f), ScreenStyle.Sky, ScreenStyle.SkyLip, HintPresenter.UndoLabel, 28f, hint.UndoButton);
+            new Vector2(180f, 62f), ScreenStyle.Sky, ScreenStyle.SkyLip, "", 28f, hint.UndoButton);
+        ScreenText.Localize(undo, TextKeys.HintUndo);
         undo.SceneObject.SetActive(false);
         card.SceneObject.SetActive(false);
         hint.card = card.SceneObject;

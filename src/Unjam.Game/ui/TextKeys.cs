@@ -72,4 +72,8 @@ public static class TextKeys
     public const string QuitMessage = "quit_message";
     public const string QuitQuit = "quit_quit";
     public const string QuitStay = "quit_stay";
+    public const string HintWait = "hint_wait";
+    public const string HintBoxed = "hint_boxed";
+    public const string HintNone = "hint_none";
+    public const string HintUndo = "hint_undo";
 }

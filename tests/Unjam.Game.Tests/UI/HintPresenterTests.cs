@@ -28,6 +28,7 @@ public sealed class HintPresenterTests
         Assert.Same(hint.Car, screen.tutorialCar);
         Assert.Equal(hint.DirectionSign, screen.swipeDirection);
         Assert.Equal(1, LevelManager.I!.HintsUsed);
+        Assert.True(LevelManager.I.Play.HintUsed);
         // Looking again while it shows is the same hint, not another one used.
         game.Step(60);
         Assert.Equal(1, LevelManager.I!.HintsUsed);
@@ -39,6 +40,22 @@ public sealed class HintPresenterTests
         game.StepUntil(() => !screen.TutorialRunning, 120, "the hand to finish its stroke");
         Ask(game, asking);
         Assert.Equal(2, LevelManager.I!.HintsUsed);
+    }
+
+    [Fact]
+    public void A_level_cleared_with_a_hint_without_a_crash_earns_two_stars()
+    {
+        using var game = new GameHarness().Play();
+        game.Press(Key.H);
+        var hinted = Presenter.Shown;
+        Assert.Equal(HintKind.Move, hinted.Kind);
+        game.Swipe(hinted.Car!, hinted.Swipe);
+        game.StepUntil(() => hinted.Car!.CurrentState != CarState.Puzzle, 600, "the hinted car to leave");
+        var other = game.Cars.Single(c => c != hinted.Car);
+        game.Swipe(other, Direction4.Up);
+        game.StepUntil(() => game.Game.currentGameState == GameState.LevelComplete, 1800, "level complete");
+        Assert.Equal(0, LevelManager.I!.LevelCarHitCount);
+        Assert.Equal(2, LevelManager.I.Play.Stars);
     }
 
     [Fact]
@@ -70,11 +87,12 @@ public sealed class HintPresenterTests
 
         Assert.Equal(HintKind.Boxed, Presenter.Shown.Kind);
         Assert.True(Presenter.card!.ActiveSelf);
-        Assert.Equal(HintPresenter.BoxedText, Presenter.message!.Value);
+        Assert.Equal("No way out without a crash is left", Presenter.message!.Value);
         Assert.False(Presenter.undoButton!.SceneObject.ActiveSelf);
         // The first run's tutorial hand was looping over a car; it ends its stroke and starts no other.
         Assert.True(Screen.stopTutorial);
         Assert.Equal(0, LevelManager.I!.HintsUsed);
+        Assert.False(LevelManager.I.Play.HintUsed);
 
         var undone = 0;
         HintPresenter.undoAvailable = () => true;
