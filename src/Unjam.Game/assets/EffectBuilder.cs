@@ -123,6 +123,13 @@ public sealed class EffectBuilder
         }
     }
 
+    /// <summary>Ends the run at once: a shown effect goes to the trash as at its end, one still waiting never shows.</summary>
+    internal void EndNow()
+    {
+        if (phase == Phase.Shown) End();
+        else if (phase == Phase.Delayed) phase = Phase.Ended;
+    }
+
     /// <summary>Drops a run whose step threw, without its end.</summary>
     internal void Abandon() => phase = Phase.Ended;
 

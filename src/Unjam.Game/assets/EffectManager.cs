@@ -53,6 +53,12 @@ public static class EffectManager
         return runner;
     }
 
+    /// <summary>Ends every effect under way at once (an undo takes back the swipe that spawned them).</summary>
+    public static void EndAll()
+    {
+        if (EngineObject.Exists(runner)) runner!.EndAll();
+    }
+
     internal static void Recycle(EffectBuilder builder)
     {
         builder.Reset(default);

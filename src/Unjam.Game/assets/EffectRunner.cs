@@ -14,6 +14,13 @@ internal sealed class EffectRunner : Component
 
     public void Add(EffectBuilder run) => (walking ? joining : running).Add(run);
 
+    /// <summary>Ends every run now; the runner lets them go at its next walk.</summary>
+    public void EndAll()
+    {
+        foreach (var run in running) run.EndNow();
+        foreach (var run in joining) run.EndNow();
+    }
+
     protected override void Update()
     {
         walking = true;

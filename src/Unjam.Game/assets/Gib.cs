@@ -97,6 +97,22 @@ public sealed class Gib : Component
         WriteCutOff(0f);
     }
 
+    /// <summary>A piece of a break taken back by an undo: it stops dissolving and goes back to its pool at once.</summary>
+    internal void Recall(GibGroup group)
+    {
+        // Already back in its pool (dissolved), or handed out again to another break since.
+        if (gibGroup != group || pooledFrom is null) return;
+        StopSequence(dissolveSequence);
+        dissolveSequence = null;
+        if (rigidbody is not null)
+        {
+            rigidbody.IsKinematic = true;
+            rigidbody.Velocity = Vector3.Zero;
+            rigidbody.AngularVelocity = Vector3.Zero;
+        }
+        Discard();
+    }
+
     private IEnumerator DissolveRoutine(float delay, float duration)
     {
         if (delay > 0f) yield return new WaitForSeconds(delay);

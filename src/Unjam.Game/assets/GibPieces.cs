@@ -24,6 +24,9 @@ public sealed class GibPieces : Component
     public SceneObject[] hide = Array.Empty<SceneObject>();
 
     [RuntimeOnly] private bool broken;
+    // What the break hid, so an undo shows exactly that again (parts hidden before it stay hidden).
+    [RuntimeOnly] private bool[]? hidSources;
+    [RuntimeOnly] private bool[]? hidExtras;
 
     /// <summary>The one template every pooled piece is a copy of.</summary>
     public static Gib PieceTemplate => pieceTemplate.Value;
@@ -48,13 +51,36 @@ public sealed class GibPieces : Component
             Dress(gib, piece, sources[piece.source], holder);
             made[count++] = gib;
         }
+        hidSources ??= new bool[sources.Length];
+        hidExtras ??= new bool[hide.Length];
         for (var i = 0; i < sources.Length; i++)
-            if (IsWhole(i)) sources[i].SceneObject.SetActive(false);
+        {
+            hidSources[i] = IsWhole(i);
+            if (hidSources[i]) sources[i].SceneObject.SetActive(false);
+        }
         for (var i = 0; i < hide.Length; i++)
-            if (EngineObject.Exists(hide[i])) hide[i].SetActive(false);
+        {
+            hidExtras[i] = EngineObject.Exists(hide[i]) && hide[i].ActiveSelf;
+            if (hidExtras[i]) hide[i].SetActive(false);
+        }
         if (count < made.Length) Array.Resize(ref made, count);
         group.gibs = made;
         group.Gibify();
+    }
+
+    /// <summary>Takes the break back (an undo of the wreck): the pieces go back to their pool and the model is whole as before.</summary>
+    public void Mend()
+    {
+        if (!broken || group is null) return;
+        broken = false;
+        foreach (var gib in group.gibs)
+            if (EngineObject.Exists(gib)) gib.Recall(group);
+        group.gibs = Array.Empty<Gib>();
+        group.gibified = false;
+        for (var i = 0; hidSources is not null && i < hidSources.Length; i++)
+            if (hidSources[i] && EngineObject.Exists(sources[i])) sources[i].SceneObject.SetActive(true);
+        for (var i = 0; hidExtras is not null && i < hidExtras.Length; i++)
+            if (hidExtras[i] && EngineObject.Exists(hide[i])) hide[i].SetActive(true);
     }
 
     // Still on the model and showing: parts that flew off earlier or were swapped for a damaged one give no pieces.

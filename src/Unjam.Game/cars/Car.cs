@@ -80,6 +80,7 @@ public class Car : Pawn, IHittable
         if (physics is null) return;
         if (GameManager.I is { currentGameState: GameState.GameOver }) return;
         if (CurrentState != CarState.Puzzle || physics.DirectionMultiplier != 0 || physics.Crashed) return;
+        PlayHistory.I?.BeforeSwipe();
         physics.DriveForward = direction == Direction4.Up;
         physics.DirectionMultiplier = GetDirectionMultiplier(direction);
         physics.OnSetState(CarState.Puzzle);

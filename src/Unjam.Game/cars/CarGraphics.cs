@@ -26,6 +26,7 @@ public sealed class CarGraphics : PawnGraphics
     public MeshRenderer[] carBodyMeshRenderers = Array.Empty<MeshRenderer>();
     [RuntimeOnly] public Sequence? blinkerSequence;
     [RuntimeOnly] public Car? car;
+    [RuntimeOnly] private DamageStage[]? damageStages;
 
     private enum EmojiKind
     {
@@ -120,6 +121,14 @@ public sealed class CarGraphics : PawnGraphics
             var points = (int)((sides >> (16 * i)) & 0xFFFF);
             if (points != carSides[i].currentHealth) carSides[i].ShowHealthAs(points);
         }
+        // Stages taken back give back the parts they hid or threw off; the stages still shown hide theirs again
+        // (two stages may stand in for the same bumper).
+        damageStages ??= GetComponentsInChildren<DamageStage>(includeInactive: true);
+        foreach (var stage in damageStages)
+            if (!stage.SceneObject.ActiveSelf) stage.GiveBackParts();
+        foreach (var stage in damageStages)
+            if (stage.SceneObject.ActiveSelf) stage.HideParts();
+        if (health > 0f) GetComponent<GibPieces>()?.Mend();
     }
 
     private IEnumerator Blink()

@@ -21,4 +21,20 @@ public sealed class DamageStage : Component
         foreach (var piece in detach)
             if (EngineObject.Exists(piece)) piece.Launch(away);
     }
+
+    /// <summary>For a stage taken back by an undo: the parts it hid show again and the parts it threw are back on.</summary>
+    internal void GiveBackParts()
+    {
+        foreach (var part in hide)
+            if (EngineObject.Exists(part)) part.SetActive(true);
+        foreach (var piece in detach)
+            if (EngineObject.Exists(piece)) piece.PutBack();
+    }
+
+    /// <summary>For a stage still shown after an undo: the parts it stands in for stay hidden.</summary>
+    internal void HideParts()
+    {
+        foreach (var part in hide)
+            if (EngineObject.Exists(part)) part.SetActive(false);
+    }
 }

@@ -20,6 +20,12 @@ public sealed class FlyingDebris : Component
     [RuntimeOnly] private Vector3 velocity;
     [RuntimeOnly] private Vector3 spin;
     [RuntimeOnly] private float restAge;
+    // Where the part sat on the car before it was thrown, so an undo can put it back.
+    [RuntimeOnly] private Transform? home;
+    [RuntimeOnly] private Vector3 homePosition;
+    [RuntimeOnly] private Quaternion homeRotation;
+    [RuntimeOnly] private Vector3 homeScale;
+    [RuntimeOnly] private bool homeActive;
 
     public bool Flying => flying;
 
@@ -29,6 +35,11 @@ public sealed class FlyingDebris : Component
     public void Launch(Vector3 away)
     {
         if (flying || landed) return;
+        home = Transform.Parent;
+        homePosition = Transform.LocalPosition;
+        homeRotation = Transform.LocalRotation;
+        homeScale = Transform.LocalScale;
+        homeActive = SceneObject.ActiveSelf;
         Transform.SetParent(null, worldPositionStays: true);
         SceneObject.SetActive(true);
         var random = GameEngine.Current.Random;
@@ -37,6 +48,27 @@ public sealed class FlyingDebris : Component
         spin = new Vector3(random.Range(-540f, 540f), random.Range(-360f, 360f), random.Range(-540f, 540f));
         flying = true;
         Enabled = true;
+    }
+
+    /// <summary>Back on the car where it sat before it was thrown, still and waiting again (an undo took the hit back).</summary>
+    internal void PutBack()
+    {
+        if (!flying && !landed) return;
+        flying = false;
+        landed = false;
+        restAge = 0f;
+        velocity = Vector3.Zero;
+        if (home is null || home.SceneObject.IsDestroyed)
+        {
+            SceneObject.SetActive(false);
+            return;
+        }
+        Transform.SetParent(home, worldPositionStays: false);
+        Transform.LocalPosition = homePosition;
+        Transform.LocalRotation = homeRotation;
+        Transform.LocalScale = homeScale;
+        SceneObject.SetActive(homeActive);
+        Enabled = false;
     }
 
     protected override void Update()

@@ -30,7 +30,7 @@ public static class ObstacleModels
         renderer.Mesh = MeshOf(kind, size);
         renderer.SharedMaterial = Paint;
         renderer.CastsBlobShadow = true;
-        var cracks = new SceneObject("Cracks", model.Transform);
+        var cracks = new SceneObject(CracksName, model.Transform);
         var crackRenderer = cracks.AddComponent<MeshRenderer>();
         crackRenderer.Mesh = CracksOf(size);
         crackRenderer.SharedMaterial = Paint;
@@ -39,6 +39,18 @@ public static class ObstacleModels
     }
 
     /// <summary>Binds a level file's reaction name to the obstacle's health event.</summary>
+    /// <summary>The child that shows a hit obstacle's cracks.</summary>
+    public const string CracksName = "Cracks";
+
+    /// <summary>The look an obstacle was built with (the child holding its cracks), or null.</summary>
+    public static Transform? LookOf(Obstacle obstacle)
+    {
+        var children = obstacle.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
+            if (children[i].Find(CracksName) is not null) return children[i];
+        return null;
+    }
+
     public static void Bind(HealthEvent healthEvent, string reaction, Obstacle obstacle, SceneObject model)
     {
         healthEvent.healthEvent ??= new DesignerEvent();
@@ -47,7 +59,7 @@ public static class ObstacleModels
             case "crack":
                 healthEvent.healthEvent.AddListener(model, static m =>
                 {
-                    m.Transform.Find("Cracks")?.SceneObject.SetActive(true);
+                    m.Transform.Find(CracksName)?.SceneObject.SetActive(true);
                     m.Transform.LocalEulerAngles = new Vector3(0f, 0f, 6f);
                 });
                 break;
@@ -87,7 +99,7 @@ public static class ObstacleModels
         pieces.group = group;
         pieces.data = PiecesOf(whole.Mesh!);
         pieces.sources = [whole];
-        pieces.hide = [model.Transform.Find("Cracks")!.SceneObject];
+        pieces.hide = [model.Transform.Find(CracksName)!.SceneObject];
         return pieces;
     }
 

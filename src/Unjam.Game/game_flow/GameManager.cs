@@ -23,6 +23,7 @@ public sealed class GameManager : Component
     [RuntimeOnly] public float prevTimeScale = 1f;
     [RuntimeOnly] private Sequence? changeTimeScaleCo;
     [RuntimeOnly] private Sequence? changeResolutionCo;
+    [RuntimeOnly] private Sequence? gameOverCo;
     [RuntimeOnly] private Level? loadedLevel;
 
     public static GameManager? I { get; private set; }
@@ -158,7 +159,21 @@ public sealed class GameManager : Component
     {
         if (currentGameState == GameState.GameOver) return;
         ControlsManager.I?.Toggle(false);
-        StartSequence(GameOverSequence(delay));
+        gameOverCo = StartSequence(GameOverSequence(delay));
+    }
+
+    /// <summary>
+    /// An undo took back the wreck that lost the level: play goes on as before the swipe, with the gameplay
+    /// camera, screen and controls, and the game-over card (shown or still to come) is gone.
+    /// </summary>
+    public void TakeBackGameOver()
+    {
+        if (currentGameState != GameState.GameOver || restarting) return;
+        StopSequence(gameOverCo);
+        gameOverCo = null;
+        SetGameState(GameState.Gameplay, visual: true, force: true);
+        levelTimerChanged?.Invoke(LevelStartedTime);
+        ControlsManager.I?.Toggle(true);
     }
 
     private IEnumerator GameOverSequence(float delay)

@@ -33,12 +33,12 @@ internal static class GameProcess
         GameUI.ForgetProcessState();
         DebugPanel.ForgetProcessState();
         GameplayScreen.ForgetProcessState();
-        HintPresenter.ForgetProcessState();
         EnvironmentManager.ForgetProcessState();
         DebugManager.ForgetProcessState();
         CameraManager.ForgetProcessState();
         GameManager.ForgetProcessState();
         LevelManager.ForgetProcessState();
+        PlayHistory.ForgetProcessState();
         ControlsManager.ForgetProcessState();
         AutoPlayer.ForgetProcessState();
         EffectManager.ForgetProcessState();

@@ -46,6 +46,7 @@ public static class GameScene
 
         new SceneObject("DebugManager").AddComponent<DebugManager>();
         new SceneObject("LevelManager").AddComponent<LevelManager>();
+        new SceneObject("PlayHistory").AddComponent<PlayHistory>();
         new SceneObject("ControlsManager").AddComponent<ControlsManager>();
 
         var sun = new SceneObject("Sun").AddComponent<Light>();

@@ -8,9 +8,10 @@ namespace Unjam.Game;
 /// Everything that decides how a level plays on from a moment between two frames: each car (where it stands,
 /// its state, body, health, movement and road point), each obstacle's health and reactions fired, the ducks
 /// on their paths, the level's and the level manager's tallies and the random generator. Of the looks, only
-/// the damage stages follow (smoke and steam cost every frame); emoji, blinkers and parts that flew off are
-/// left as they are. The level checker takes one after a swipe has settled and puts it back to try another
-/// swipe from the same moment, instead of loading the level again.
+/// the damage stages follow, with the parts they hid or threw off and a wreck's burst taken back; emoji and
+/// sparks are the effects' to end (<see cref="EffectManager.EndAll"/>), and blinkers stop. The level checker
+/// takes one after a swipe has settled and puts it back to try another swipe from the same moment, instead of
+/// loading the level again; an undo puts back the one taken before the swipe.
 /// </summary>
 internal sealed class PlaySnapshot
 {
@@ -28,7 +29,7 @@ internal sealed class PlaySnapshot
         cars = new CarRecord[parts.Cars.Length];
         for (var i = 0; i < cars.Length; i++) cars[i] = CarRecord.Of(parts.Cars[i]);
         obstacles = new ObstacleRecord[parts.Obstacles.Length];
-        for (var i = 0; i < obstacles.Length; i++) obstacles[i] = ObstacleRecord.Of(parts.Obstacles[i], parts.ObstacleColliders[i]);
+        for (var i = 0; i < obstacles.Length; i++) obstacles[i] = ObstacleRecord.Of(parts.Obstacles[i], parts.ObstacleColliders[i], parts.ObstacleLooks[i], parts.ObstacleCracks[i]);
         birds = new BirdRecord[parts.Birds.Length];
         for (var i = 0; i < birds.Length; i++) birds[i] = BirdRecord.Of(parts.Birds[i]);
         var levels = LevelManager.I;
@@ -69,15 +70,44 @@ internal sealed class PlaySnapshot
 
     public float CarHealthOf(int index) => cars[index].Health;
 
+    /// <summary>The level's crash tally when the snapshot was taken.</summary>
+    public int HitCount => hitCount;
+
     public int ObstacleCount => obstacles.Length;
 
     /// <summary>The remaining health of obstacle <paramref name="index"/> (in <see cref="LevelParts.Obstacles"/> order).</summary>
     public int ObstacleHealthOf(int index) => obstacles[index].Health;
 
+    /// <summary>
+    /// Everything the snapshot holds, as text: two moments of play that describe alike play on alike. Positions are
+    /// written to a ten-thousandth of a unit, so a state put back and a state reached again by play compare.
+    /// </summary>
+    internal string Describe()
+    {
+        var text = new System.Text.StringBuilder();
+        var invariant = System.Globalization.CultureInfo.InvariantCulture;
+        foreach (var car in cars)
+        {
+            var run = car.Run;
+            text.Append(invariant, $"car {car.State} at {car.Position.X:F4},{car.Position.Y:F4},{car.Position.Z:F4} turned {car.Rotation.X:F4},{car.Rotation.Y:F4},{car.Rotation.Z:F4},{car.Rotation.W:F4}")
+                .Append(invariant, $" layer {car.Layer} kinematic {car.Kinematic} gravity {car.Gravity} {car.Constraints} velocity {car.Velocity.X:F4},{car.Velocity.Z:F4}")
+                .Append(invariant, $" health {car.Health} sides {car.SideHealth:X} deferred {car.WreckDeferred}")
+                .Append(invariant, $" drive {run.DirectionMultiplier} crashed {run.Crashed} speed {run.CurrentSpeed:F4} wait {run.Waiting} move {run.CanMove} hitbox {run.HitboxEnabled}")
+                .Append(invariant, $" road {car.Road?.Name ?? "-"}@{car.RoadPosition:F4}")
+                .Append('\n');
+        }
+        foreach (var obstacle in obstacles)
+            text.Append(invariant, $"obstacle health {obstacle.Health} fired {string.Join("", obstacle.Fired.Select(f => f ? '1' : '0'))} colliders {string.Join("", obstacle.CollidersOn.Select(f => f ? '1' : '0'))}\n");
+        foreach (var bird in birds)
+            text.Append(invariant, $"bird at {bird.Percent:F4} returning {bird.Returning} walking {bird.Follow}\n");
+        text.Append(invariant, $"on the road {carsOnRoad.Length}, crashes {hitCount}, last car out {lastCarOut} {lastCarTimer:F4}, random {random}");
+        return text.ToString();
+    }
+
     public void Restore(LevelParts parts)
     {
         for (var i = 0; i < cars.Length; i++) cars[i].Restore(parts.Cars[i]);
-        for (var i = 0; i < obstacles.Length; i++) obstacles[i].Restore(parts.Obstacles[i], parts.ObstacleColliders[i]);
+        for (var i = 0; i < obstacles.Length; i++) obstacles[i].Restore(parts.Obstacles[i], parts.ObstacleColliders[i], parts.ObstacleLooks[i], parts.ObstacleCracks[i]);
         for (var i = 0; i < birds.Length; i++) birds[i].Restore(parts.Birds[i]);
         if (LevelManager.I is { } levels)
         {
@@ -146,6 +176,7 @@ internal sealed class PlaySnapshot
                 health.CurrentHealth = Health;
                 health.WreckDeferred = WreckDeferred;
             }
+            car.Graphics?.StopBlinkers();
             car.Physics?.RestoreRunState(Run);
             if (car.RoadPositioner is { IsDestroyed: false } positioner)
             {
@@ -155,22 +186,30 @@ internal sealed class PlaySnapshot
         }
     }
 
-    private readonly record struct ObstacleRecord(int Health, bool[] Fired, bool[] CollidersOn)
+    /// <summary>An obstacle's health and reactions, and its look: cracks shown, the model's lean, burst or whole.</summary>
+    private readonly record struct ObstacleRecord(int Health, bool[] Fired, bool[] CollidersOn, bool Cracked, Quaternion Lean, bool Broken)
     {
-        public static ObstacleRecord Of(Obstacle obstacle, Collider[] colliders)
+        public static ObstacleRecord Of(Obstacle obstacle, Collider[] colliders, Transform? look, SceneObject? cracks)
         {
             var fired = new bool[obstacle.healthEvents.Length];
             for (var i = 0; i < fired.Length; i++) fired[i] = obstacle.healthEvents[i].Activated;
             var on = new bool[colliders.Length];
             for (var i = 0; i < on.Length; i++) on[i] = colliders[i].Enabled;
-            return new ObstacleRecord(obstacle.currentHealth, fired, on);
+            var cracked = cracks?.ActiveSelf ?? false;
+            var broken = look?.SceneObject.GetComponent<GibPieces>() is { Broken: true };
+            return new ObstacleRecord(obstacle.currentHealth, fired, on, cracked, look?.LocalRotation ?? Quaternion.Identity, broken);
         }
 
-        public void Restore(Obstacle obstacle, Collider[] colliders)
+        public void Restore(Obstacle obstacle, Collider[] colliders, Transform? look, SceneObject? cracks)
         {
             obstacle.currentHealth = Health;
             for (var i = 0; i < Fired.Length && i < obstacle.healthEvents.Length; i++) obstacle.healthEvents[i].RestoreActivated(Fired[i]);
             for (var i = 0; i < CollidersOn.Length; i++) colliders[i].Enabled = CollidersOn[i];
+            if (look is null) return;
+            if (!Broken) look.SceneObject.GetComponent<GibPieces>()?.Mend();
+            Tweens.Kill(look);
+            look.LocalRotation = Lean;
+            cracks?.SetActive(Cracked);
         }
     }
 
@@ -222,6 +261,13 @@ internal sealed class LevelParts
         ObstacleColliders = new Collider[obstacles.Length][];
         for (var i = 0; i < obstacles.Length; i++) ObstacleColliders[i] = obstacles[i].SceneObject.GetComponents<Collider>();
         Birds = obstacles.Where(o => o is Duck or Duckling).ToArray();
+        ObstacleLooks = new Transform?[obstacles.Length];
+        ObstacleCracks = new SceneObject?[obstacles.Length];
+        for (var i = 0; i < obstacles.Length; i++)
+        {
+            ObstacleLooks[i] = ObstacleModels.LookOf(obstacles[i]);
+            ObstacleCracks[i] = ObstacleLooks[i]?.Find(ObstacleModels.CracksName)?.SceneObject;
+        }
     }
 
     public Level Level { get; }
@@ -234,6 +280,11 @@ internal sealed class LevelParts
     public Obstacle[] Obstacles { get; }
 
     public Collider[][] ObstacleColliders { get; }
+
+    /// <summary>Each obstacle's built look (with its cracks and pieces), or null for one without (ducks, a designer's own).</summary>
+    public Transform?[] ObstacleLooks { get; }
+
+    public SceneObject?[] ObstacleCracks { get; }
 
     public Obstacle[] Birds { get; }
 }

@@ -19,14 +19,6 @@ public sealed class HintPresenter : Component
     public Text? message;
     public Button? undoButton;
 
-    /// <summary>
-    /// The undo the boxed-in hint offers: whether one can be made now, and making it. Undo sets these when it is
-    /// in the game; without them the card says what is wrong and shows no button.
-    /// </summary>
-    public static Func<bool>? undoAvailable;
-
-    public static Action? undoLastSwipe;
-
     [RuntimeOnly] private readonly LotModel model = new();
     [RuntimeOnly] private bool asked;
     [RuntimeOnly] private bool counted;
@@ -42,13 +34,6 @@ public sealed class HintPresenter : Component
     public Hint Shown { get; private set; }
 
     public bool Asked => asked;
-
-    /// <summary>Forgets the undo hooks, as a new app run would.</summary>
-    internal static void ForgetProcessState()
-    {
-        undoAvailable = null;
-        undoLastSwipe = null;
-    }
 
     /// <summary>The hint button, H or the gamepad's Y: look at the lot now.</summary>
     public void Ask()
@@ -70,10 +55,11 @@ public sealed class HintPresenter : Component
         if (EngineObject.Exists(marker)) marker!.Show(null, false);
     }
 
+    /// <summary>The boxed-in card's Undo: the last swipe taken back, and the hint with it.</summary>
     public void UndoButton()
     {
-        if (undoAvailable?.Invoke() != true) return;
-        undoLastSwipe?.Invoke();
+        if (PlayHistory.I is not { CanUndo: true } history) return;
+        history.Undo();
         Dismiss();
     }
 
@@ -142,7 +128,7 @@ public sealed class HintPresenter : Component
             ScreenText.Localize(message, key);
             messageKey = key;
         }
-        undoButton?.SceneObject.SetActive(hint.Kind == HintKind.Boxed && undoAvailable?.Invoke() == true);
+        undoButton?.SceneObject.SetActive(hint.Kind == HintKind.Boxed && PlayHistory.I is { CanUndo: true });
         card?.SetActive(true);
     }
 

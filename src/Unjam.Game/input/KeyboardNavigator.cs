@@ -4,7 +4,8 @@ namespace Unjam.Game;
 
 /// <summary>
 /// Where the keyboard and gamepad go each frame. Back (Esc, B) goes to the screen manager; pause (P, Start)
-/// pauses play or resumes it; R restarts from the pause card. In play the keys drive the car selection; on
+/// pauses play or resumes it; R restarts from the pause card; Z (Ctrl+Z) undoes in play and on the game-over
+/// card, where B undoes too (in play Esc and Start still pause). In play the keys drive the car selection; on
 /// every other screen they walk the interface's focus and press the focused button. Nothing reaches the game
 /// while the loading cover is up or a card from outside the game (an advert, the consent form) is on top:
 /// there only the focus moves, and only over what that card lets a finger press.
@@ -64,6 +65,11 @@ public sealed class KeyboardNavigator : Component
     /// <summary>Back, pause and restart; true when the frame's keys were used up.</summary>
     private bool Route(GameUI ui)
     {
+        if ((keys.Undo || keys.GamepadBack) && UndoScreen(ui))
+        {
+            PlayHistory.I?.Undo();
+            return true;
+        }
         if (keys.Back) return ui.Back();
         if (keys.Pause && GameManager.I is { } game)
         {
@@ -89,6 +95,13 @@ public sealed class KeyboardNavigator : Component
             return true;
         }
         return false;
+    }
+
+    /// <summary>The gameplay screen with nothing over it, or the game-over card: where an undo is asked for.</summary>
+    private static bool UndoScreen(GameUI ui)
+    {
+        if (GameManager.I is not { Paused: false, Restarting: false } || ui.QuitCard is { Showing: true }) return false;
+        return ui.CurrentGameScreen?.type is GameScreenType.Gameplay or GameScreenType.GameOver;
     }
 
     private void Navigate()

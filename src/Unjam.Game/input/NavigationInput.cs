@@ -6,8 +6,8 @@ namespace Unjam.Game;
 /// <summary>
 /// What the keyboard and the first gamepad ask for this frame, in the game's terms: a screen direction (arrows,
 /// WASD, the d-pad, a push of the left stick), submit (Enter, Space, A), back (Esc, B), pause (P, Start), restart
-/// (R), a hint (H, Y), the next car or control (Tab, the shoulders). Read once a frame; a stick push counts once
-/// until it rests.
+/// (R), undo (Z, with or without Ctrl; B in play), a hint (H, Y), the next car or control (Tab, the shoulders).
+/// Read once a frame; a stick push counts once until it rests.
 /// </summary>
 public sealed class NavigationInput
 {
@@ -28,6 +28,12 @@ public sealed class NavigationInput
 
     public bool Restart { get; private set; }
 
+    /// <summary>Z, or Ctrl+Z: take back the last swipe.</summary>
+    public bool Undo { get; private set; }
+
+    /// <summary>The gamepad's B alone: back on the menus, undo in play (<see cref="Back"/> includes it).</summary>
+    public bool GamepadBack { get; private set; }
+
     /// <summary>H or the gamepad's Y: show a hint.</summary>
     public bool Hint { get; private set; }
 
@@ -46,7 +52,9 @@ public sealed class NavigationInput
         // Alt+Enter switches full screen; it presses nothing.
         var alt = Input.GetKey(Key.LeftAlt) || Input.GetKey(Key.RightAlt);
         Submit = (!alt && Input.GetKeyDown(Key.Enter)) || Input.GetKeyDown(Key.Space) || Input.GetButtonDown(GamepadButton.South);
-        Back = Input.GetKeyDown(Key.Escape) || Input.GetButtonDown(GamepadButton.East);
+        GamepadBack = Input.GetButtonDown(GamepadButton.East);
+        Back = Input.GetKeyDown(Key.Escape) || GamepadBack;
+        Undo = Input.GetKeyDown(Key.Z);
         Pause = Input.GetKeyDown(Key.P) || Input.GetButtonDown(GamepadButton.Start);
         Restart = Input.GetKeyDown(Key.R);
         Hint = Input.GetKeyDown(Key.H) || Input.GetButtonDown(GamepadButton.North);

@@ -78,6 +78,8 @@ internal sealed class LevelSession : IDisposable
                 game.Dispose();
                 return null;
             }
+            // The session's own snapshots stand in for the player's undo steps.
+            if (PlayHistory.I is { } history) history.recording = false;
             return new LevelSession(game, new LevelParts(game.Level));
         }
         catch

@@ -3,10 +3,30 @@ using Unjam.Engine;
 
 namespace Unjam.Game;
 
-/// <summary>The level is lost: one button plays it again, after an interstitial when one is due.</summary>
+/// <summary>
+/// The level is lost: one button plays it again, after an interstitial when one is due; another takes back the
+/// swipe that wrecked the car, and play goes on from before it.
+/// </summary>
 public sealed class GameOverScreen : GameScreen
 {
+    /// <summary>Shown only while the wreck can be taken back; optional.</summary>
+    public SceneObject? undoButton;
+
     public GameOverScreen() => type = GameScreenType.GameOver;
+
+    protected override void Update()
+    {
+        base.Update();
+        if (undoButton is null) return;
+        var can = PlayHistory.I?.CanUndo == true;
+        if (undoButton.ActiveSelf != can) undoButton.SetActive(can);
+    }
+
+    public void UndoButton()
+    {
+        Vibration.Vibrate(HapticTypes.LightImpact, false);
+        PlayHistory.I?.Undo();
+    }
 
     public void RestartButton()
     {

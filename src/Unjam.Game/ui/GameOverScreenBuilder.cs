@@ -33,10 +33,19 @@ public static class GameOverScreenBuilder
 
         ScreenText.Localize(ScreenWidgets.LabelledButton("Restart Button", card.Transform, new Vector2(0f, -cardSize.Y * 0.5f + 6f), new Vector2(350f, 108f),
             ScreenStyle.Grass, ScreenStyle.GrassLip, "", 40f, ScreenIcons.Restart, screen.RestartButton), TextKeys.TryAgain);
+        BuildUndo(card.Transform, cardSize, screen);
 
         root.SceneObject.SetActive(true);
         root.SceneObject.SetActive(false);
         return screen;
+    }
+
+    /// <summary>Below the card: take back the wrecking swipe instead of starting over.</summary>
+    private static void BuildUndo(Transform card, Vector2 cardSize, GameOverScreen screen)
+    {
+        var undo = ScreenText.Localize(ScreenWidgets.LabelledButton("Undo Button", card, new Vector2(0f, -cardSize.Y * 0.5f - 112f),
+            new Vector2(290f, 88f), ScreenStyle.Sky, ScreenStyle.SkyLip, "", 34f, ScreenIcons.Undo, screen.UndoButton), TextKeys.Undo);
+        screen.undoButton = undo.SceneObject;
     }
 
     // A little car seen from the side, nose down after the crash, with sparks at its front and smoke above.

@@ -22,7 +22,14 @@ public sealed class GameplayScreen : GameScreen
     public const float TutorialFadeOutAt = 1f;
     public const float TutorialCycle = 1.5f;
 
+    /// <summary>How the undo button shows while no undo can be made.</summary>
+    public const float DimmedAlpha = 0.45f;
+
     public Text? levelNumberText;
+
+    /// <summary>Pressable, and bright, only while an undo can be made; optional.</summary>
+    public Button? undoButton;
+    public CanvasGroup? undoGroup;
     public Joystick? joystick;
     public RectTransform? tutorialHandRect;
     public CanvasGroup? tutorialCanvasGroup;
@@ -55,6 +62,17 @@ public sealed class GameplayScreen : GameScreen
 
     public Joystick? Joystick => joystick;
 
+    // The undo button follows whether an undo can be made now: a swipe gives one, a moving car holds it back.
+    protected override void Update()
+    {
+        base.Update();
+        if (undoButton is null) return;
+        var can = PlayHistory.I?.CanUndo == true;
+        if (undoButton.Interactable == can) return;
+        undoButton.Interactable = can;
+        if (undoGroup is not null) undoGroup.Alpha = can ? 1f : DimmedAlpha;
+    }
+
     public bool TutorialRunning => tutorialSequence is { IsRunning: true };
 
     /// <summary>Forgets that the tutorial was shown, as a new app run would.</summary>
@@ -73,6 +91,21 @@ public sealed class GameplayScreen : GameScreen
         Vibration.Vibrate(HapticTypes.LightImpact, false);
         if (GameManager.I is { } game) game.Pause();
         else Log.Warning("Pause pressed with no game manager in the scene.", this);
+    }
+
+    /// <summary>Plays the level again from its start, as the pause card's restart does (no advert).</summary>
+    public void RestartButton()
+    {
+        Vibration.Vibrate(HapticTypes.LightImpact, false);
+        if (GameManager.I is { } game) game.RestartScene("", null);
+        else Log.Warning("Restart pressed with no game manager in the scene.", this);
+    }
+
+    /// <summary>Takes back the last swipe, when an undo can be made now.</summary>
+    public void UndoButton()
+    {
+        Vibration.Vibrate(HapticTypes.LightImpact, false);
+        PlayHistory.I?.Undo();
     }
 
     private void ShowLevelNumber(int number)

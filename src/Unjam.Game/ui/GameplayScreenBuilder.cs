@@ -27,6 +27,7 @@ public static class GameplayScreenBuilder
         var pause = ScreenStyle.RoundButton("Pause Button", root.Transform, new Vector2(1f, 1f), new Vector2(-64f, -TopMargin), 78f,
             ScreenStyle.Sun, ScreenStyle.SunLip, screen.PauseButton);
         ScreenIcons.Pause(ScreenStyle.FaceOf(pause), 78f, ScreenStyle.Paper);
+        BuildPlayButtons(root, screen);
         BuildHint(root, screen);
         BuildHealthPips(root);
 
@@ -36,12 +37,27 @@ public static class GameplayScreenBuilder
         return screen;
     }
 
-    /// <summary>The hint button in the top corner across from pause, and the card the hint speaks through when it shows no car.</summary>
+    /// <summary>Restart under pause (the level pill leaves no room beside it), and undo in the other top corner, greyed while no swipe can be taken back.</summary>
+    private static void BuildPlayButtons(RectTransform root, GameplayScreen screen)
+    {
+        var restart = ScreenStyle.RoundButton("Restart Button", root.Transform, new Vector2(1f, 1f), new Vector2(-64f, -TopMargin - 96f), 78f,
+            ScreenStyle.Sky, ScreenStyle.SkyLip, screen.RestartButton);
+        ScreenIcons.Restart(ScreenStyle.FaceOf(restart), 78f, ScreenStyle.Paper);
+        var undo = ScreenStyle.RoundButton("Undo Button", root.Transform, new Vector2(0f, 1f), new Vector2(64f, -TopMargin), 78f,
+            ScreenStyle.Sky, ScreenStyle.SkyLip, screen.UndoButton);
+        ScreenIcons.Undo(ScreenStyle.FaceOf(undo), 78f, ScreenStyle.Paper);
+        screen.undoButton = undo;
+        screen.undoGroup = undo.SceneObject.AddComponent<CanvasGroup>();
+        screen.undoGroup.Alpha = GameplayScreen.DimmedAlpha;
+        undo.Interactable = false;
+    }
+
+    /// <summary>The hint button under undo, across from restart, and the card the hint speaks through when it shows no car.</summary>
     private static void BuildHint(RectTransform root, GameplayScreen screen)
     {
         var hint = root.SceneObject.AddComponent<HintPresenter>();
         hint.screen = screen;
-        var button = ScreenStyle.RoundButton("Hint Button", root.Transform, new Vector2(0f, 1f), new Vector2(64f, -TopMargin), 78f,
+        var button = ScreenStyle.RoundButton("Hint Button", root.Transform, new Vector2(0f, 1f), new Vector2(64f, -TopMargin - 96f), 78f,
             ScreenStyle.Grass, ScreenStyle.GrassLip, hint.Ask);
         ScreenIcons.Bulb(ScreenStyle.FaceOf(button), 78f, ScreenStyle.Paper);
 
@@ -53,7 +69,7 @@ public static class GameplayScreenBuilder
         ScreenStyle.Place(text.RectTransform, new Vector2(0.5f, 1f), new Vector2(0f, -38f), new Vector2(size.X - 40f, 50f));
         var undo = ScreenStyle.ChunkyButton("Hint Undo Button", face.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 44f),
             new Vector2(180f, 62f), ScreenStyle.Sky, ScreenStyle.SkyLip, "", 28f, hint.UndoButton);
-        ScreenText.Localize(undo, TextKeys.HintUndo);
+        ScreenText.Localize(undo, TextKeys.Undo);
         undo.SceneObject.SetActive(false);
         card.SceneObject.SetActive(false);
         hint.card = card.SceneObject;

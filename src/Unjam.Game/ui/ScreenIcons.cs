@@ -128,6 +128,27 @@ public static class ScreenIcons
         return holder;
     }
 
+    /// <summary>An arrow bending back over the top to the left: take back.</summary>
+    public static RectTransform Undo(Transform face, float size, Color color)
+    {
+        var holder = Holder("Undo Icon", face, size);
+        var radius = size * 0.28f;
+        var centre = new Vector2(size * 0.04f, -size * 0.08f);
+        const float start = -30f;
+        const float end = 170f;
+        Arc(holder.Transform, centre, radius, size * 0.12f, start, end, color);
+        // The head sits just past the stroke's end, pointing on round the circle (down and to the left).
+        var headAngle = (end + 18f) * MathEx.Deg2Rad;
+        var head = UiObject.Create<Shape>("Arrowhead", holder.Transform);
+        ScreenStyle.Place(head.RectTransform, new Vector2(0.5f), centre + new Vector2(MathF.Cos(headAngle), MathF.Sin(headAngle)) * radius,
+            new Vector2(size * 0.34f, size * 0.26f));
+        head.Kind = ShapeKind.Triangle;
+        head.Color = color;
+        head.RaycastTarget = false;
+        head.Transform.LocalEulerAngles = new Vector3(0f, 0f, end + 18f);
+        return holder;
+    }
+
     /// <summary>A triangle pointing on, set a little right of centre so it looks centred.</summary>
     public static RectTransform Play(Transform face, float size, Color color)
     {

@@ -12,6 +12,7 @@ public static class TextKeys
     public const string GameOverTitle = "game_over_title";
     public const string GameOverMessage = "game_over_message";
     public const string TryAgain = "try_again";
+    public const string Undo = "undo";
     public const string Paused = "paused";
     public const string Resume = "resume";
     public const string Restart = "restart";
@@ -75,5 +76,4 @@ public static class TextKeys
     public const string HintWait = "hint_wait";
     public const string HintBoxed = "hint_boxed";
     public const string HintNone = "hint_none";
-    public const string HintUndo = "hint_undo";
 }

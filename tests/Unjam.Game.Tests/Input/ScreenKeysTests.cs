@@ -29,7 +29,10 @@ public sealed class ScreenKeysTests
         game.Press(GamepadButton.Start);
         Assert.False(game.Game.Paused);
         Settle(game);
+        // B in play takes back a swipe instead (there is none yet): play goes on.
         game.Press(GamepadButton.East);
+        Assert.False(game.Game.Paused);
+        game.Press(GamepadButton.Start);
         Assert.True(game.Game.Paused);
 
         game.Press(Key.R);

@@ -75,7 +75,7 @@ public sealed class HintPresenterTests
     }
 
     [Fact]
-    public void A_boxed_in_lot_says_no_crash_free_way_is_left_and_offers_undo_only_where_there_is_one()
+    public void A_boxed_in_lot_says_no_crash_free_way_is_left_and_offers_undo_once_there_is_a_swipe_to_take_back()
     {
         // Level 1's two cars in a column, with a barrier before the front one and one behind the rear one.
         var text = File.ReadAllText(Path.Combine(Repository.Content, "levels", "L01.json")).Replace("\"props\": [",
@@ -94,15 +94,18 @@ public sealed class HintPresenterTests
         Assert.Equal(0, LevelManager.I!.HintsUsed);
         Assert.False(LevelManager.I.Play.HintUsed);
 
-        var undone = 0;
-        HintPresenter.undoAvailable = () => true;
-        HintPresenter.undoLastSwipe = () => undone++;
+        // A crash into the front barrier boxes nothing further in, but now there is a swipe to take back.
+        var front = session.Cars[0];
+        // A session is the checker's, which keeps its own snapshots; here the swipe is played as by a player.
+        PlayHistory.I!.recording = true;
+        session.Swipe(0, Direction4.Up);
+        Assert.Equal(2f, front.Health!.CurrentHealth);
         Press(session, Key.H);
+        Assert.Equal(HintKind.Boxed, Presenter.Shown.Kind);
         Assert.True(Presenter.undoButton.SceneObject.ActiveSelf);
         Presenter.undoButton.OnClick.Invoke();
-        Assert.Equal(1, undone);
+        Assert.Equal(3f, front.Health.CurrentHealth);
         Assert.False(Presenter.card.ActiveSelf);
-        HintPresenter.ForgetProcessState();
 
         // The level checker's crash-free search agrees: no car gets out without a crash.
         var search = new SolutionSearch(session, 1_000, crashFree: true).Run();
