@@ -32,6 +32,7 @@ public sealed class DesktopApp
         // The runtime notes which code the start compiled and, on the next start, compiles it ahead on other cores.
         ProfileOptimization.SetProfileRoot(platform.PersistentDataPath);
         ProfileOptimization.StartProfile(StartupProfileName);
+        VantrelJson.PrepareAhead();
         // Debug mode is asked for, never implied by the build: `dotnet run` builds Debug, and players use it too.
         platform.App.IsDevelopmentBuild = options.Debug || DebugRequested();
         var engine = new GameEngine(platform);

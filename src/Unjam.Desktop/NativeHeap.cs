@@ -2,7 +2,7 @@ using System.Runtime.InteropServices;
 
 namespace Unjam.Desktop;
 
-/// <summary>What the C heap (raylib, the GL driver) holds, for the memory log; zero where the C library does not tell.</summary>
+/// <summary>What the C heap (raylib, the GL driver) holds, for the memory log (zero where the C library does not tell), and giving its free pages back.</summary>
 internal static partial class NativeHeap
 {
     public static long InUseBytes()
@@ -18,6 +18,25 @@ internal static partial class NativeHeap
             return 0;
         }
     }
+
+    /// <summary>
+    /// Hands the C heap's free pages back to the system (every arena's, the driver's render threads' too): the
+    /// blocks a level's load and its end screens freed stay resident otherwise. Nothing where the C library has no such call.
+    /// </summary>
+    public static void Trim()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        try
+        {
+            MallocTrim(0);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+        }
+    }
+
+    [LibraryImport("libc", EntryPoint = "malloc_trim")]
+    private static partial int MallocTrim(nuint pad);
 
     [LibraryImport("libc", EntryPoint = "mallinfo2")]
     private static partial MallocInfo MallInfo2();

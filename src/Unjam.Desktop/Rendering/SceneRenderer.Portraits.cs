@@ -52,6 +52,9 @@ internal sealed partial class SceneRenderer
         {
             Log.Exception(e);
         }
+        // Portraits come in batches (the looks at the start, an advert's turn): the target, colour and depth at
+        // twice a picture's size, goes between them.
+        if (waitingPortraits.Count == 0) DisposePortraits();
     }
 
     private void DeliverPortraits()

@@ -95,6 +95,8 @@ internal sealed partial class SceneRenderer : IDisposable
             var height = Raylib.GetRenderHeight();
             if (!CoversWindow()) Raylib.ClearBackground(Raylib_cs.Color.Black);
             foreach (var camera in cameras) DrawView(world, camera, width, height);
+            // A still of the view (the pause screen's) left a window-sized target, colour and depth, unused from here on.
+            FreeTarget();
             return;
         }
 
@@ -123,7 +125,7 @@ internal sealed partial class SceneRenderer : IDisposable
     {
         meshes.Dispose();
         textures.Dispose();
-        if (hasTarget) Raylib.UnloadRenderTexture(target);
+        FreeTarget();
         DisposePortraits();
         lit.Dispose();
     }
@@ -340,6 +342,13 @@ internal sealed partial class SceneRenderer : IDisposable
             while (at > 0 && cameras[at - 1].Depth > camera.Depth) at--;
             cameras.Insert(at, camera);
         }
+    }
+
+    private void FreeTarget()
+    {
+        if (!hasTarget) return;
+        Raylib.UnloadRenderTexture(target);
+        hasTarget = false;
     }
 
     private void EnsureTarget(int width, int height)

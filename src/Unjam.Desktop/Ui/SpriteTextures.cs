@@ -6,7 +6,7 @@ namespace Unjam.Desktop;
 
 /// <summary>
 /// GPU textures for sprites: pixel-buffer sprites are uploaded (again when their version changes); named
-/// ones load from the content folder once. A texture that fails to load is reported once by name. A released
+/// ones load from the content folder once; a picture only meant for upload lets its pixels go once here. A texture that fails to load is reported once by name. A released
 /// sprite's texture is freed at the next <see cref="FreeReleased"/>.
 /// </summary>
 internal sealed class SpriteTextures : IDisposable
@@ -57,15 +57,19 @@ internal sealed class SpriteTextures : IDisposable
         files.Clear();
     }
 
-    private RayTexture FromBuffer(Sprite sprite)
+    private RayTexture? FromBuffer(Sprite sprite)
     {
         if (buffers.TryGetValue(sprite, out var entry))
         {
             if (entry.Version == sprite.Version) return entry.Texture;
             Raylib.UnloadTexture(entry.Texture);
+            buffers.Remove(sprite);
         }
+        // Its pixels went with an upload to another renderer: nothing left to upload, so it draws plain.
+        if (sprite.PixelsLetGo) return null;
         var texture = TextureUpload.FromRgba(sprite.Pixels, sprite.TextureWidth, sprite.TextureHeight, bilinear: true);
         buffers[sprite] = (texture, sprite.Version);
+        sprite.LetPixelsGo();
         return texture;
     }
 

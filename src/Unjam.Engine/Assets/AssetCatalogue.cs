@@ -145,9 +145,14 @@ public sealed class AssetCatalogue
         var address = key is ResourceLocation given ? given.PrimaryKey : AddressLocator.AddressOf(key) ?? "";
         TryLocate(address, typeof(Scene), out var location);
         var handle = new SceneLoadHandle(this, address, location, mode, activateOnLoad, priority);
-        var index = pendingScenes.FindIndex(waiting => waiting.Priority < priority);
-        pendingScenes.Insert(index < 0 ? pendingScenes.Count : index, handle);
+        Queue(handle);
         return handle;
+    }
+
+    private void Queue(SceneLoadHandle handle)
+    {
+        var index = pendingScenes.FindIndex(waiting => waiting.Priority < handle.Priority);
+        pendingScenes.Insert(index < 0 ? pendingScenes.Count : index, handle);
     }
 
     /// <summary>Unloads a loaded scene at the next safe point, destroying its objects.</summary>
@@ -280,7 +285,14 @@ public sealed class AssetCatalogue
                 handle.Activation?.Fail(message);
                 continue;
             }
-            handle.Scene = engine.Scenes.Build(handle.Key);
+            // One stage a frame: a scene with more waits its turn again next frame, ahead of lower priorities.
+            handle.Build ??= engine.Scenes.StartBuild(handle.Key);
+            handle.Scene = handle.Build.Scene;
+            if (!handle.Build.RunStage())
+            {
+                Queue(handle);
+                continue;
+            }
             if (handle.ActivateOnLoad)
             {
                 engine.AtSafePoint(() => ActivateNow(handle));

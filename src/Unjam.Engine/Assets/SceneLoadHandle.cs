@@ -36,6 +36,9 @@ public sealed class SceneLoadHandle : AsyncOperationHandle
 
     internal AsyncOperationHandle? Activation { get; set; }
 
+    /// <summary>The build under way, for a scene built a stage a frame.</summary>
+    internal SceneBuild? Build { get; set; }
+
     /// <summary>Activates the scene at the next safe point (once it is built); the handle completes when it is active.</summary>
     public AsyncOperationHandle ActivateAsync() => catalogue.Activate(this);
 }

@@ -404,9 +404,8 @@ public sealed class AudioSource : Component
 
     private static bool StartsSilent(AudioClip clip)
     {
-        var data = clip.samples;
-        for (var c = 0; c < clip.Channels && c < data.Length; c++)
-            if (MathF.Abs(data[c]) >= SilentStart) return false;
+        for (var c = 0; c < clip.Channels && c < clip.SampleCount; c++)
+            if (MathF.Abs(clip.Sample(c)) >= SilentStart) return false;
         return true;
     }
 

@@ -34,13 +34,14 @@ internal struct AudioVoice
         float leftFrom, float leftTo, float rightFrom, float rightTo)
     {
         var clip = Clip!;
-        var data = clip.samples;
         var length = clip.Samples;
         if (length == 0) return false;
-        var left = leftFrom * Scale;
-        var right = rightFrom * Scale;
-        var leftStep = (leftTo - leftFrom) * Scale / frames;
-        var rightStep = (rightTo - rightFrom) * Scale / frames;
+        // 16-bit samples are scaled to −1..1 through the gains: the mix is linear, so it is one multiply fewer a frame.
+        var scale = clip.IsPcm16 ? Scale * AudioClip.Pcm16Scale : Scale;
+        var left = leftFrom * scale;
+        var right = rightFrom * scale;
+        var leftStep = (leftTo - leftFrom) * scale / frames;
+        var rightStep = (rightTo - rightFrom) * scale / frames;
         var position = Position;
         var first = 0;
         if (position < 0.0)
@@ -58,7 +59,18 @@ internal struct AudioVoice
             left += leftStep * first;
             right += rightStep * first;
         }
-        var stereo = clip.Channels == 2;
+        var going = clip.IsPcm16
+            ? Mix<short>(clip.pcm16, clip.Channels == 2, length, destination, first, frames, step, loop, ref position, left, leftStep, right, rightStep)
+            : Mix<float>(clip.samples, clip.Channels == 2, length, destination, first, frames, step, loop, ref position, left, leftStep, right, rightStep);
+        Position = position;
+        return going;
+    }
+
+    // The mixing loop for either sample type; the JIT makes one copy of it for each, with the conversion inline.
+    private static bool Mix<T>(T[] data, bool stereo, int length, Span<float> destination, int first, int frames, double step,
+        bool loop, ref double position, float left, float leftStep, float right, float rightStep)
+        where T : unmanaged, System.Numerics.INumberBase<T>
+    {
         for (var k = first; k < frames; k++)
         {
             var i = (int)position;
@@ -68,15 +80,15 @@ internal struct AudioVoice
             float l, r;
             if (stereo)
             {
-                var a = data[2 * i];
-                l = a + (data[2 * j] - a) * fraction;
-                var b = data[2 * i + 1];
-                r = b + (data[2 * j + 1] - b) * fraction;
+                var a = float.CreateTruncating(data[2 * i]);
+                l = a + (float.CreateTruncating(data[2 * j]) - a) * fraction;
+                var b = float.CreateTruncating(data[2 * i + 1]);
+                r = b + (float.CreateTruncating(data[2 * j + 1]) - b) * fraction;
             }
             else
             {
-                var a = data[i];
-                l = r = a + (data[j] - a) * fraction;
+                var a = float.CreateTruncating(data[i]);
+                l = r = a + (float.CreateTruncating(data[j]) - a) * fraction;
             }
             destination[2 * k] += l * left;
             destination[2 * k + 1] += r * right;
@@ -88,13 +100,12 @@ internal struct AudioVoice
             {
                 if (!loop)
                 {
-                    Position = length;
+                    position = length;
                     return false;
                 }
                 position %= length;
             }
         }
-        Position = position;
         return true;
     }
 

@@ -98,7 +98,7 @@ public static class ToneGenerator
     /// <summary>Sums clips, each starting <c>Delay</c> seconds in; all must share the first clip's sample rate.</summary>
     public static AudioClip Layer(string name, params ReadOnlySpan<(AudioClip Clip, float Delay)> parts)
     {
-        if (parts.IsEmpty) return new AudioClip(name, DefaultSampleRate, 1, []);
+        if (parts.IsEmpty) return new AudioClip(name, DefaultSampleRate, 1, Array.Empty<float>());
         var rate = parts[0].Clip.SampleRate;
         var channels = 1;
         var frames = 0;
@@ -117,17 +117,16 @@ public static class ToneGenerator
                 continue;
             }
             var start = Offset(delay, rate);
-            var source = clip.samples;
             for (var i = 0; i < clip.Samples; i++)
             {
                 var frame = (start + i) * channels;
                 if (clip.Channels == channels)
                 {
-                    for (var c = 0; c < channels; c++) data[frame + c] += source[i * channels + c];
+                    for (var c = 0; c < channels; c++) data[frame + c] += clip.Sample(i * channels + c);
                 }
                 else
                 {
-                    for (var c = 0; c < channels; c++) data[frame + c] += source[i];
+                    for (var c = 0; c < channels; c++) data[frame + c] += clip.Sample(i);
                 }
             }
         }

@@ -6,7 +6,7 @@ namespace Unjam.Engine;
 /// </summary>
 public sealed class SceneManager
 {
-    private readonly Dictionary<string, Action<Scene>> builders = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Func<Scene, IEnumerable<Action>>> builders = new(StringComparer.Ordinal);
     private readonly List<Scene> loaded = new();
     private readonly GameEngine engine;
 
@@ -27,8 +27,18 @@ public sealed class SceneManager
 
     public void Register(string key, Action<Scene> build)
     {
+        ArgumentNullException.ThrowIfNull(build);
+        RegisterInStages(key, scene => [() => build(scene)]);
+    }
+
+    /// <summary>
+    /// A scene built in stages: an asynchronous load runs one stage a frame, so a large scene never costs one long
+    /// frame; <see cref="Build"/> and <see cref="LoadScene"/> still run them all at once.
+    /// </summary>
+    public void RegisterInStages(string key, Func<Scene, IEnumerable<Action>> stages)
+    {
         ArgumentException.ThrowIfNullOrEmpty(key);
-        builders[key] = build ?? throw new ArgumentNullException(nameof(build));
+        builders[key] = stages ?? throw new ArgumentNullException(nameof(stages));
     }
 
     public bool IsRegistered(string key) => !string.IsNullOrEmpty(key) && builders.ContainsKey(key);
@@ -53,23 +63,31 @@ public sealed class SceneManager
     /// <summary>Builds a registered scene without activating it: its objects exist but get no calls yet.</summary>
     public Scene Build(string key)
     {
-        if (!builders.TryGetValue(key, out var build)) throw new KeyNotFoundException($"Scene '{key}' is not registered.");
-        var scene = new Scene(key);
+        var build = StartBuild(key);
+        while (!build.RunStage()) { }
+        return build.Scene;
+    }
+
+    /// <summary>A registered scene, empty and inactive, whose stages the caller runs with <see cref="SceneBuild.RunStage"/>.</summary>
+    public SceneBuild StartBuild(string key)
+    {
+        if (!builders.TryGetValue(key, out var stages)) throw new KeyNotFoundException($"Scene '{key}' is not registered.");
+        return new SceneBuild(this, new Scene(key), stages);
+    }
+
+    /// <summary>Runs one piece of a scene's build with new objects landing in that scene, then puts the active scene back.</summary>
+    internal void BuildInto(Scene scene, Action piece)
+    {
         var previous = ActiveScene;
         ActiveScene = scene;
         try
         {
-            build(scene);
-        }
-        catch (Exception e)
-        {
-            Log.Exception(e);
+            piece();
         }
         finally
         {
             ActiveScene = previous;
         }
-        return scene;
     }
 
     /// <summary>Loads a built scene: with <see cref="LoadSceneMode.Single"/> every other scene is torn down first.</summary>

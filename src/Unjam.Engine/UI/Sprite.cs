@@ -38,6 +38,15 @@ public sealed class Sprite
 
     public bool HasPixels => pixels is not null;
 
+    /// <summary>
+    /// Set on a pixel-buffer picture nothing reads back (an advert's frame): once the host has its GPU copy it
+    /// lets the pixels here go (<see cref="LetPixelsGo"/>), so the picture is not held twice.
+    /// </summary>
+    public bool PixelsOnlyForUpload { get; set; }
+
+    /// <summary>True once <see cref="LetPixelsGo"/> has run and no new pixels have come since: only the host's copy is left.</summary>
+    public bool PixelsLetGo { get; private set; }
+
     public int TextureWidth { get; private set; }
 
     public int TextureHeight { get; private set; }
@@ -79,6 +88,14 @@ public sealed class Sprite
         Interlocked.Increment(ref releases);
     }
 
+    /// <summary>The host holds this picture on the GPU: drops the pixels here. Only for <see cref="PixelsOnlyForUpload"/> pictures.</summary>
+    public void LetPixelsGo()
+    {
+        if (!PixelsOnlyForUpload || pixels is null || IsReleased) return;
+        pixels = Array.Empty<byte>();
+        PixelsLetGo = true;
+    }
+
     public static Sprite FromTexture(string textureName, Rect sourceRect, Vector4 border = default, Vector2? pivot = null,
         float pixelsPerUnit = 100f)
     {
@@ -102,6 +119,7 @@ public sealed class Sprite
         if (IsReleased) throw new InvalidOperationException($"Sprite '{Name}' was released.");
         CheckBuffer(rgba, width, height);
         pixels = rgba;
+        PixelsLetGo = false;
         TextureWidth = width;
         TextureHeight = height;
         SourceRect = new Rect(0f, 0f, width, height);

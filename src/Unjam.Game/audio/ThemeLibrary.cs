@@ -4,7 +4,8 @@ namespace Unjam.Game;
 
 /// <summary>
 /// The soundtrack's themes, each rendered once when first asked for, on a worker thread as plain sample
-/// arrays (no scene objects, no engine calls), and turned into clips on the main thread when done. A theme
+/// arrays (no scene objects, no engine calls) kept as 16-bit samples, and turned into clips on the main thread
+/// when done. A theme
 /// that fails to render is reported once and stays silent; asking again does not retry it.
 /// </summary>
 public sealed class ThemeLibrary
@@ -35,7 +36,7 @@ public sealed class ThemeLibrary
         {
             try
             {
-                entry.done = renderer(theme);
+                entry.done = ToPcm(renderer(theme));
             }
             catch (Exception e)
             {
@@ -47,14 +48,14 @@ public sealed class ThemeLibrary
     }
 
     // A background thread below normal priority: the first frames and the game's loading come first.
-    private static Task<RenderedTheme> RenderAside(Func<MusicTheme, RenderedTheme> renderer, MusicTheme theme)
+    private static Task<ThemePcm> RenderAside(Func<MusicTheme, RenderedTheme> renderer, MusicTheme theme)
     {
-        var done = new TaskCompletionSource<RenderedTheme>(TaskCreationOptions.RunContinuationsAsynchronously);
+        var done = new TaskCompletionSource<ThemePcm>(TaskCreationOptions.RunContinuationsAsynchronously);
         var thread = new Thread(() =>
         {
             try
             {
-                done.SetResult(renderer(theme));
+                done.SetResult(ToPcm(renderer(theme)));
             }
             catch (Exception e)
             {
@@ -91,8 +92,8 @@ public sealed class ThemeLibrary
         if (entry.done is { } done)
         {
             entry.done = null;
-            entry.clips = ToClips(done, out var problem);
-            if (entry.clips is null) entry.error = new InvalidDataException(problem);
+            entry.clips = new ThemeClips(new AudioClip(done.Name + "-bed", done.SampleRate, 1, done.Bed),
+                new AudioClip(done.Name + "-pulse", done.SampleRate, 1, done.Pulse));
         }
         if (entry.error is not null)
         {
@@ -114,27 +115,22 @@ public sealed class ThemeLibrary
         Inline = false;
     }
 
-    private static ThemeClips? ToClips(RenderedTheme theme, out string problem)
+    // Checked and rounded to 16 bits where it was rendered, so the float render is garbage before it reaches the main thread.
+    private static ThemePcm ToPcm(RenderedTheme theme)
     {
-        problem = "";
         if (theme.Bed is null || theme.Pulse is null || theme.Bed.Length == 0 || theme.Bed.Length != theme.Pulse.Length)
-        {
-            problem = "its two parts are missing or differ in length";
-            return null;
-        }
+            throw new InvalidDataException("its two parts are missing or differ in length");
         if (theme.SampleRate < AudioClip.MinSampleRate || theme.SampleRate > AudioClip.MaxSampleRate)
-        {
-            problem = $"its sample rate {theme.SampleRate} Hz is out of range";
-            return null;
-        }
-        return new ThemeClips(new AudioClip(theme.Name + "-bed", theme.SampleRate, 1, theme.Bed),
-            new AudioClip(theme.Name + "-pulse", theme.SampleRate, 1, theme.Pulse));
+            throw new InvalidDataException($"its sample rate {theme.SampleRate} Hz is out of range");
+        return new ThemePcm(theme.Name, theme.SampleRate, AudioClip.ToPcm16(theme.Bed), AudioClip.ToPcm16(theme.Pulse));
     }
+
+    private sealed record ThemePcm(string Name, int SampleRate, short[] Bed, short[] Pulse);
 
     private sealed class Entry
     {
-        public Task<RenderedTheme>? work;
-        public RenderedTheme? done;
+        public Task<ThemePcm>? work;
+        public ThemePcm? done;
         public ThemeClips? clips;
         public Exception? error;
         public bool reported;

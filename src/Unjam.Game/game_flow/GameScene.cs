@@ -18,7 +18,7 @@ public static class GameScene
     public static void Register(GameEngine engine, AssetData assets, IEnumerable<Action>? preparation = null)
     {
         engine.Scenes.Register(BootSceneKey, _ => BuildBoot(preparation));
-        engine.Scenes.Register(LoadingScene.GameSceneKey, _ => Build(assets));
+        engine.Scenes.RegisterInStages(LoadingScene.GameSceneKey, _ => Stages(assets));
     }
 
     /// <summary>The loader, under a loading cover of its own so the first frame already shows it.</summary>
@@ -34,7 +34,23 @@ public static class GameScene
         boot.SetActive(true);
     }
 
-    private static void Build(AssetData assets)
+    /// <summary>
+    /// The game scene in stages of about a frame's work each, for a load that runs one a frame behind the loading
+    /// cover. The game manager comes last: the scene is whole before anything of it runs.
+    /// </summary>
+    private static IEnumerable<Action> Stages(AssetData assets)
+    {
+        yield return () => BuildManagers(assets);
+        yield return BuildWorld;
+        yield return BuildCameras;
+        Canvas? canvas = null;
+        yield return () => canvas = BuildInterfaceRoot();
+        foreach (var screen in Screens) yield return () => screen(canvas!.RectTransform);
+        yield return () => FinishInterface(canvas!);
+        yield return BuildGameManager;
+    }
+
+    private static void BuildManagers(AssetData assets)
     {
         // Survivors first: their later copies remove themselves, the first ones keep their state across loads.
         var assetObject = new SceneObject("AssetManager");
@@ -48,7 +64,10 @@ public static class GameScene
         new SceneObject("LevelManager").AddComponent<LevelManager>();
         new SceneObject("PlayHistory").AddComponent<PlayHistory>();
         new SceneObject("ControlsManager").AddComponent<ControlsManager>();
+    }
 
+    private static void BuildWorld()
+    {
         var sun = new SceneObject("Sun").AddComponent<Light>();
         sun.Transform.EulerAngles = new Vector3(52f, 325f, 0f);
         sun.Color = new Color(1f, 0.96f, 0.9f);
@@ -58,10 +77,10 @@ public static class GameScene
         environmentObject.SetActive(false);
         environmentObject.AddComponent<EnvironmentManager>().skylight = sun;
         environmentObject.SetActive(true);
+    }
 
-        BuildCameras();
-        BuildInterface();
-
+    private static void BuildGameManager()
+    {
         var gameObject = new SceneObject("GameManager");
         gameObject.SetActive(false);
         var game = gameObject.AddComponent<GameManager>();
@@ -103,7 +122,23 @@ public static class GameScene
         root.SetActive(true);
     }
 
-    private static void BuildInterface()
+    /// <summary>The interface's screens, in drawing order, each built under the game canvas.</summary>
+    private static readonly Action<RectTransform>[] Screens =
+    [
+        canvas => MainMenuScreenBuilder.Build(canvas),
+        canvas => GameplayScreenBuilder.Build(canvas),
+        canvas => TipCardBuilder.Build(canvas),
+        canvas => LevelCompleteScreenBuilder.Build(canvas),
+        canvas => GameOverScreenBuilder.Build(canvas),
+        // Also makes the full-screen overlay behind every screen that shows the pause still.
+        canvas => PauseScreenBuilder.Build(canvas),
+        canvas => SettingsScreenBuilder.Build(canvas),
+        canvas => RateUsScreenBuilder.Build(canvas),
+        canvas => DebugPanelBuilder.BuildOpenButton(LoadingScreenBuilder.Build(canvas).GetComponent<RectTransform>()!),
+    ];
+
+    /// <summary>The interface's canvas, inactive until its screens are all under it.</summary>
+    private static Canvas BuildInterfaceRoot()
     {
         var root = new SceneObject("GameUI");
         root.SetActive(false);
@@ -113,20 +148,12 @@ public static class GameScene
         var ui = root.AddComponent<GameUI>();
         ui.canvas = canvas;
         ui.canvasRectTransform = canvas.RectTransform;
+        return canvas;
+    }
 
-        MainMenuScreenBuilder.Build(canvas.RectTransform);
-        GameplayScreenBuilder.Build(canvas.RectTransform);
-        TipCardBuilder.Build(canvas.RectTransform);
-        LevelCompleteScreenBuilder.Build(canvas.RectTransform);
-        GameOverScreenBuilder.Build(canvas.RectTransform);
-        // Also makes the full-screen overlay behind every screen that shows the pause still.
-        PauseScreenBuilder.Build(canvas.RectTransform);
-        SettingsScreenBuilder.Build(canvas.RectTransform);
-        RateUsScreenBuilder.Build(canvas.RectTransform);
-        var loading = LoadingScreenBuilder.Build(canvas.RectTransform);
-        DebugPanelBuilder.BuildOpenButton(loading.GetComponent<RectTransform>()!);
-        root.SetActive(true);
-
+    private static void FinishInterface(Canvas canvas)
+    {
+        canvas.SceneObject.SetActive(true);
         // The panel has a canvas of its own above everything, so hiding the interface leaves it usable.
         DebugPanelBuilder.Build(DebugPanelBuilder.BuildOverlayCanvas(null, CanvasSize));
     }

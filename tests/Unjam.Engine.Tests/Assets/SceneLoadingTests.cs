@@ -141,6 +141,63 @@ public sealed class SceneLoadingTests : EngineTest
     }
 
     [Fact]
+    public void A_scene_in_stages_loads_a_stage_a_frame_into_itself_and_wakes_only_after_the_last()
+    {
+        var stageFrames = new List<int>();
+        var frame = 0;
+        Engine.Scenes.RegisterInStages("Staged", _ => Enumerable.Range(0, 3).Select(i => (Action)(() =>
+        {
+            stageFrames.Add(frame);
+            Track($"stage {i}");
+        })));
+        Catalogue.LoadSceneAsync("Menu");
+        Step();
+        calls.Clear();
+
+        var handle = Catalogue.LoadSceneAsync("Staged", LoadSceneMode.Additive);
+        for (frame = 1; frame <= 2; frame++) Step();
+        // Two stages in: the scene holds their objects, asleep, and the active scene was put back after each.
+        Assert.False(handle.IsDone);
+        Assert.Equal(2, handle.Scene!.RootCount);
+        Assert.False(handle.Scene.IsLoaded);
+        Assert.Empty(calls);
+        Assert.Equal("Menu", Engine.Scenes.ActiveScene.Name);
+
+        for (; frame <= 4; frame++) Step();
+        Assert.Equal(new[] { 1, 2, 3 }, stageFrames);
+        Assert.True(handle.IsActivated);
+        Assert.Equal(new[] { "awake stage 0", "awake stage 1", "awake stage 2" }, calls);
+        Assert.Equal(3, handle.Scene.RootCount);
+        Assert.Equal(1, Engine.Scenes.LoadedScenes.Count(s => s.Name == "Staged"));
+    }
+
+    [Fact]
+    public void A_scene_in_stages_builds_at_once_when_loaded_directly_and_a_failing_stage_ends_its_build()
+    {
+        var ran = new List<int>();
+        Engine.Scenes.RegisterInStages("Staged", _ => Enumerable.Range(0, 4).Select(i => (Action)(() =>
+        {
+            ran.Add(i);
+            if (i == 2) throw new InvalidOperationException("stage 2 broke");
+            Track($"stage {i}");
+        })));
+
+        var scene = Engine.Scenes.Build("Staged");
+
+        Assert.Equal(new[] { 0, 1, 2 }, ran);
+        Assert.Equal(2, scene.RootCount);
+        Assert.Contains(Errors, e => e.Message.Contains("stage 2 broke"));
+
+        // Loaded asynchronously, the scene keeps what its stages made before the fault and still loads.
+        ran.Clear();
+        var handle = Catalogue.LoadSceneAsync("Staged", LoadSceneMode.Additive);
+        Step(4);
+        Assert.Equal(new[] { 0, 1, 2 }, ran);
+        Assert.True(handle.IsActivated);
+        Assert.Equal(2, handle.Scene!.RootCount);
+    }
+
+    [Fact]
     public void Unloading_a_scene_destroys_its_objects_at_the_safe_point()
     {
         var load = Catalogue.LoadSceneAsync("Extra", LoadSceneMode.Additive);

@@ -60,14 +60,17 @@ public sealed class HouseCreativeTests : AdsTest
     {
         var network = new HouseAdNetwork(seed: 3);
         StartPublisher(network);
-        StepUntil(() => CarPortraits.WaitingRequests > 0);
-        // A few requests a frame, so asking never stalls play.
-        var waiting = CarPortraits.WaitingRequests;
-        Step();
-        Assert.Equal(waiting - 2, CarPortraits.WaitingRequests);
         Play(2f);
+        // Loaded adverts wait through play without pictures: they are asked for when one shows.
+        Assert.Equal(0, CarPortraits.WaitingRequests);
+        Assert.Empty(Engine.Rendering.TakePortraitRequests());
         VantrelAds.ShowRewarded(AdConfig.AD_REWARDED_GET_NEW_CAR, null);
         Step();
+        // A few requests a frame, so asking never stalls play.
+        var waiting = CarPortraits.WaitingRequests;
+        Assert.InRange(waiting, 1, CarPortraits.Frames);
+        Step();
+        Assert.Equal(waiting - 2, CarPortraits.WaitingRequests);
         var car = network.Overlay.car!;
         var subject = network.Overlay.Creative!.Subject!;
         Assert.False(car.ShowsPictures);
@@ -91,6 +94,11 @@ public sealed class HouseCreativeTests : AdsTest
         Assert.NotSame(first, car.portrait.Sprite);
         // Rows are turned over: the picture's top row, blue here, is the sprite's first.
         Assert.Equal(new byte[] { 0, 0, 255, 255 }, first.Pixels[..4].ToArray());
+
+        // Closed, the advert lets its turn go, GPU copies with it: the next showing asks again.
+        network.Overlay.Close();
+        Assert.True(first.IsReleased);
+        Assert.False(CarPortraits.TryGetFrames(subject, out _));
     }
 
     [Fact]
@@ -108,9 +116,12 @@ public sealed class HouseCreativeTests : AdsTest
             Answer();
         }
         Assert.Equal(new[] { false, true, true }, subjects.Select(s => CarPortraits.TryGetFrames(s, out _)).ToArray());
+        Assert.True(CarPortraits.TryGetFrames(subjects[1], out var second));
 
         CarPortraits.Request(subjects[0]);
         Assert.Equal(CarPortraits.Frames, CarPortraits.WaitingRequests);
+        // The one let go is released, so the host frees its GPU copies rather than keep every turn ever shown.
+        Assert.All(second, sprite => Assert.True(sprite.IsReleased));
         Answer();
         Assert.Equal(new[] { true, false, true }, subjects.Select(s => CarPortraits.TryGetFrames(s, out _)).ToArray());
         // Asking again for one that kept its pictures asks the host for nothing.

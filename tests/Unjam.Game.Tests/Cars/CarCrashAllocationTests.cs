@@ -28,6 +28,9 @@ public sealed class CarCrashAllocationTests : IDisposable
                 yaw: t.EulerAngles.Y, parent: game.Level.Transform);
         }
         game.Step();
+        // The advert banner is made once, its delay after the advert layer starts (5.6 s in): it allocates, and a
+        // crash frame that met it would measure the banner. Past it first.
+        game.StepUntil(() => Time.UnscaledTime > VantrelSpace.VantrelAds.BannerDelay + 1.5f, 600, "the banner's delay");
         // The first crashes make what later ones use again, and fire each side's damage looks once.
         for (var round = 0; round < 6; round++)
             foreach (var car in drivers) CrashFrame(car);

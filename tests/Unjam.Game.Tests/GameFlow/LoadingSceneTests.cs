@@ -55,6 +55,52 @@ public sealed class LoadingSceneTests : GameTest
     }
 
     [Fact]
+    public void The_game_scene_is_built_in_several_stages_with_the_game_manager_last_and_whole_as_one_build()
+    {
+        GameScene.Register(Engine, new AssetData());
+        var build = Engine.Scenes.StartBuild(LoadingScene.GameSceneKey);
+        var rootsBeforeTheLast = new List<string>();
+        while (!build.RunStage())
+        {
+            Assert.False(build.Scene.IsLoaded);
+            rootsBeforeTheLast.AddRange(build.Scene.GetRootObjects().Select(root => root.Name));
+        }
+
+        Assert.True(build.StagesRun >= 8, $"the game scene was built in {build.StagesRun} stages");
+        Assert.DoesNotContain("GameManager", rootsBeforeTheLast);
+        var staged = build.Scene.GetRootObjects().Select(root => root.Name).ToArray();
+        Assert.Contains("GameManager", staged);
+        Assert.Contains("GameUI", staged);
+        Assert.Equal(Engine.Scenes.Build(LoadingScene.GameSceneKey).GetRootObjects().Select(root => root.Name), staged);
+    }
+
+    [Fact]
+    public void Through_the_boot_the_game_scene_takes_a_frame_a_stage_and_loads_only_after_its_last()
+    {
+        var frame = 0;
+        var preparedIn = -1;
+        GameScene.Register(Engine, new AssetData(), [() => preparedIn = frame]);
+        var stages = CountStages();
+        Engine.Scenes.LoadScene(GameScene.BootSceneKey);
+        var loadedIn = -1;
+        for (frame = 1; frame <= 60 && loadedIn < 0; frame++)
+        {
+            Step();
+            if (Engine.Scenes.LoadedScenes.Any(scene => scene.Name == LoadingScene.GameSceneKey)) loadedIn = frame;
+        }
+
+        Assert.True(preparedIn > 0, "the preparation never ran");
+        Assert.True(loadedIn - preparedIn > stages, $"prepared in frame {preparedIn}, the game scene of {stages} stages loaded in frame {loadedIn}");
+    }
+
+    private int CountStages()
+    {
+        var build = Engine.Scenes.StartBuild(LoadingScene.GameSceneKey);
+        while (!build.RunStage()) { }
+        return build.StagesRun;
+    }
+
+    [Fact]
     public void The_boot_collector_lets_go_of_its_region_and_a_second_release_is_harmless()
     {
         var before = System.Runtime.GCSettings.LatencyMode;

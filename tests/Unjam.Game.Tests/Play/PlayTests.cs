@@ -29,7 +29,8 @@ public sealed class PlayTests
         game.Swipe(back, Direction4.Down);
         Assert.Equal(0, back.Physics!.DirectionMultiplier);
         game.StepUntil(() => !back.Physics.Crashed, 60, "the cooldown");
-        Assert.InRange(Time.UnscaledTime - crashedAt, 0.3f, 0.55f);
+        // The clock is a float some seconds in: the difference of two readings can land a hair under 0.3.
+        Assert.InRange(Time.UnscaledTime - crashedAt, 0.3f - 1e-4f, 0.55f);
         game.Swipe(back, Direction4.Down);
         Assert.Equal(-1, back.Physics.DirectionMultiplier);
     }

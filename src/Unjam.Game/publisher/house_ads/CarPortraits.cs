@@ -4,10 +4,11 @@ using Unjam.Engine;
 namespace VantrelSpace;
 
 /// <summary>
-/// Pictures of a car model from all round, asked from the host once per model and kept: played in turn they
-/// turn the car on its stage. A host without a screen never answers; then the adverts show a drawn card.
-/// Requests go out a few a frame, so a load never stalls play. A turn is 5 MB of pictures, so only the last
-/// few subjects asked for keep theirs: one asked for again is drawn again.
+/// Pictures of a car model from all round, asked from the host when an advert shows the model: played in turn
+/// they turn the car on its stage. A host without a screen never answers; then the adverts show a drawn card.
+/// Requests go out a few a frame, so asking never stalls play. A turn is 5 MB of pictures, so it is let go
+/// (released) when its advert closes, and at most the last few subjects asked for keep theirs: one asked for
+/// again is drawn again.
 /// </summary>
 public static class CarPortraits
 {
@@ -30,8 +31,18 @@ public static class CarPortraits
 
     public static void Request(SceneObject? subject)
     {
+        // Asked every frame while an advert waits for its pictures: the closures of a new turn only come in Ask.
         if (subject is null || Turns.ContainsKey(subject)) return;
-        while (Oldest.Count >= KeptTurns) Turns.Remove(Oldest.Dequeue());
+        Ask(subject);
+    }
+
+    private static void Ask(SceneObject subject)
+    {
+        while (Oldest.Count >= KeptTurns)
+        {
+            // Released, so the host frees the GPU copies too; it would otherwise keep every turn ever shown.
+            if (Turns.Remove(Oldest.Dequeue(), out var gone)) gone.Release();
+        }
         var turn = new Turn();
         Turns[subject] = turn;
         Oldest.Enqueue(subject);
@@ -45,6 +56,19 @@ public static class CarPortraits
             Waiting.Enqueue(new PortraitRequest(subject, Width, Height, from, centre, FieldOfView,
                 picture => turn.Take(frame, ToSprite(picture, subject.Name + " " + frame))));
         }
+    }
+
+    /// <summary>Lets <paramref name="subject"/>'s pictures go, those still to come too; asked for again, they are drawn again.</summary>
+    public static void Forget(SceneObject? subject)
+    {
+        if (subject is null || !Turns.Remove(subject, out var turn)) return;
+        turn.Release();
+        var kept = Oldest.Where(s => s != subject).ToArray();
+        Oldest.Clear();
+        foreach (var s in kept) Oldest.Enqueue(s);
+        var waiting = Waiting.Where(r => r.Subject != subject).ToArray();
+        Waiting.Clear();
+        foreach (var r in waiting) Waiting.Enqueue(r);
     }
 
     /// <summary>Every picture of the turn, once all have come.</summary>
@@ -73,7 +97,10 @@ public static class CarPortraits
         var pixels = new byte[picture.Pixels.Length];
         for (var y = 0; y < picture.Height; y++)
             Buffer.BlockCopy(picture.Pixels, y * row, pixels, (picture.Height - 1 - y) * row, row);
-        return Sprite.FromPixels(name, pixels, picture.Width, picture.Height);
+        var sprite = Sprite.FromPixels(name, pixels, picture.Width, picture.Height);
+        // Only drawn, never read back: once on the GPU the copy here goes.
+        sprite.PixelsOnlyForUpload = true;
+        return sprite;
     }
 
     internal static void ForgetProcessState()
@@ -91,8 +118,22 @@ public static class CarPortraits
 
         public bool Complete => frames is not null;
 
+        // Pictures still on their way are released as they come.
+        private bool released;
+
+        public void Release()
+        {
+            released = true;
+            foreach (var sprite in taken) sprite?.Release();
+        }
+
         public void Take(int frame, Sprite sprite)
         {
+            if (released)
+            {
+                sprite.Release();
+                return;
+            }
             if (taken[frame] is null) count++;
             taken[frame] = sprite;
             if (count == Frames) frames = taken.Select(s => s!).ToArray();

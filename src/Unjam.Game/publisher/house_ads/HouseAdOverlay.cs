@@ -83,6 +83,7 @@ public sealed class HouseAdOverlay : Component
     {
         if (!IsShowing || (!IsRewarded && !Finished)) return;
         IsShowing = false;
+        car?.Stop();
         content?.SetActive(false);
         var format = owner;
         owner = null;

@@ -126,6 +126,5 @@ public sealed class HouseCreatives
     private static void Picture(HouseCreative creative, SceneObject? skin)
     {
         creative.Subject = skin ?? CarModels.Template(creative.CarKey)?.SceneObject;
-        CarPortraits.Request(creative.Subject);
     }
 }

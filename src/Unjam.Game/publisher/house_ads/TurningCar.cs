@@ -5,8 +5,9 @@ using Unjam.Game;
 namespace VantrelSpace;
 
 /// <summary>
-/// The car of a house advert turning on its stage: the host's pictures of the model played round, or, until
-/// they have all come (and always on a host without a screen), a drawn card of the car that spins.
+/// The car of a house advert turning on its stage: the host's pictures of the model, asked for as it shows,
+/// played round, or, until they have all come (and always on a host without a screen), a drawn card of the
+/// car that spins.
 /// </summary>
 public sealed class TurningCar : Component
 {
@@ -26,6 +27,7 @@ public sealed class TurningCar : Component
 
     public void Show(HouseCreative shown)
     {
+        if (creative?.Subject != shown.Subject) Stop();
         creative = shown;
         frames = null;
         startedAt = Time.UnscaledTimeExact;
@@ -34,13 +36,30 @@ public sealed class TurningCar : Component
         Turn();
     }
 
+    /// <summary>The advert closed: its pictures go (5 MB a turn) rather than wait in memory for the next one.</summary>
+    public void Stop()
+    {
+        CarPortraits.Forget(creative?.Subject);
+        creative = null;
+        frames = null;
+    }
+
     protected override void Update() => Turn();
+
+    protected override void OnDestroy() => Stop();
 
     private void Turn()
     {
         if (creative is null || card is null) return;
         var elapsed = (float)(Time.UnscaledTimeExact - startedAt);
-        if (frames is null && creative.Subject is { } subject && CarPortraits.TryGetFrames(subject, out var taken)) frames = taken;
+        // A turn let go while shown (two more adverts asked for theirs) leaves the card until it is drawn again.
+        if (frames is { Length: > 0 } shown && shown[0].IsReleased) frames = null;
+        if (frames is null && creative.Subject is { } subject)
+        {
+            // Asked for while shown, not when the advert loads: a loaded advert waiting through play holds no pictures.
+            if (CarPortraits.TryGetFrames(subject, out var taken)) frames = taken;
+            else CarPortraits.Request(subject);
+        }
         if (frames is { Length: > 0 } pictures && portrait is not null)
         {
             card.SceneObject.SetActive(false);
