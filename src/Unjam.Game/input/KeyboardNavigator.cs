@@ -84,6 +84,11 @@ public sealed class KeyboardNavigator : Component
                 return true;
             }
         }
+        if (keys.Hint && InPlay(ui, out _, out _) && ui.CurrentGameScreen?.GetComponent<HintPresenter>() is { } hint)
+        {
+            hint.Ask();
+            return true;
+        }
         if (keys.Restart && GameManager.I is { Paused: true } && ui.CurrentGameScreen is PauseScreen pause)
         {
             pause.RestartButton();

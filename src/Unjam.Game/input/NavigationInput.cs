@@ -6,7 +6,8 @@ namespace Unjam.Game;
 /// <summary>
 /// What the keyboard and the first gamepad ask for this frame, in the game's terms: a screen direction (arrows,
 /// WASD, the d-pad, a push of the left stick), submit (Enter, Space, A), back (Esc, B), pause (P, Start), restart
-/// (R), undo (Z, with or without Ctrl; B in play), the next car or control (Tab, the shoulders). Read once a frame; a stick push counts once until it rests.
+/// (R), undo (Z, with or without Ctrl; B in play), a hint (H, Y), the next car or control (Tab, the shoulders).
+/// Read once a frame; a stick push counts once until it rests.
 /// </summary>
 public sealed class NavigationInput
 {
@@ -33,6 +34,9 @@ public sealed class NavigationInput
     /// <summary>The gamepad's B alone: back on the menus, undo in play (<see cref="Back"/> includes it).</summary>
     public bool GamepadBack { get; private set; }
 
+    /// <summary>H or the gamepad's Y: show a hint.</summary>
+    public bool Hint { get; private set; }
+
     /// <summary>Tab or a shoulder; <see cref="Backwards"/> with Shift or the left shoulder.</summary>
     public bool Next { get; private set; }
 
@@ -53,6 +57,7 @@ public sealed class NavigationInput
         Undo = Input.GetKeyDown(Key.Z);
         Pause = Input.GetKeyDown(Key.P) || Input.GetButtonDown(GamepadButton.Start);
         Restart = Input.GetKeyDown(Key.R);
+        Hint = Input.GetKeyDown(Key.H) || Input.GetButtonDown(GamepadButton.North);
         var left = Input.GetButtonDown(GamepadButton.LeftShoulder);
         Next = Input.GetKeyDown(Key.Tab) || left || Input.GetButtonDown(GamepadButton.RightShoulder);
         Backwards = left || (Shift && Input.GetKeyDown(Key.Tab));

@@ -50,8 +50,11 @@ public sealed class SelectionMarker : Component
         return marker;
     }
 
-    /// <summary>Frames <paramref name="target"/> (none hides the marker), with the drive arrows or without.</summary>
-    public void Show(Car? target, bool arrowsShown)
+    /// <summary>
+    /// Frames <paramref name="target"/> (none hides the marker), with the drive arrows or without; with
+    /// <paramref name="end"/> +1 only the arrow over the nose shows, with −1 only the one over the tail.
+    /// </summary>
+    public void Show(Car? target, bool arrowsShown, int end = 0)
     {
         Build();
         if (target != car)
@@ -60,7 +63,8 @@ public sealed class SelectionMarker : Component
             Measure();
         }
         ArrowsShown = arrowsShown && target is not null;
-        for (var i = 0; i < arrows.Length; i++) arrows[i].SceneObject.SetActive(ArrowsShown);
+        arrows[0].SceneObject.SetActive(ArrowsShown && end >= 0);
+        arrows[1].SceneObject.SetActive(ArrowsShown && end <= 0);
         SceneObject.SetActive(target is not null);
         Follow();
     }

@@ -54,6 +54,19 @@ public sealed class LevelManager : Component
         Save.ProgressData.RecordStars(data.Key, Play.Stars);
     }
 
+    /// <summary>Hints shown in this attempt (each asking that showed a car counts once); any marks the play as helped for its stars.</summary>
+    public int HintsUsed
+    {
+        get => hintsUsed;
+        set
+        {
+            hintsUsed = value;
+            if (value > 0) Play.HintUsed = true;
+        }
+    }
+
+    [RuntimeOnly] private int hintsUsed;
+
     protected override void Awake()
     {
         if (SingleInstance.Claim(this, I)) I = this;

@@ -257,6 +257,28 @@ public sealed class GameplayScreen : GameScreen
         return CanvasExt.WorldToCanvas(world, camera, canvasRect, tutorialHandRect, clampInView: true);
     }
 
+    /// <summary>
+    /// The hand shows a swipe on <paramref name="car"/> (+1 forwards, −1 in reverse) until the player swipes any
+    /// car, as the tutorial does; a hand already moving switches to the new car at its next stroke.
+    /// </summary>
+    public void ShowHand(Car car, int direction)
+    {
+        camera = CameraManager.I?.worldCamera?.Camera;
+        if (camera is null || tutorialHandRect is null || tutorialCanvasGroup is null) return;
+        tutorialCar = car;
+        swipeDirection = direction;
+        stopTutorial = false;
+        tutorialCanvasGroup.SceneObject.SetActive(true);
+        if (tutorialSequence is null)
+        {
+            tutorialCanvasGroup.Alpha = 0f;
+            tutorialSequence = StartSequence(TutorialLoop());
+        }
+    }
+
+    /// <summary>The hand ends its stroke and shows no more (the hint it gave no longer holds).</summary>
+    public void HideHand() => stopTutorial = true;
+
     /// <summary>The player swiped: the stroke under way finishes, no new one starts.</summary>
     public void StopTutorial()
     {

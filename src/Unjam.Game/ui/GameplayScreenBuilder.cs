@@ -28,6 +28,8 @@ public static class GameplayScreenBuilder
             ScreenStyle.Sun, ScreenStyle.SunLip, screen.PauseButton);
         ScreenIcons.Pause(ScreenStyle.FaceOf(pause), 78f, ScreenStyle.Paper);
         BuildPlayButtons(root, screen);
+        BuildHint(root, screen);
+        BuildHealthPips(root);
 
         root.SceneObject.SetActive(true);
         // The screen manager hides it until play begins.
@@ -48,6 +50,82 @@ public static class GameplayScreenBuilder
         screen.undoGroup = undo.SceneObject.AddComponent<CanvasGroup>();
         screen.undoGroup.Alpha = GameplayScreen.DimmedAlpha;
         undo.Interactable = false;
+    }
+
+    /// <summary>The hint button under undo, across from restart, and the card the hint speaks through when it shows no car.</summary>
+    private static void BuildHint(RectTransform root, GameplayScreen screen)
+    {
+        var hint = root.SceneObject.AddComponent<HintPresenter>();
+        hint.screen = screen;
+        var button = ScreenStyle.RoundButton("Hint Button", root.Transform, new Vector2(0f, 1f), new Vector2(64f, -TopMargin - 96f), 78f,
+            ScreenStyle.Grass, ScreenStyle.GrassLip, hint.Ask);
+        ScreenIcons.Bulb(ScreenStyle.FaceOf(button), 78f, ScreenStyle.Paper);
+
+        var size = new Vector2(560f, 150f);
+        var face = ScreenStyle.Panel("Hint Card", root.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -TopMargin - 130f), size,
+            ScreenStyle.Paper, 30f);
+        var card = face.Transform.Parent!;
+        var text = ScreenStyle.Label("Hint Message", face.Transform, "", 30f, ScreenStyle.Ink);
+        ScreenStyle.Place(text.RectTransform, new Vector2(0.5f, 1f), new Vector2(0f, -38f), new Vector2(size.X - 40f, 50f));
+        var undo = ScreenStyle.ChunkyButton("Hint Undo Button", face.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 44f),
+            new Vector2(180f, 62f), ScreenStyle.Sky, ScreenStyle.SkyLip, "", 28f, hint.UndoButton);
+        ScreenText.Localize(undo, TextKeys.Undo);
+        undo.SceneObject.SetActive(false);
+        card.SceneObject.SetActive(false);
+        hint.card = card.SceneObject;
+        hint.message = text;
+        hint.undoButton = undo;
+    }
+
+    /// <summary>Marks enough for the cars that crash within a second or so of each other, and those down to one crash.</summary>
+    private const int HealthMarks = 8;
+
+    private static void BuildHealthPips(RectTransform root)
+    {
+        var layer = ScreenStyle.Fill("Health Pips", root.Transform);
+        var group = layer.SceneObject.AddComponent<CanvasGroup>();
+        group.Interactable = false;
+        group.BlocksRaycasts = false;
+        var pips = layer.SceneObject.AddComponent<HealthPips>();
+        pips.marks = new HealthPips.Mark[HealthMarks];
+        for (var m = 0; m < HealthMarks; m++)
+        {
+            var holder = UiObject.Create("Health Mark", layer.Transform);
+            ScreenStyle.Place(holder, new Vector2(0.5f), Vector2.Zero, new Vector2(150f, 40f));
+            var row = UiObject.Create("Pips", holder.Transform);
+            row.Stretch();
+            var mark = new HealthPips.Mark
+            {
+                holder = holder,
+                pipsGroup = row.SceneObject.AddComponent<CanvasGroup>(),
+                rims = new RectTransform[HealthPips.MaxPips],
+                pips = new Image[HealthPips.MaxPips],
+            };
+            for (var i = 0; i < HealthPips.MaxPips; i++)
+            {
+                var rim = UiObject.Create<Image>("Pip", row.Transform);
+                ScreenStyle.Place(rim.RectTransform, new Vector2(0.5f), Vector2.Zero, new Vector2(24f));
+                rim.CornerRadius = 12f;
+                rim.Color = ScreenStyle.Paper;
+                rim.RaycastTarget = false;
+                var heart = UiObject.Create<Image>("Fill", rim.Transform);
+                ScreenStyle.Place(heart.RectTransform, new Vector2(0.5f), Vector2.Zero, new Vector2(16f));
+                heart.CornerRadius = 8f;
+                heart.RaycastTarget = false;
+                mark.rims[i] = rim.RectTransform;
+                mark.pips[i] = heart;
+            }
+            var badge = UiObject.Create<Image>("Last Life", holder.Transform);
+            ScreenStyle.Place(badge.RectTransform, new Vector2(0.5f), new Vector2(0f, 34f), new Vector2(34f));
+            badge.CornerRadius = 17f;
+            badge.Color = HealthPips.LastLife;
+            badge.RaycastTarget = false;
+            ScreenStyle.Label("Mark", badge.Transform, "!", 26f, ScreenStyle.Paper);
+            badge.SceneObject.SetActive(false);
+            mark.badge = badge.SceneObject;
+            holder.SceneObject.SetActive(false);
+            pips.marks[m] = mark;
+        }
     }
 
     private static Joystick BuildJoystick(RectTransform root)

@@ -54,6 +54,17 @@ public static class ScreenIcons
         }
     }
 
+    /// <summary>A light bulb: the hint.</summary>
+    public static RectTransform Bulb(Transform face, float size, Color color)
+    {
+        var holder = Holder("Bulb", face, size);
+        var glass = Disc(holder.Transform, size * 0.42f, color);
+        glass.RectTransform.AnchoredPosition = new Vector2(0f, size * 0.07f);
+        Bar(holder.Transform, new Vector2(0f, -size * 0.17f), new Vector2(size * 0.2f, size * 0.08f), 0f, color, size * 0.03f);
+        Bar(holder.Transform, new Vector2(0f, -size * 0.27f), new Vector2(size * 0.15f, size * 0.07f), 0f, color, size * 0.03f);
+        return holder;
+    }
+
     public static Shape Disc(Transform parent, float diameter, Color color)
     {
         var disc = UiObject.Create<Shape>("Disc", parent);

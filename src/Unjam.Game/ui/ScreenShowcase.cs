@@ -2,12 +2,12 @@ namespace Unjam.Game;
 
 /// <summary>
 /// Brings up one of the game's screens over a level in play, for a screenshot or a designer's look:
-/// the pause menu, settings, game over, level complete, level complete with a look to unlock, a wreck, or the
-/// main menu's quit card.
+/// the pause menu, settings, game over, level complete, level complete with a look to unlock, a wreck, the
+/// main menu's quit card, a hint, or health pips.
 /// </summary>
 public static class ScreenShowcase
 {
-    public static readonly string[] Names = ["pause", "settings", "gameover", "complete", "unlock", "wreck", "quit"];
+    public static readonly string[] Names = ["pause", "settings", "gameover", "complete", "unlock", "wreck", "quit", "hint", "pips"];
 
     public static bool IsKnown(string name) => Array.IndexOf(Names, name) >= 0;
 
@@ -35,10 +35,22 @@ public static class ScreenShowcase
                 var nearest = cars.MinBy(static c => c.Transform.Position.LengthSquared())!;
                 nearest.Health?.InstantKill();
                 break;
+            case "pips":
+                // Two cars lose health as by crashes: one has two points left, the one nearest the middle one.
+                var level = LevelManager.I?.CurrentLevel?.LevelCars;
+                if (level is not { Length: > 1 }) return false;
+                var middle = level.MinBy(static c => c.Transform.Position.LengthSquared())!;
+                middle.Health?.DecreaseHealth(2);
+                level.First(c => c != middle).Health?.DecreaseHealth(1);
+                break;
             case "quit":
                 // The main menu, then the back key on it.
                 ui.OpenScreen(GameScreenType.MainMenu, false, false);
                 ui.Back();
+                break;
+            case "hint":
+                if (ui.GameplayScreen?.GetComponent<HintPresenter>() is not { } hint) return false;
+                hint.Ask();
                 break;
             case "unlock":
                 // Nearly full: this level's gain fills the bar and the look is revealed.

@@ -79,4 +79,7 @@ public static class TextKeys
     public const string TipDucks = "tip_ducks";
     public const string TipGate = "tip_gate";
     public const string TipLastCarTimer = "tip_last_car_timer";
+    public const string HintWait = "hint_wait";
+    public const string HintBoxed = "hint_boxed";
+    public const string HintNone = "hint_none";
 }
