@@ -60,6 +60,9 @@ internal static class AudioSpatializer
         return Math.Clamp(across / (ahead * listener.TanHalfWidth), -1f, 1f);
     }
 
+    /// <param name="Position">Where the listener stands.</param>
+    /// <param name="Right">The listener's right, a unit vector.</param>
+    /// <param name="Forward">The way the listener looks, a unit vector.</param>
     /// <param name="TanHalfWidth">0 pans by direction; above 0, by the place across a view this wide (the tangent of half its angle).</param>
     public readonly record struct Pose(Vector3 Position, Vector3 Right, Vector3 Forward, float TanHalfWidth)
     {

@@ -26,7 +26,7 @@ public static class CameraShakePresets
         foreach (var preset in (design ?? DesignData.BuiltIn).Shakes) catalogue.RegisterAsset(preset.Name, preset);
     }
 
-    /// <summary>The preset at <paramref name="key"/> in the running game's catalogue, as its file has it; the built-in one without a game.</summary>
+    /// <summary>The preset filed under <paramref name="builtIn"/>'s name in the running game's catalogue, as its file has it; the built-in one without a game.</summary>
     public static CameraShakeImpactData InPlay(CameraShakeImpactData builtIn)
     {
         ArgumentNullException.ThrowIfNull(builtIn);
