@@ -124,9 +124,12 @@ public class DrawBenchmarks
             .BevelledBox(new Vector3(0f, 0.5f, 0f), new Vector3(1.5f, 0.55f, 2.6f), 0.12f, paint)
             .Box(new Vector3(0f, 0.95f, -0.15f), new Vector3(1.3f, 0.45f, 1.4f), new EngineColor(0.6f, 0.8f, 0.95f));
         foreach (var (x, z) in new[] { (-0.72f, 0.85f), (0.72f, 0.85f), (-0.72f, -0.85f), (0.72f, -0.85f) })
+        {
             builder.Push(new Vector3(x, 0.3f, z), MathEx.Euler(0f, 0f, 90f))
                 .Cylinder(Vector3.Zero, 0.3f, 0.22f, 9, new EngineColor(0.1f, 0.1f, 0.1f))
                 .Pop();
+        }
+
         return builder.Build("car");
     }
 }

@@ -90,8 +90,11 @@ public sealed class DesignFileTests : IDisposable
     {
         var square = new List<byte>();
         for (var row = Math.Max(0, y - reach); row < Math.Min(height, y + reach); row++)
+        {
             for (var column = Math.Max(0, x - reach); column < Math.Min(width, x + reach); column++)
                 square.AddRange(screen.AsSpan((row * width + column) * 4, 4).ToArray());
+        }
+
         return square.ToArray();
     }
 

@@ -18,8 +18,11 @@ public sealed class FontCoverageTests
             File.ReadAllText(ContentFolder.PathOf(VantrelLocalizationTables.FileName(column))))!;
         var missing = new SortedSet<string>(StringComparer.Ordinal);
         foreach (var (key, text) in texts)
+        {
             foreach (var rune in (text + text.ToUpperInvariant()).EnumerateRunes())
                 if (rune.Value != '\n' && !font.HasGlyph(rune.Value)) missing.Add($"U+{rune.Value:X4} '{rune}' in \"{key}\"");
+        }
+
         Assert.True(missing.Count == 0, $"{face.File} lacks: {string.Join(", ", missing)}");
     }
 }

@@ -66,12 +66,14 @@ public sealed class PortraitTests
         Assert.Equal(0f, Pixel(picture, Size / 2, Size / 8).W);
         Assert.Equal(0f, Pixel(picture, 1, 1).W);
         for (var y = 0; y < Size; y++)
+        {
             for (var x = 0; x < Size; x++)
             {
                 var p = Pixel(picture, x, y);
                 if (p.W < 0.5f) continue;
                 Assert.False(p.Z > p.X || p.Y > p.X, $"({x}, {y}) is {p}: only the red block belongs in the picture");
             }
+        }
         // The view of the scene is drawn as ever, and nobody is told twice.
         Assert.Empty(engine.Rendering.TakePortraitRequests());
     }

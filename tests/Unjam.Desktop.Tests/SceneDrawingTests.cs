@@ -209,11 +209,14 @@ public sealed class SceneDrawingTests
         var shown = 0;
         var samples = 0;
         for (var x = -1.2f; x <= 1.2f; x += 0.1f)
+        {
             for (var y = 0.3f; y <= 2.7f; y += 0.1f)
             {
                 samples++;
                 if (Frame.Distance(frame.At(ScreenOf(new Vector3(x, y, 0.5f))), background) > 0.2f) shown++;
             }
+        }
+
         var share = shown / (float)samples;
         Assert.InRange(share, least, most);
         Assert.True(Frame.Distance(frame.At(ScreenOf(new Vector3(-4f, 1.5f, 1f))), background) > 0.2f, "the twin is whole");

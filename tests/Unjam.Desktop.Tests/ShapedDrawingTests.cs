@@ -109,7 +109,9 @@ public sealed class ShapedDrawingTests : IDisposable
 
             int left = width, right = -1, top = height, bottom = -1;
             for (var y = 0; y < height; y++)
+            {
                 for (var x = 0; x < width; x++)
+                {
                     if (Dark(x, y) > 0.5f)
                     {
                         left = Math.Min(left, x);
@@ -117,18 +119,24 @@ public sealed class ShapedDrawingTests : IDisposable
                         top = Math.Min(top, y);
                         bottom = Math.Max(bottom, y);
                     }
+                }
+            }
+
             Assert.True(right >= left, "no ink was drawn");
             var inkWidth = right - left + 1;
             var inkHeight = bottom - top + 1;
             var ink = new Ink { Aspect = inkWidth / (float)inkHeight };
             var counts = new int[ink.cells.Length];
             for (var y = top; y <= bottom; y++)
+            {
                 for (var x = left; x <= right; x++)
                 {
                     var cell = (y - top) * GridHeight / inkHeight * GridWidth + (x - left) * GridWidth / inkWidth;
                     ink.cells[cell] += Dark(x, y);
                     counts[cell]++;
                 }
+            }
+
             for (var i = 0; i < counts.Length; i++) ink.cells[i] /= Math.Max(1, counts[i]);
             return ink;
         }

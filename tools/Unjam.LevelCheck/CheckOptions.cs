@@ -190,7 +190,10 @@ internal sealed record CheckOptions
         if (parts.Length == 2
             && float.TryParse(parts[0], NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var w)
             && float.TryParse(parts[1], NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var d))
+        {
             return new System.Numerics.Vector2(w, d);
+        }
+
         throw new FormatException($"Option {name} needs WIDTHxDEPTH in units (for example 9x11), not '{text}'.");
     }
 

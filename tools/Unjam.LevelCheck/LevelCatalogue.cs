@@ -58,8 +58,10 @@ internal sealed class LevelCatalogue
         {
             if (group is null) continue;
             foreach (var key in group.k.Split(';'))
+            {
                 if (Array.Find(remote, r => r?.k == key) is null)
                     Problems.Add($"random group '{group.k}': key '{key}' is not among the remote levels");
+            }
         }
 
         var templates = new HashSet<string>(StringComparer.Ordinal);

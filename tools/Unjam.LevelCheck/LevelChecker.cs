@@ -61,9 +61,14 @@ internal sealed class LevelChecker
         }
 
         if (options.Verify && stored is not null && options.Levels.Count == 0)
+        {
             foreach (var entry in stored.Levels)
+            {
                 if (catalogue.Levels.All(l => l.Template != entry.Level))
                     Failures.Add($"{entry.Level}: solutions.json holds it, but the catalogue no longer does; run the checker to write the file again");
+            }
+        }
+
         if (!options.Verify && options.Write) WriteSolutions(stored, catalogue);
 
         var table = LevelReport.Table(Reports);

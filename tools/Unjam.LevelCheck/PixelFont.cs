@@ -62,9 +62,14 @@ internal static class PixelFont
         foreach (var letter in text.ToUpperInvariant())
         {
             if (Glyphs.TryGetValue(letter, out var rows))
+            {
                 for (var row = 0; row < GlyphHeight; row++)
+                {
                     for (var column = 0; column < GlyphWidth; column++)
                         if (rows[row][column] == '#') image.FillRect(x + column * scale, y + row * scale, scale, scale, colour);
+                }
+            }
+
             x += (GlyphWidth + 1) * scale;
         }
     }

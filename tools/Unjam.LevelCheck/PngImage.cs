@@ -43,8 +43,10 @@ internal sealed class PngImage
     public void FillRect(int x, int y, int width, int height, Rgb colour)
     {
         for (var row = Math.Max(0, y); row < Math.Min(Height, y + height); row++)
+        {
             for (var column = Math.Max(0, x); column < Math.Min(Width, x + width); column++)
                 Set(column, row, colour);
+        }
     }
 
     /// <summary>A line <paramref name="thickness"/> pixels wide, stepped along its longer extent.</summary>
@@ -63,8 +65,10 @@ internal sealed class PngImage
     public void Disc(int cx, int cy, int radius, Rgb colour)
     {
         for (var y = -radius; y <= radius; y++)
+        {
             for (var x = -radius; x <= radius; x++)
                 if (x * x + y * y <= radius * radius) Set(cx + x, cy + y, colour);
+        }
     }
 
     public byte[] ToPng()

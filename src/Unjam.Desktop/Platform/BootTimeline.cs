@@ -40,7 +40,10 @@ internal sealed class BootTimeline
         if (finished) return;
         var now = Now;
         frames++;
-        if (lastFrame < 0) Mark("first frame presented");
+        if (lastFrame < 0)
+        {
+            Mark("first frame presented");
+        }
         else
         {
             if (now - lastFrame > 50) Mark($"frame {frames} took {now - lastFrame:0} ms");

@@ -84,7 +84,10 @@ internal sealed class DisplayProbe : IDisposable
         if (!NativeLibrary.TryGetExport(x11, "XQueryExtension", out var queryExtension) ||
             !NativeLibrary.TryGetExport(x11, "XDefaultScreen", out var defaultScreen) ||
             !NativeLibrary.TryGetExport(x11, "XFree", out var free))
+        {
             return "cannot be asked for its extensions";
+        }
+
         int opcode, firstEvent, firstError;
         var glxName = "GLX\0"u8;
         fixed (byte* text = glxName)
@@ -96,7 +99,10 @@ internal sealed class DisplayProbe : IDisposable
         if (!NativeLibrary.TryGetExport(gl, "glXQueryVersion", out var queryVersion) ||
             !NativeLibrary.TryGetExport(gl, "glXQueryExtensionsString", out var extensionsString) ||
             !NativeLibrary.TryGetExport(gl, "glXChooseFBConfig", out var chooseConfig))
+        {
             return "offers GLX, but the OpenGL library lacks GLX 1.3";
+        }
+
         int major, minor;
         if (((delegate* unmanaged<IntPtr, int*, int*, int>)queryVersion)(display, &major, &minor) == 0 || major < 1 || major == 1 && minor < 3)
             return "offers no GLX 1.3";

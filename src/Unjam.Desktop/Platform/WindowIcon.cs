@@ -50,6 +50,8 @@ internal static class WindowIcon
         Raylib.ImageDrawRectangle(ref image, x, y + radius, width, height - 2 * radius, color);
         foreach (var (cx, cy) in new[] { (x + radius, y + radius), (x + width - radius - 1, y + radius), (x + radius, y + height - radius - 1),
                      (x + width - radius - 1, y + height - radius - 1) })
+        {
             Raylib.ImageDrawCircle(ref image, cx, cy, radius, color);
+        }
     }
 }

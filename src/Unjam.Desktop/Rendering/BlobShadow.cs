@@ -15,6 +15,7 @@ internal static class BlobShadow
         const int size = 64;
         var texture = new Texture2D(size, size, "Blob shadow");
         for (var y = 0; y < size; y++)
+        {
             for (var x = 0; x < size; x++)
             {
                 var dx = (x + 0.5f) / size * 2f - 1f;
@@ -23,6 +24,8 @@ internal static class BlobShadow
                 var alpha = MathEx.SmoothStep(1f, 0f, MathEx.InverseLerp(0.35f, 1f, r));
                 texture.SetPixel(x, y, new Color(1f, 1f, 1f, alpha));
             }
+        }
+
         texture.Apply();
         return texture;
     }

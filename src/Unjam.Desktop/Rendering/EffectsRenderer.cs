@@ -98,6 +98,7 @@ internal sealed class EffectsRenderer
         const int size = 32;
         var texture = new EngineTexture(size, size, "Soft dot");
         for (var y = 0; y < size; y++)
+        {
             for (var x = 0; x < size; x++)
             {
                 var dx = (x + 0.5f) / size * 2f - 1f;
@@ -105,6 +106,8 @@ internal sealed class EffectsRenderer
                 var falloff = MathEx.Clamp01(1f - MathF.Sqrt(dx * dx + dy * dy));
                 texture.SetPixel(x, y, new Engine.Color(1f, 1f, 1f, MathEx.SmoothStep(0f, 1f, falloff * 1.6f)));
             }
+        }
+
         texture.Apply();
         return texture;
     }

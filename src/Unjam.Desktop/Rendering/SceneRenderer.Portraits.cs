@@ -162,10 +162,12 @@ internal sealed partial class SceneRenderer
         var pixels = picture.Pixels;
         const int n = PortraitSupersample;
         for (var y = 0; y < height; y++)
+        {
             for (var x = 0; x < width; x++)
             {
                 float r = 0f, g = 0f, b = 0f, a = 0f;
                 for (var dy = 0; dy < n; dy++)
+                {
                     for (var dx = 0; dx < n; dx++)
                     {
                         // Render-texture rows already run bottom-up, as engine textures do.
@@ -175,6 +177,8 @@ internal sealed partial class SceneRenderer
                         b += source[i + 2];
                         a += source[i + 3];
                     }
+                }
+
                 var o = (y * width + x) * 4;
                 pixels[o + 3] = (byte)MathF.Round(a / (n * n));
                 if (a <= 0f) continue;
@@ -182,6 +186,8 @@ internal sealed partial class SceneRenderer
                 pixels[o + 1] = Straight(g, a);
                 pixels[o + 2] = Straight(b, a);
             }
+        }
+
         Raylib.UnloadImage(image);
         BleedEdges(pixels, width, height);
         picture.Apply();
@@ -195,12 +201,14 @@ internal sealed partial class SceneRenderer
     {
         var source = (byte[])pixels.Clone();
         for (var y = 0; y < height; y++)
+        {
             for (var x = 0; x < width; x++)
             {
                 var o = (y * width + x) * 4;
                 if (source[o + 3] != 0) continue;
                 int r = 0, g = 0, b = 0, found = 0;
                 for (var dy = -1; dy <= 1; dy++)
+                {
                     for (var dx = -1; dx <= 1; dx++)
                     {
                         var nx = x + dx;
@@ -213,10 +221,13 @@ internal sealed partial class SceneRenderer
                         b += source[i + 2];
                         found++;
                     }
+                }
+
                 if (found == 0) continue;
                 pixels[o] = (byte)(r / found);
                 pixels[o + 1] = (byte)(g / found);
                 pixels[o + 2] = (byte)(b / found);
             }
+        }
     }
 }

@@ -180,8 +180,10 @@ internal sealed class FontLibrary : IDisposable
             var languages = face.Columns.SelectMany(VantrelSpace.VantrelLocalizationTables.LanguagesOf).ToHashSet();
             VantrelSpace.VantrelLocalization.EnsureShipped();
             foreach (var row in VantrelSpace.VantrelLocalization.localizationTexts.Values)
+            {
                 foreach (var (language, text) in row)
                     if (languages.Contains(language)) AddRunes(set, text);
+            }
         }
         points = set.ToArray();
         codepoints[face] = points;

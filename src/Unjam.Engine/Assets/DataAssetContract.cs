@@ -25,7 +25,11 @@ internal static class DataAssetContract
             foreach (var field in type.GetFields(BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
                 if (field.IsInitOnly || field.IsDefined(typeof(CompilerGeneratedAttribute)) || IsRuntimeState(field)
-                    || field.IsDefined(typeof(JsonIgnoreAttribute)) || !taken.Add(field.Name)) continue;
+                    || field.IsDefined(typeof(JsonIgnoreAttribute)) || !taken.Add(field.Name))
+                {
+                    continue;
+                }
+
                 var property = info.CreateJsonPropertyInfo(field.FieldType, field.Name);
                 property.Get = field.GetValue;
                 property.Set = field.SetValue;

@@ -118,8 +118,11 @@ public sealed class GameEngine
     {
         var targets = new List<Component>();
         foreach (var scene in Scenes.AllScenes())
+        {
             foreach (var root in scene.RootList)
                 root.SceneObject.CollectInChildren(targets, includeInactive: false);
+        }
+
         foreach (var component in targets)
             if (component.IsActiveAndEnabled) Lifecycle.Guard(component, call);
     }

@@ -349,8 +349,11 @@ public sealed class ParticleSystem : Component
             if (!child.SceneObject.ActiveInHierarchy) continue;
             var components = child.SceneObject.Components;
             for (var i = 0; i < components.Count; i++)
+            {
                 if (components[i] is ParticleSystem { IsActiveAndEnabled: true } ps && ps.IsAlive(withChildren: false))
                     return true;
+            }
+
             if (AnyActiveChildAlive(child)) return true;
         }
         return false;

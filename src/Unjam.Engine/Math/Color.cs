@@ -24,7 +24,11 @@ public readonly record struct Color(float R, float G, float B, float A = 1f)
         if (string.IsNullOrWhiteSpace(text)) return false;
         var hex = text.Trim().TrimStart('#');
         if ((hex.Length != 6 && hex.Length != 8) ||
-            !uint.TryParse(hex, NumberStyles.HexNumber, CultureInfo.InvariantCulture, out var value)) return false;
+            !uint.TryParse(hex, NumberStyles.HexNumber, CultureInfo.InvariantCulture, out var value))
+        {
+            return false;
+        }
+
         if (hex.Length == 6) value = (value << 8) | 0xFF;
         color = FromBytes((byte)(value >> 24), (byte)(value >> 16), (byte)(value >> 8), (byte)value);
         return true;

@@ -57,7 +57,9 @@ public sealed class BoxCollider : Collider
         var localDirection = Vector3.TransformNormal(direction, worldToLocal);
         if (!ShapeTests.RaySlab(localOrigin, ShapeTests.Reciprocal(localDirection), localMin, localMax, maxDistance,
                 out distance, out var face) || face < 0)
+        {
             return false;
+        }
 
         // A local face normal goes to world space through the inverse transpose: a column of the inverse.
         var sign = (face & 1) == 0 ? -1f : 1f;

@@ -196,7 +196,9 @@ public sealed class PhysicsWorld
             if (!collider.degenerate) body.AddSolidBounds(collider.bounds);
         }
         for (var i = 0; i < bodyCount; i++)
+        {
             if (bodies[i].needsGround)
                 bodies[i].ResolveGround(GroundHeight, GroundRestitution, GroundFriction, deltaTime);
+        }
     }
 }

@@ -110,10 +110,16 @@ internal static class PreferenceFormat
     private static PreferenceStore.Entry? ReadFloat(JsonElement value)
     {
         float number;
-        if (value.ValueKind == JsonValueKind.Number) number = value.GetSingle();
+        if (value.ValueKind == JsonValueKind.Number)
+        {
+            number = value.GetSingle();
+        }
         else if (value.ValueKind != JsonValueKind.String ||
                  !float.TryParse(value.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out number))
+        {
             return null;
+        }
+
         return new PreferenceStore.Entry(PreferenceStore.EntryKind.Float, 0, number, null);
     }
 

@@ -70,8 +70,10 @@ public sealed class Mesh
             throw new ArgumentException($"Mesh '{Name}': {uvs.Length} uvs for {vertices.Length} vertices.");
         if (indices.Length % 3 != 0) throw new ArgumentException($"Mesh '{Name}': index count is not a multiple of 3.");
         foreach (var index in indices)
+        {
             if ((uint)index >= (uint)vertices.Length)
                 throw new ArgumentException($"Mesh '{Name}': index {index} is past the {vertices.Length} vertices.");
+        }
 
         Vertices = vertices;
         Normals = normals;

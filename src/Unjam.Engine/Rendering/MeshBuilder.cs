@@ -106,6 +106,7 @@ public sealed class MeshBuilder
             var a = Next(axis);
             var b = Next(a);
             foreach (var sa in Signs)
+            {
                 foreach (var sb in Signs)
                 {
                     // The strip along `axis` between the faces on `a` and `b`.
@@ -115,10 +116,13 @@ public sealed class MeshBuilder
                     var p4 = center + Compose(a, sa * h[a], b, sb * inner[b], axis, inner[axis]);
                     OutwardQuad(p1, p2, p3, p4, center, color);
                 }
+            }
         }
 
         foreach (var sx in Signs)
+        {
             foreach (var sy in Signs)
+            {
                 foreach (var sz in Signs)
                 {
                     var c1 = center + new Vector3(sx * h.X, sy * inner.Y, sz * inner.Z);
@@ -126,6 +130,9 @@ public sealed class MeshBuilder
                     var c3 = center + new Vector3(sx * inner.X, sy * inner.Y, sz * h.Z);
                     OutwardTriangle(c1, c2, c3, center, color);
                 }
+            }
+        }
+
         return this;
     }
 
@@ -186,6 +193,7 @@ public sealed class MeshBuilder
             return center + unit * radii;
         }
         for (var ring = 0; ring < rings; ring++)
+        {
             for (var s = 0; s < segments; s++)
             {
                 var a = Point(ring, s, out var na);
@@ -197,10 +205,21 @@ public sealed class MeshBuilder
                     var inv = new Vector3(1f / radii.X, 1f / radii.Y, 1f / radii.Z);
                     SmoothQuad(a, b, c, d, na * inv, nb * inv, nc * inv, nd * inv, color);
                 }
-                else if (ring == 0) OutwardTriangle(a, c, d, center, color);
-                else if (ring == rings - 1) OutwardTriangle(a, b, c, center, color);
-                else OutwardQuad(a, b, c, d, center, color);
+                else if (ring == 0)
+                {
+                    OutwardTriangle(a, c, d, center, color);
+                }
+                else if (ring == rings - 1)
+                {
+                    OutwardTriangle(a, b, c, center, color);
+                }
+                else
+                {
+                    OutwardQuad(a, b, c, d, center, color);
+                }
             }
+        }
+
         return this;
     }
 

@@ -16,7 +16,8 @@ public static class StaticBatching
     {
         var groups = new Dictionary<Material, List<MeshRenderer>>();
         foreach (var source in sources)
-        foreach (var renderer in source is null || source.IsDestroyed ? [] : source.GetComponentsInChildren<MeshRenderer>())
+        {
+            foreach (var renderer in source is null || source.IsDestroyed ? [] : source.GetComponentsInChildren<MeshRenderer>())
         {
             if (!renderer.IsActiveAndEnabled || !renderer.Visible || renderer.Mesh is null) continue;
             var material = renderer.SharedMaterial;
@@ -24,6 +25,7 @@ public static class StaticBatching
             if (renderer.SceneObject.Name.StartsWith(CombinedPrefix, StringComparison.Ordinal)) continue;
             if (!groups.TryGetValue(material, out var list)) groups[material] = list = new List<MeshRenderer>();
             list.Add(renderer);
+        }
         }
 
         var merged = 0;

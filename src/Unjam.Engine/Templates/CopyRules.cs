@@ -38,7 +38,11 @@ internal static class CopyRules
             foreach (var field in t.GetFields(DeclaredInstance))
             {
                 if (field.IsDefined(typeof(NonSerializedAttribute), inherit: false)
-                    || field.IsDefined(typeof(RuntimeOnlyAttribute), inherit: false)) continue;
+                    || field.IsDefined(typeof(RuntimeOnlyAttribute), inherit: false))
+                {
+                    continue;
+                }
+
                 fields.Add(field);
             }
         }

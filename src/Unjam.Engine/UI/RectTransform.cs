@@ -253,7 +253,11 @@ public sealed class RectTransform : Component
     {
         var parent = Transform.Parent;
         if (lookupVersion == topologyVersion && lookupParent == parent && (parentRect is null || !parentRect.IsDestroyed)
-            && (ownCanvas is null || !ownCanvas.IsDestroyed)) return;
+            && (ownCanvas is null || !ownCanvas.IsDestroyed))
+        {
+            return;
+        }
+
         ownCanvas = SceneObject.GetComponent<Canvas>();
         parentRect = ownCanvas is null ? parent?.SceneObject.GetComponent<RectTransform>() : null;
         lookupParent = parent;
@@ -269,7 +273,9 @@ public sealed class RectTransform : Component
         var canvasSize = ownCanvas?.Size ?? Vector2.Zero;
         if (stamp != 0 && parent == seenParent && (parent is null || parent.stamp == seenParentStamp)
             && localVersion == seenLocalVersion && scale == seenScale && rotation == seenRotation && canvasSize == seenCanvasSize)
+        {
             return;
+        }
 
         if (ownCanvas is not null)
         {

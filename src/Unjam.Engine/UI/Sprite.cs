@@ -132,8 +132,10 @@ public sealed class Sprite
         if (width <= 0 || height <= 0)
             throw new ArgumentOutOfRangeException(nameof(width), $"A sprite needs a positive size, not {width} x {height}.");
         if (rgba.Length != width * height * 4)
+        {
             throw new ArgumentException($"A {width} x {height} RGBA buffer holds {width * height * 4} bytes, not {rgba.Length}.",
                 nameof(rgba));
+        }
     }
 
     public override string ToString() => Name;

@@ -42,8 +42,11 @@ internal static class UiCanvasWalker
         }
         var components = obj.components;
         for (var i = 0; i < components.Count; i++)
+        {
             if (components[i] is Graphic { IsActiveAndEnabled: true } graphic)
                 Emit(graphic, node.Rect, items, alpha, scaleFactor, hasClip, clip);
+        }
+
         for (var i = 0; i < transform.ChildCount; i++)
             Draw(transform.GetChild(i), items, alpha, scaleFactor, hasClip, clip, isRoot: false);
     }
@@ -65,7 +68,10 @@ internal static class UiCanvasWalker
         for (var i = components.Count - 1; i >= 0; i--)
         {
             if (components[i] is Graphic { IsActiveAndEnabled: true, RaycastTarget: true } graphic
-                && node.Rect.CachedContainsCanvasPoint(canvasPoint)) return graphic;
+                && node.Rect.CachedContainsCanvasPoint(canvasPoint))
+            {
+                return graphic;
+            }
         }
         return null;
     }

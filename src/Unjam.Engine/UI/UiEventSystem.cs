@@ -309,7 +309,10 @@ public sealed class UiEventSystem
             UiHandlers.Send(UiHandlers.FindOn<IPointerUpHandler>(pressTarget.SceneObject), pointer, static (h, p) => h.OnPointerUp(p));
         if (!canceled && clickTarget is not null && pointer.CurrentGraphic is { } over
             && UiHandlers.FindUp<IPointerClickHandler>(over.SceneObject) == clickTarget)
+        {
             UiHandlers.Send(clickTarget, pointer, static (h, p) => h.OnPointerClick(p));
+        }
+
         if (dragging && dragTarget is Component { IsDestroyed: false } drag)
             UiHandlers.Send(UiHandlers.FindOn<IEndDragHandler>(drag.SceneObject), pointer, static (h, p) => h.OnEndDrag(p));
         trackedFinger = -1;

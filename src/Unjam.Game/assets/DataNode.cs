@@ -87,8 +87,10 @@ public readonly struct DataNode
     {
         ExpectObject();
         foreach (var property in element.EnumerateObject())
+        {
             if (Array.IndexOf(fields, property.Name) < 0)
                 throw Problem(property.Name, $"is not a field here; the fields are {string.Join(", ", fields)}.");
+        }
     }
 
     /// <summary>Whether the key is written at all, even as null (null can mean "none" where absence means "keep").</summary>

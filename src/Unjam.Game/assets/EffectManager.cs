@@ -11,8 +11,8 @@ public static class EffectManager
 {
     internal static Component? _gameManager;
 
-    private static readonly Stack<EffectBuilder> freeBuilders = new();
-    private static readonly Dictionary<SceneObject, Stack<EffectInstance>> idle = new();
+    private static readonly Stack<EffectBuilder> FreeBuilders = new();
+    private static readonly Dictionary<SceneObject, Stack<EffectInstance>> Idle = new();
     private static EffectRunner? runner;
 
     public static Transform? EffectHolder { get; private set; }
@@ -23,7 +23,7 @@ public static class EffectManager
         EffectHolder = trashTransform;
         runner = null;
         // The idle instances belonged to the scene before, and went with it.
-        idle.Clear();
+        Idle.Clear();
     }
 
     /// <summary>Lets go of the last scene's host, holder and idle instances, as a new app run would.</summary>
@@ -32,14 +32,14 @@ public static class EffectManager
         _gameManager = null;
         EffectHolder = null;
         runner = null;
-        idle.Clear();
-        freeBuilders.Clear();
+        Idle.Clear();
+        FreeBuilders.Clear();
     }
 
     /// <summary>A builder for one spawn; it is used again for another once its effect has ended, so keep no hold of it.</summary>
     public static EffectBuilder Builder(Effect effect)
     {
-        var builder = freeBuilders.Count > 0 ? freeBuilders.Pop() : new EffectBuilder();
+        var builder = FreeBuilders.Count > 0 ? FreeBuilders.Pop() : new EffectBuilder();
         builder.Reset(effect);
         return builder;
     }
@@ -62,19 +62,19 @@ public static class EffectManager
     internal static void Recycle(EffectBuilder builder)
     {
         builder.Reset(default);
-        freeBuilders.Push(builder);
+        FreeBuilders.Push(builder);
     }
 
     /// <summary>An ended instance of <paramref name="template"/>, waiting in the trash to be shown again.</summary>
     internal static void Park(SceneObject template, EffectInstance instance)
     {
-        if (!idle.TryGetValue(template, out var waiting)) idle[template] = waiting = new Stack<EffectInstance>();
+        if (!Idle.TryGetValue(template, out var waiting)) Idle[template] = waiting = new Stack<EffectInstance>();
         waiting.Push(instance);
     }
 
     internal static bool TryTakeIdle(SceneObject template, out EffectInstance instance)
     {
-        if (idle.TryGetValue(template, out var waiting))
+        if (Idle.TryGetValue(template, out var waiting))
         {
             while (waiting.Count > 0)
             {

@@ -178,8 +178,10 @@ public sealed class EnvironmentManager : Component
     {
         var inUse = new HashSet<string>(StringComparer.Ordinal);
         if (EngineObject.Exists(skinnedLevel) && skinnedLevel != level)
+        {
             foreach (var prop in skinnedLevel!.props)
                 if (EngineObject.Exists(prop)) inUse.Add(prop.key);
+        }
 
         var released = new HashSet<string>(StringComparer.Ordinal);
         var environmentKey = CurrentEnvironmentKey;

@@ -42,8 +42,10 @@ public sealed class CameraStates
         ArgumentNullException.ThrowIfNull(virtualCameras);
         Initialize();
         foreach (var gameState in States)
+        {
             if (cameraStatesHash.ContainsKey(gameState))
                 SetVirtualCamera(gameState, virtualCameras.GetVirtualCamera(gameState));
+        }
     }
 
     public void SetVirtualCamera(GameState gameState, VirtualCamera? virtualCamera)

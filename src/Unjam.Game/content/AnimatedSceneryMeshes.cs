@@ -80,8 +80,10 @@ internal static class AnimatedSceneryMeshes
             .Frustum(0.74f, 1.45f, 0.36f, 0.08f, 0.7f, 0.34f, 0.12f, 0.66f, look.window)
             .Box(new Vector3(0f, 1.5f, 0.39f), new Vector3(0.86f, 0.1f, 0.76f), paint);
         foreach (var side in new[] { -1f, 1f })
+        {
             foreach (var z in new[] { 0.1f, 0.68f })
                 body.Box(new Vector3(side * 0.36f, 1.1f, z), new Vector3(0.05f, 0.72f, 0.05f), look.trim);
+        }
         // Mudguards over the big wheels.
         foreach (var side in new[] { -1f, 1f })
             body.Box(new Vector3(side * 0.52f, 0.93f, 0.4f), new Vector3(0.3f, 0.06f, 0.86f), paint);

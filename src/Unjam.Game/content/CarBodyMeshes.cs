@@ -112,8 +112,11 @@ public static class CarBodyMeshes
         }
         if (extras.HasFlag(CarExtras.RoofRack)) RoofRack(b, s);
         if (extras.HasFlag(CarExtras.SideStripe))
+        {
             foreach (var side in Sides)
                 b.Box(new Vector3(side * (hw + 0.004f), s.Belt - 0.1f, -0.05f), new Vector3(0.01f, 0.07f, s.Length - 0.3f), s.Accent ?? Color.White);
+        }
+
         if (extras.HasFlag(CarExtras.Spoiler)) Spoiler(b, s);
         if (extras.HasFlag(CarExtras.RacingStripes)) RacingStripes(b, s);
         CarLiveryMeshes.Trim(b, s);

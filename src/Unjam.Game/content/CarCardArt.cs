@@ -165,12 +165,14 @@ public static class CarCardArt
                 var count = (int)((front - rear) / 0.06f);
                 var top = s.Belt - s.Bevel * 0.8f;
                 for (var row = 0; row < 2; row++)
+                {
                     for (var i = 0; i < count; i++)
                     {
                         var z = rear + i * (front - rear) / count;
                         Box(z, z + (front - rear) / count, top - (row + 1) * 0.06f, top - row * 0.06f, 0f,
                             (i + row) % 2 == 0 ? CarLiveryMeshes.Ink : Color.White);
                     }
+                }
             }
             if (extras.HasFlag(CarExtras.TaxiSign))
             {

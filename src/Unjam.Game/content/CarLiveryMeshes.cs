@@ -35,8 +35,11 @@ public static class CarLiveryMeshes
         var (rear, front) = BedExtent(s);
         var top = s.Belt + 0.17f;
         foreach (var side in Sides)
+        {
             b.BevelledBox(new Vector3(side * (s.HalfWidth - 0.03f), (s.Belt + top) * 0.5f, (rear + front) * 0.5f),
                 new Vector3(0.06f, top - s.Belt, front - rear), 0.015f, white);
+        }
+
         b.BevelledBox(new Vector3(0f, (s.Belt + top) * 0.5f, rear + 0.03f), new Vector3(s.Width - 0.02f, top - s.Belt, 0.06f), 0.015f, white);
     }
 
@@ -150,13 +153,17 @@ public static class CarLiveryMeshes
         var start = (rear + front) * 0.5f - count * square * 0.5f;
         var top = s.Belt - s.Bevel * 0.8f;
         foreach (var side in Sides)
+        {
             for (var row = 0; row < 2; row++)
+            {
                 for (var i = 0; i < count; i++)
                 {
                     var colour = (i + row) % 2 == 0 ? Ink : Color.White;
                     b.Box(new Vector3(side * (s.HalfWidth + 0.006f), top - (row + 0.5f) * square, start + (i + 0.5f) * square),
                         new Vector3(0.012f, square, square), colour);
                 }
+            }
+        }
     }
 
     private static void LightBar(MeshBuilder b, CarShape s, Color left, Color right)
@@ -196,8 +203,10 @@ public static class CarLiveryMeshes
         var middle = (rear + front) * 0.5f;
         var y = s.Sill + (s.Belt - s.Sill) * 0.42f;
         foreach (var side in Sides)
+        {
             Lettering(b, "CHIEF", new Vector3(side * (s.HalfWidth + 0.006f), y, middle), side < 0f ? -Vector3.UnitZ : Vector3.UnitZ,
                 Vector3.UnitY, 0.07f, Color.White);
+        }
         // A whip aerial off the boot.
         b.Beam(new Vector3(s.HalfWidth - 0.2f, s.Belt, -s.HalfLength + 0.18f), new Vector3(s.HalfWidth - 0.16f, s.Roof + 0.45f, -s.HalfLength + 0.06f),
             0.014f, Ink);
@@ -285,8 +294,10 @@ public static class CarLiveryMeshes
         b.BevelledBox(new Vector3(-0.14f, s.Belt + 0.11f, front - 0.2f), new Vector3(0.3f, 0.22f, 0.26f), 0.02f, Crate);
         b.BevelledBox(new Vector3(0.18f, s.Belt + 0.08f, front - 0.5f), new Vector3(0.26f, 0.16f, 0.24f), 0.02f, MeshShapes.Shade(Crate, 0.85f));
         foreach (var side in Sides)
+        {
             b.Box(new Vector3(side * (s.HalfWidth - 0.03f), s.Belt + 0.175f, (rear + front) * 0.5f), new Vector3(0.07f, 0.012f, front - rear),
                 Chrome);
+        }
     }
 
     private static void RaceNumbers(MeshBuilder b, CarShape s)

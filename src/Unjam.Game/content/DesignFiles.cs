@@ -157,9 +157,18 @@ public static class DesignFiles
     private static Func<CarShape, CarShape> Change(DataNode root, string key, PropertyInfo property)
     {
         object? value;
-        if (property.PropertyType == typeof(Color)) value = root.Required(key).Color();
-        else if (property.PropertyType == typeof(Color?)) value = root.Optional(key)?.Color();
-        else if (property.PropertyType == typeof(CarExtras)) value = ReadExtras(root.Required(key));
+        if (property.PropertyType == typeof(Color))
+        {
+            value = root.Required(key).Color();
+        }
+        else if (property.PropertyType == typeof(Color?))
+        {
+            value = root.Optional(key)?.Color();
+        }
+        else if (property.PropertyType == typeof(CarExtras))
+        {
+            value = ReadExtras(root.Required(key));
+        }
         else
         {
             var (min, max) = ShapeBounds.GetValueOrDefault(key, (-3f, 3f));

@@ -32,11 +32,13 @@ public static class GibMeshes
 
         var polygons = Triangles(mesh);
         for (var axis = 0; axis < 3; axis++)
+        {
             for (var i = 1; i < counts[axis]; i++)
             {
                 var plane = Component(min, axis) + Component(size, axis) * i / counts[axis];
                 polygons = Slice(polygons, axis, plane);
             }
+        }
 
         var byCell = new SortedDictionary<int, List<List<Corner>>>();
         foreach (var polygon in polygons)

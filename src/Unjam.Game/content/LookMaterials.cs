@@ -36,6 +36,7 @@ public static class LookMaterials
         const int size = 64;
         var texture = new Texture2D(size, size, "Glow");
         for (var y = 0; y < size; y++)
+        {
             for (var x = 0; x < size; x++)
             {
                 var dx = (x + 0.5f) / size * 2f - 1f;
@@ -44,6 +45,8 @@ public static class LookMaterials
                 var core = MathEx.Clamp01(1f - r);
                 texture.SetPixel(x, y, new Color(1f, 1f, 1f, core * core * (0.6f + 0.4f * MathEx.Clamp01(1f - r * 2.5f))));
             }
+        }
+
         texture.Apply();
         return texture;
     }

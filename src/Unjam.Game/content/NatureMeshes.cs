@@ -161,6 +161,7 @@ internal static class NatureMeshes
         var stem = look.foliage[2];
         var b = look.blossoms;
         for (var row = 0; row < 2; row++)
+        {
             for (var column = 0; column < 4; column++)
             {
                 var at = new Vector3(-0.54f + column * 0.36f + row * 0.16f, 0.2f, -0.18f + row * 0.36f);
@@ -189,6 +190,8 @@ internal static class NatureMeshes
                         break;
                 }
             }
+        }
+
         if (look.Snowy)
         {
             builder.Box(new Vector3(0f, 0.23f, 0f), new Vector3(width - 0.14f, 0.06f, depth - 0.14f), look.snow)

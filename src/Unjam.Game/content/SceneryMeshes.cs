@@ -24,6 +24,7 @@ internal static class SceneryMeshes
         var normals = new Vector3[vertices.Length];
         var colors = new Color[vertices.Length];
         for (var z = 0; z <= rows; z++)
+        {
             for (var x = 0; x <= columns; x++)
             {
                 var i = z * (columns + 1) + x;
@@ -36,9 +37,12 @@ internal static class SceneryMeshes
                 normals[i] = Vector3.UnitY;
                 colors[i] = new Color(shade, shade, shade);
             }
+        }
+
         var indices = new int[columns * rows * 6];
         var n = 0;
         for (var z = 0; z < rows; z++)
+        {
             for (var x = 0; x < columns; x++)
             {
                 var a = z * (columns + 1) + x;
@@ -51,6 +55,8 @@ internal static class SceneryMeshes
                 indices[n++] = b + 1;
                 indices[n++] = a + 1;
             }
+        }
+
         var mesh = new Mesh("Ground");
         mesh.Set(vertices, normals, colors, Array.Empty<Vector2>(), indices);
         return mesh;
@@ -164,11 +170,14 @@ internal static class SceneryMeshes
         var points = new Vector3[corners.Length * (perCorner + 1)];
         var n = 0;
         for (var c = 0; c < corners.Length; c++)
+        {
             for (var s = 0; s <= perCorner; s++)
             {
                 var angle = (c + s / (float)perCorner) * MathF.PI * 0.5f;
                 points[n++] = new Vector3(corners[c].X + MathF.Cos(angle) * r, 0f, corners[c].Y + MathF.Sin(angle) * r);
             }
+        }
+
         return points;
     }
 

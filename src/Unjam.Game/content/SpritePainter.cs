@@ -23,6 +23,7 @@ public sealed class SpritePainter
     {
         var texture = new Texture2D(Size, Size, name);
         for (var y = 0; y < Size; y++)
+        {
             for (var x = 0; x < Size; x++)
             {
                 var p = pixels[y * Size + x];
@@ -30,6 +31,8 @@ public sealed class SpritePainter
                 var a = p.W;
                 texture.SetPixel(x, y, a > 0f ? new Color(p.X / a, p.Y / a, p.Z / a, a) : Color.Clear);
             }
+        }
+
         texture.Apply();
         return texture;
     }
@@ -135,6 +138,7 @@ public sealed class SpritePainter
         var maxY = Math.Min(Size - 1, (int)MathF.Ceiling(y1) + 1);
         var source = new Vector4(color.R, color.G, color.B, 1f) * color.A;
         for (var y = minY; y <= maxY; y++)
+        {
             for (var x = minX; x <= maxX; x++)
             {
                 var coverage = MathEx.Clamp01(0.5f - distance(x + 0.5f, y + 0.5f));
@@ -143,6 +147,8 @@ public sealed class SpritePainter
                 var s = source * coverage;
                 p = s + p * (1f - s.W);
             }
+        }
+
         return this;
     }
 

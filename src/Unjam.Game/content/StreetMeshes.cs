@@ -17,8 +17,10 @@ internal static class StreetMeshes
             .Box(new Vector3(0f, 0.1f, 0f), new Vector3(HouseWidth + 0.1f, 0.2f, HouseDepth + 0.1f), look.stone)
             .Box(new Vector3(0f, 1.1f, 0f), new Vector3(HouseWidth, 1.8f, HouseDepth), look.wall);
         foreach (var x in new[] { -hx, hx })
+        {
             foreach (var z in new[] { -hz, hz })
                 walls.Box(new Vector3(x, 1.1f, z), new Vector3(0.12f, 1.8f, 0.12f), look.trim);
+        }
 
         // Door with its frame and step on the front.
         walls.Box(new Vector3(0f, 0.8f, hz + 0.01f), new Vector3(0.8f, 1.22f, 0.04f), look.trim)
@@ -70,8 +72,11 @@ internal static class StreetMeshes
         {
             // Rows of shingle edges.
             for (var row = 1; row < 4; row++)
+            {
                 roof.TiltedBox(ridge + down * (length * row / 4f) + normal * 0.125f, new Vector3(HouseWidth + 0.5f, 0.02f, 0.06f),
                     degrees, MeshShapes.Shade(look.roof, 0.86f));
+            }
+
             return;
         }
         roof.TiltedBox(ridge + down * (length * 0.5f - 0.04f) + normal * 0.18f, new Vector3(HouseWidth + 0.46f, 0.13f, length - 0.04f),
@@ -93,8 +98,10 @@ internal static class StreetMeshes
         if (!flowerBox) return;
         builder.Box(face + new Vector3(0f, -0.46f, 0.1f), new Vector3(0.6f, 0.14f, 0.16f), look.wood);
         for (var i = 0; i < 3; i++)
+        {
             builder.Ellipsoid(face + new Vector3(-0.18f + i * 0.18f, -0.36f, 0.1f), new Vector3(0.08f), 2, 5,
                 look.blossoms[i % look.blossoms.Length], smooth: false);
+        }
     }
 
     /// <summary>A three-metre run: a white picket fence in summer, split rails of wood otherwise.</summary>
@@ -135,8 +142,11 @@ internal static class StreetMeshes
             .Cylinder(new Vector3(0f, 1.35f, 0f), 0.055f, 2.5f, 6, look.metal)
             .Box(new Vector3(0f, 2.6f, 0f), new Vector3(0.32f, 0.06f, 0.32f), look.metal);
         foreach (var x in new[] { -0.13f, 0.13f })
+        {
             foreach (var z in new[] { -0.13f, 0.13f })
                 post.Box(new Vector3(x, 2.78f, z), new Vector3(0.03f, 0.32f, 0.03f), look.metal);
+        }
+
         post.Push(new Vector3(0f, 2.94f, 0f), MathEx.Euler(0f, 45f, 0f))
             .Cone(Vector3.Zero, 0.27f, 0.22f, 4, look.metal)
             .Pop()

@@ -138,12 +138,15 @@ public static class CarPlacer
         var (x2, y2) = car.Second;
         var snug = 0;
         foreach (var (cx, cy) in new[] { (car.X, car.Y), (x2, y2) })
+        {
             foreach (var (dx, dy) in new[] { (1, 0), (-1, 0), (0, 1), (0, -1) })
             {
                 var (nx, ny) = (cx + dx, cy + dy);
                 if ((nx, ny) == (car.X, car.Y) || (nx, ny) == (x2, y2)) continue;
                 if (!grid.InLot(nx, ny) || grid.Walled(nx, ny) || grid.CarAt(nx, ny) >= 0) snug++;
             }
+        }
+
         return snug;
     }
 }

@@ -93,8 +93,11 @@ public sealed record GeneratorTarget
         Within(source, IslandsKnob, Islands, 0, MaxIslands);
         if (CarModels.Count == 0) throw new GeneratorTargetException(source, CarModelsKnob, "needs at least one model.");
         foreach (var model in CarModels)
+        {
             if (!Game.CarModels.Keys.Contains(model))
                 throw new GeneratorTargetException(source, CarModelsKnob, $"'{model}' is not one of {string.Join(", ", Game.CarModels.Keys)}.");
+        }
+
         if (!Enum.IsDefined(Shape)) throw new GeneratorTargetException(source, ShapeKnob, $"'{Shape}' is not one of {string.Join(", ", Enum.GetNames<LotShape>())}.");
         if (Size is { } size && !(size.X >= MinSide && size.X <= MaxSide && size.Y >= MinSide && size.Y <= MaxSide))
             throw new GeneratorTargetException(source, SizeKnob, $"each side must lie between {MinSide} and {MaxSide} units; it is [{size.X}, {size.Y}].");

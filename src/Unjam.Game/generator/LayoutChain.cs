@@ -49,6 +49,7 @@ public static class LayoutChain
             }
             if (!any) return new Outcome(depth, reversing, false, freeAtStart, rounds, openLanes);
             for (var i = 0; i < count; i++)
+            {
                 if (leaving[i])
                 {
                     gone[i] = true;
@@ -56,6 +57,8 @@ public static class LayoutChain
                     left++;
                     if (depth == 0) freeAtStart++;
                 }
+            }
+
             depth++;
         }
         return new Outcome(depth, reversing, true, freeAtStart, rounds, openLanes);

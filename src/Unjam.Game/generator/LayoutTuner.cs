@@ -23,7 +23,10 @@ public static class LayoutTuner
             var index = random.Next(cars.Count);
             var before = cars[index];
             LayoutCar after;
-            if (random.Chance(0.2)) after = before with { Nose = -before.Nose };
+            if (random.Chance(0.2))
+            {
+                after = before with { Nose = -before.Nose };
+            }
             else
             {
                 var alongX = random.Chance(0.5);

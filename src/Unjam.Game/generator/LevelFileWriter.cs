@@ -46,8 +46,11 @@ public static class LevelFileWriter
         List(text, "cars", level.cars, Car);
         if (level.obstacles.Count > 0) List(text, "obstacles", level.obstacles, Obstacle);
         if (level.ducks.Count > 0)
+        {
             List(text, "ducks", level.ducks, duck =>
                 $"{{ \"path\": [{string.Join(", ", duck.path.Select(P))}], \"speed\": {N(duck.speed)}, \"ducklings\": {duck.ducklings}, \"loop\": {(duck.loop ? "true" : "false")} }}");
+        }
+
         if (level.props.Count > 0) List(text, "props", level.props, Prop);
 
         text.Append("  \"cameras\": {\n");
@@ -89,9 +92,12 @@ public static class LevelFileWriter
         if (obstacle.yaw != 0f) line.Append(", \"yaw\": ").Append(N(obstacle.yaw));
         line.Append(", \"health\": ").Append(obstacle.health.ToString(CultureInfo.InvariantCulture));
         if (obstacle.healthEvents.Count > 0)
+        {
             line.Append(", \"healthEvents\": [")
                 .Append(string.Join(", ", obstacle.healthEvents.Select(e => $"{{ \"activateOnPercentage\": {N(e.at)}, \"reaction\": {Quote(e.reaction)} }}")))
                 .Append(']');
+        }
+
         return line.Append(" }").ToString();
     }
 

@@ -39,12 +39,14 @@ public static class LotLevel
         foreach (var (x, y) in plan.GateGaps) level.finishTriggers.Add(new LevelFile.Area(grid.Centre(x, y), new Vector2(LotGrid.Cell)));
 
         foreach (var car in cars)
+        {
             level.cars.Add(new LevelFile.CarEntry
             {
                 model = car.Model,
                 position = car.AlongX ? grid.Centre(car.X + 0.5f, car.Y) : grid.Centre(car.X, car.Y + 0.5f),
                 facing = car.Facing,
             });
+        }
 
         foreach (var feature in plan.Features)
         {

@@ -55,8 +55,11 @@ public sealed class LotPlan
 
         var room = (int)(plan.Grid.LotCells() * MostFilled / 2f);
         if (target.Cars > room)
+        {
             throw new GeneratorTargetException(source, GeneratorTarget.CarsKnob,
                 $"{target.Cars} cars cannot stand in a {SizeText(target, width, height)} lot{Extras(target)}; it has room for at most {room}. Lower {GeneratorTarget.CarsKnob} or raise {GeneratorTarget.SizeKnob}.");
+        }
+
         return plan;
     }
 
@@ -99,8 +102,11 @@ public sealed class LotPlan
         if (target.Islands > 0) (minWidth, minHeight) = (Math.Max(minWidth, 4), Math.Max(minHeight, 4 + target.Gates + target.Ducks));
         if (target.Size is null) return (Math.Max(width, minWidth), Math.Max(height, minHeight));
         if (width < minWidth || height < minHeight)
+        {
             throw new GeneratorTargetException(source, GeneratorTarget.SizeKnob,
                 $"a {SizeText(target, width, height)} lot is too small for a {target.Shape} lot with what it holds; it needs at least {Side(minWidth)} × {Side(minHeight)}.");
+        }
+
         return (width, height);
     }
 
@@ -120,10 +126,12 @@ public sealed class LotPlan
                 var nx0 = right ? w - nw : 0;
                 var ny0 = top ? h - nh : 0;
                 for (var x = 0; x < w; x++)
-                    for (var y = 0; y < h; y++)
+                    {
+                        for (var y = 0; y < h; y++)
                         Grid.SetLot(x, y, !(x >= nx0 && x < nx0 + nw && y >= ny0 && y < ny0 + nh));
-                // The full-height arm, then the rest beside it.
-                if (right)
+                    }
+                    // The full-height arm, then the rest beside it.
+                    if (right)
                 {
                     Zones.Add((0, 0, w - nw, h));
                     Zones.Add((w - nw, top ? 0 : nh, w, top ? h - nh : h));
@@ -148,9 +156,12 @@ public sealed class LotPlan
                 var left = Math.Clamp(free / 2 + random.Range(-1, 1), 3, free - 3);
                 var gap = left + SharedRoadCells;
                 for (var x = 0; x < w; x++)
-                    for (var y = 0; y < h; y++)
+                    {
+                        for (var y = 0; y < h; y++)
                         Grid.SetLot(x, y, x < left || x >= gap);
-                Zones.Add((0, 0, left, h));
+                    }
+
+                    Zones.Add((0, 0, left, h));
                 Zones.Add((gap, 0, w, h));
                 Outline.AddRange([(0, 0), (0, h), (w, h), (w, 0)]);
                 SharedRoadColumn = left + SharedRoadCells / 2;
@@ -158,8 +169,11 @@ public sealed class LotPlan
             }
             default:
                 for (var x = 0; x < w; x++)
+                {
                     for (var y = 0; y < h; y++)
                         Grid.SetLot(x, y, true);
+                }
+
                 Zones.Add((0, 0, w, h));
                 Outline.AddRange([(0, 0), (0, h), (w, h), (w, 0)]);
                 break;
@@ -213,8 +227,11 @@ public sealed class LotPlan
             var y = random.Range(1, Grid.Height - 3);
             if (!OpenBlock(x - 1, y - 1, 4)) continue;
             for (var dx = 0; dx < 2; dx++)
+            {
                 for (var dy = 0; dy < 2; dy++)
                     Grid.Wall(x + dx, y + dy);
+            }
+
             Features.Add(new LotFeature(x, y, LotFeatureKind.Island));
             return;
         }
@@ -240,16 +257,22 @@ public sealed class LotPlan
     private bool OpenAround(int x, int y)
     {
         for (var dx = -1; dx <= 1; dx++)
+        {
             for (var dy = -1; dy <= 1; dy++)
                 if (Grid.Walled(x + dx, y + dy)) return false;
+        }
+
         return true;
     }
 
     private bool OpenBlock(int x0, int y0, int size)
     {
         for (var x = x0; x < x0 + size; x++)
+        {
             for (var y = y0; y < y0 + size; y++)
                 if (!Grid.Free(x, y)) return false;
+        }
+
         return true;
     }
 

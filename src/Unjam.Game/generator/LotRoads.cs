@@ -24,8 +24,11 @@ public static class LotRoads
         // The road up the left ends at the top right corner: the farthest right, then the highest.
         var split = 0;
         for (var i = 1; i < ring.Count; i++)
+        {
             if (outline[i].X > outline[split].X + 0.01f || (MathF.Abs(outline[i].X - outline[split].X) < 0.01f && outline[i].Y > outline[split].Y))
                 split = i;
+        }
+
         var first = ring.Take(split + 1).ToList();
         var second = ring.Skip(split).Append(ring[0]).ToList();
         var roads = new List<List<Vector2>> { Smooth(first), Smooth(second) };

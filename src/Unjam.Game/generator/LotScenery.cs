@@ -53,9 +53,14 @@ public static class LotScenery
 
         // The corner an L-shaped lot leaves, and the ground between two lots, past their roads.
         for (var x = 0; x < plan.Grid.Width; x += 2)
+        {
             for (var y = 0; y < plan.Grid.Height; y += 2)
+            {
                 if (!plan.Grid.InLot(x, y) && random.Chance(0.7))
                     Add(props, plan, roads, random.Pick(sides), plan.Grid.Centre(x, y), 0f, random.Range(0.8f, 1f), true);
+            }
+        }
+
         return props;
     }
 
@@ -73,8 +78,11 @@ public static class LotScenery
         if (MathF.Abs(at.X) > LevelLimits.Reach - 1f || MathF.Abs(at.Y) > LevelLimits.Reach - 1f) return;
         var reach = key == PropKeys.House ? 1.2f : 0f;
         foreach (var road in roads)
+        {
             for (var i = 0; i + 1 < road.Count; i++)
                 if (Distance(at, road[i], road[i + 1]) < RoadClearance + reach) return;
+        }
+
         foreach (var (x0, y0, x1, y1) in plan.Zones)
         {
             var a = plan.Corner(x0, y0) - new Vector2(1.2f);

@@ -69,7 +69,9 @@ public sealed class LotModel
             any = true;
             if (car.Physics is not { } physics || physics.DirectionMultiplier != 0 || physics.Crashed || Tweens.IsTweening(car.Transform)
                 || !OnAnAxis(car.Transform))
+            {
                 return Hint.Busy;
+            }
         }
         if (!any) return Hint.Nothing;
 

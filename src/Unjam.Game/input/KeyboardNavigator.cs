@@ -143,6 +143,8 @@ public sealed class KeyboardNavigator : Component
         var ray = camera.ScreenPointToRay(Input.PointerPosition);
         if (Physics.Raycast(ray, out var hit, TouchControls.PICK_DISTANCE, mask)
             && hit.Rigidbody?.GetComponent<Car>() is { } car && KeyboardControls.IsPickable(car))
+        {
             Input.Cursor = CursorShape.Hand;
+        }
     }
 }

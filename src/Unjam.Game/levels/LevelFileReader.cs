@@ -32,8 +32,10 @@ public static class LevelFileReader
         };
         level.carSettings[LevelFile.DefaultSettingsName] = new CarSettingsData { Name = LevelFile.DefaultSettingsName };
         if (root.Optional("carSettings") is { } settings)
+        {
             foreach (var (settingsName, node) in settings.Properties(LevelLimits.MaxCarSettings))
                 level.carSettings[settingsName] = ReadSettings(settingsName, node);
+        }
 
         foreach (var node in root.RequiredArray("puzzleZones", LevelLimits.MaxPuzzleZones)) level.puzzleZones.Add(ReadArea(node));
         foreach (var node in root.RequiredArray("roads", LevelLimits.MaxRoads)) level.roads.Add(ReadRoad(node));
@@ -167,8 +169,10 @@ public static class LevelFileReader
         if (!AnimatedSceneryFields.TryGetValue(kind, out var fields))
             throw node.Problem("kind", $"'{kind}' is not one of {string.Join(", ", AnimatedSceneryModels.Kinds)}.");
         foreach (var (key, _) in node.Properties())
+        {
             if (Array.IndexOf(fields, key) < 0)
                 throw node.Problem(key, $"is not a field of a {kind}; it takes {string.Join(", ", fields)}.");
+        }
 
         var entry = new LevelFile.AnimatedSceneryEntry { kind = kind };
         entry.yaw = node.OptionalYaw("yaw");
@@ -179,8 +183,11 @@ public static class LevelFileReader
                 foreach (var point in node.RequiredArray("path", LevelLimits.MaxPathPoints)) entry.path.Add(point.Point());
                 if (entry.path.Count < 2) throw node.Problem("path", "a path needs at least two points.");
                 for (var i = 1; i < entry.path.Count; i++)
+                {
                     if (Vector2.DistanceSquared(entry.path[i], entry.path[i - 1]) < 0.01f)
                         throw node.Problem($"path[{i}]", "stands on the point before it.");
+                }
+
                 entry.speed = node.OptionalFloat("speed", 1.2f, 0.05f, MaxSpeed);
                 entry.loop = node.OptionalEnum("loop", LoopNames, AnimatedMovementPlaybackModule.AnimationLoopMode.BackAndForth);
                 entry.wait = node.OptionalFloat("wait", 0.5f, 0f, LevelLimits.MaxSeconds);

@@ -25,8 +25,11 @@ public static class LevelMechanics
         var cars = level.LevelCars;
         var reversing = new List<Vector3>();
         foreach (var car in cars)
+        {
             if (EngineObject.Exists(car) && car.CurrentState == CarState.Puzzle && LeavesOnlyInReverse(level, car))
                 reversing.Add(car.Transform.Position);
+        }
+
         if (reversing.Count > 0) found.Add(new Sighting(MechanicTip.ReversingOut, reversing.ToArray()));
 
         var barriers = new List<Vector3>();

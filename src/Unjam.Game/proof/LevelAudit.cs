@@ -20,10 +20,16 @@ internal static class LevelAudit
         var carBoxes = new Footprint?[cars.Count];
         for (var i = 0; i < cars.Count; i++) carBoxes[i] = cars[i].Physics?.hitbox is { } box ? Footprint.Of(box) : null;
         for (var i = 0; i < cars.Count; i++)
+        {
             for (var j = i + 1; j < cars.Count; j++)
+            {
                 if (carBoxes[i] is { } a && carBoxes[j] is { } b && a.Overlap(b) is { } depth)
+                {
                     found.Add(string.Create(CultureInfo.InvariantCulture,
                         $"{LevelSession.Name(i)} and {LevelSession.Name(j)} overlap at the start (by {depth:0.##} units)"));
+                }
+            }
+        }
 
         // Obstacles and props that block: whatever solid stands on the obstacle layer, ducks aside (they walk).
         foreach (var box in session.Level.GetComponentsInChildren<BoxCollider>())
@@ -32,9 +38,13 @@ internal static class LevelAudit
             if (box.SceneObject.GetComponent<Duck>() is not null || box.SceneObject.GetComponent<Duckling>() is not null) continue;
             var footprint = Footprint.Of(box);
             for (var i = 0; i < cars.Count; i++)
+            {
                 if (carBoxes[i] is { } car && car.Overlap(footprint) is { } depth)
+                {
                     found.Add(string.Create(CultureInfo.InvariantCulture,
                         $"{LevelSession.Name(i)} overlaps '{box.SceneObject.Name}' at [{footprint.Centre.X:0.##}, {footprint.Centre.Y:0.##}] at the start (by {depth:0.##} units)"));
+                }
+            }
         }
         return found;
     }

@@ -60,8 +60,11 @@ internal sealed class LevelSession : IDisposable
         try
         {
             if (levelText is not null)
+            {
                 game.Engine.Catalogue.RegisterFactory(template + LevelManager.LevelAddressSuffix,
                     () => LevelImporter.Import(template + ".json", levelText)!);
+            }
+
             game.Boot();
             // The developer's override picks the template, whatever the level lists put at this number.
             if (!game.TryStepUntil(() => DebugManager.I is not null, 600))

@@ -61,10 +61,13 @@ internal sealed class SolutionSearch
             var expansion = Expand(node);
             if (expansion.Goal is { } goal) return Solved(goal);
             if (expansion.Stuck is { } stuck)
+            {
                 return new SearchResult(SearchVerdict.NotProven, best.Count, FreeAtStart)
                 {
                     Reason = $"no crash-free way out: {string.Join(", ", stuck.Select(LevelSession.Name))} cannot leave without a crash after {expansion.StuckRounds} round{(expansion.StuckRounds == 1 ? "" : "s")}",
                 };
+            }
+
             foreach (var next in expansion.Next)
             {
                 if (best.TryGetValue(next.Key, out var known) && known <= next.Cost) continue;
@@ -72,10 +75,12 @@ internal sealed class SolutionSearch
                 queue.Enqueue(next, (next.Cost, order++));
             }
             if (best.Count >= stateLimit)
+            {
                 return new SearchResult(SearchVerdict.NotProven, best.Count, FreeAtStart)
                 {
                     Reason = $"not proven: the search stopped at its limit of {stateLimit} states",
                 };
+            }
         }
         return new SearchResult(SearchVerdict.Unsolvable, best.Count, FreeAtStart) { Reason = UnsolvableReason() };
     }

@@ -113,8 +113,11 @@ public sealed partial class Vantrel : Component
         VantrelPlatformManager.Init(appToken, VantrelConfig.gameId);
         if (VantrelRemoteConfig.gameSettings.social_id != "") VantrelPlatformManager.initializeSocial();
         if (VantrelRemoteConfig.gameSettings.analytics_key != "")
+        {
             VantrelPlatformManager.initializeAnalytics(VantrelRemoteConfig.gameSettings.analytics_key,
                 VantrelRemoteConfig.gameSettings.analytics_secret, Application.Version);
+        }
+
         initialized = true;
         SendEvent("app_start", "");
         if (!VantrelRemoteConfig.adsConfig.test_ads) VantrelAds.Init();

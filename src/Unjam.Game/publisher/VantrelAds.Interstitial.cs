@@ -45,7 +45,11 @@ public sealed partial class VantrelAds
     public static void FetchInterstitial()
     {
         if ((interstitialFetched || interstitialFetching) && timeSinceInterstitialFetch != 0f
-            && Now - timeSinceInterstitialFetch < timeBetweenFetch) return;
+            && Now - timeSinceInterstitialFetch < timeBetweenFetch)
+        {
+            return;
+        }
+
         timeSinceInterstitialFetch = Now;
         interstitialFetching = true;
         Vantrel.SendEvent("int_fetch", "");

@@ -23,7 +23,7 @@ public static class VantrelLocalization
     public const string LanguagePreferenceKey = "UnjamLanguage";
 
     private static bool shippedLoaded;
-    private static readonly HashSet<string> downloadedCodes = new(StringComparer.Ordinal);
+    private static readonly HashSet<string> DownloadedCodes = new(StringComparer.Ordinal);
 
     /// <summary>Counts the changes of language or texts, so a label can tell it is out of date.</summary>
     public static int Revision { get; private set; }
@@ -75,7 +75,7 @@ public static class VantrelLocalization
         {
             localizationTexts.Remove(code);
             localizationTexts[code] = row;
-            downloadedCodes.Add(code);
+            DownloadedCodes.Add(code);
         }
         Changed();
     }
@@ -127,7 +127,7 @@ public static class VantrelLocalization
         {
             foreach (var (code, text) in texts)
             {
-                if (downloadedCodes.Contains(code)) continue;
+                if (DownloadedCodes.Contains(code)) continue;
                 if (!localizationTexts.TryGetValue(code, out var row)) localizationTexts[code] = row = new Dictionary<VantrelLanguages, string>();
                 foreach (var language in VantrelLocalizationTables.LanguagesOf(column)) row[language] = text;
             }
@@ -250,7 +250,7 @@ public static class VantrelLocalization
         currentLanguage = VantrelLanguages.English;
         localizationTexts = new Dictionary<string, Dictionary<VantrelLanguages, string>>();
         shippedLoaded = false;
-        downloadedCodes.Clear();
+        DownloadedCodes.Clear();
         Revision = 0;
         LanguageChanged = null;
         SystemLanguage = () => FromCulture(CultureInfo.CurrentUICulture);

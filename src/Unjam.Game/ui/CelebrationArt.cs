@@ -53,6 +53,7 @@ public static class CelebrationArt
         const int size = 128;
         var pixels = new byte[size * size * 4];
         for (var y = 0; y < size; y++)
+        {
             for (var x = 0; x < size; x++)
             {
                 var dx = (x + 0.5f) / size * 2f - 1f;
@@ -62,6 +63,8 @@ public static class CelebrationArt
                 pixels[i] = pixels[i + 1] = pixels[i + 2] = 255;
                 pixels[i + 3] = (byte)(fade * fade * 255f);
             }
+        }
+
         return Sprite.FromPixels("Glow", pixels, size, size);
     }
 }

@@ -85,8 +85,11 @@ public sealed class MechanicTips : Component
         var progress = Save.ProgressData;
         // Once every tip has been seen, a level is not looked over at all.
         if (progress.tipsSeen.Count < TipCount)
+        {
             foreach (var sighting in LevelMechanics.Find(current))
                 if (!progress.TipSeen(sighting.Tip)) pending.Add(sighting);
+        }
+
         watchingRoad = !progress.TipSeen(MechanicTip.RoadCars);
         wait = Pause;
     }
@@ -99,8 +102,10 @@ public sealed class MechanicTips : Component
             watchingRoad = false;
             var about = new List<Vector3> { car.Transform.Position };
             if (LevelManager.I is { } levels)
+            {
                 foreach (var roadCar in levels.carsOnRoad)
                     if (EngineObject.Exists(roadCar)) about.Add(roadCar.Transform.Position);
+            }
             // The car is waiting now: its tip comes before any still queued.
             pending.Insert(0, new LevelMechanics.Sighting(MechanicTip.RoadCars, about.ToArray()));
             if (!card!.Showing) wait = MathF.Min(wait, 0f);
@@ -118,8 +123,11 @@ public sealed class MechanicTips : Component
         var camera = CameraManager.I?.worldCamera?.Camera;
         subjects.Clear();
         if (canvas is not null && camera is not null)
+        {
             foreach (var point in sighting.Subjects)
                 subjects.Add(CanvasExt.WorldToCanvas(point, camera, canvas, null, clampInView: false));
+        }
+
         var size = canvas?.LocalRect.Size ?? GameScene.CanvasSize;
         var y = TipCard.ChoosePlace(subjects, size);
         card!.Show(sighting.Tip, KeyFor(sighting.Tip), y, size.X);

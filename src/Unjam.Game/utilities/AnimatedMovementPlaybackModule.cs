@@ -114,10 +114,14 @@ public sealed class AnimatedMovementPlaybackModule
         {
             var position = animated.Position;
             if (Smoothed)
+            {
                 position = MathEx.SmoothDamp(position, targetPosition, ref movementVelocity,
                     Math.Clamp(duration * 0.2f, 0.15f, 0.2f), deltaTime, duration);
+            }
             else if (duration > 0f)
+            {
                 position = MathEx.MoveTowards(position, targetPosition, duration * deltaTime);
+            }
             animated.Position = position;
             done = Vector3.DistanceSquared(position, targetPosition) <= ArrivedDistanceSquared;
         }
@@ -146,7 +150,10 @@ public sealed class AnimatedMovementPlaybackModule
         var forward = animated.Forward;
         var angle = MathEx.Angle(forward, wanted) * MathEx.Deg2Rad;
         Vector3 look;
-        if (angle <= maxRadians || angle < 1e-6f) look = wanted;
+        if (angle <= maxRadians || angle < 1e-6f)
+        {
+            look = wanted;
+        }
         else
         {
             var axis = Vector3.Cross(forward, wanted);
@@ -175,7 +182,10 @@ public sealed class AnimatedMovementPlaybackModule
 
         var first = owner.firstPointIsSpecial ? 1 : 0;
         var last = count - 1;
-        if (isGoingForward && toWaypointIndex < last) toWaypointIndex++;
+        if (isGoingForward && toWaypointIndex < last)
+        {
+            toWaypointIndex++;
+        }
         else if (isGoingForward)
         {
             switch (loopMode)
@@ -201,7 +211,10 @@ public sealed class AnimatedMovementPlaybackModule
                     break;
             }
         }
-        else if (toWaypointIndex > first) toWaypointIndex--;
+        else if (toWaypointIndex > first)
+        {
+            toWaypointIndex--;
+        }
         else
         {
             toWaypointIndex = Math.Min(first + 1, last);

@@ -161,7 +161,10 @@ public sealed class AnimatedRotationPlaybackModule
                         break;
                 }
             }
-            else if (rotationMode == AnimationRotationMode.ToAndBackLooped) isRotatingTo = true;
+            else if (rotationMode == AnimationRotationMode.ToAndBackLooped)
+            {
+                isRotatingTo = true;
+            }
             else
             {
                 owner.Stop();

@@ -54,8 +54,11 @@ public class SerializableDictionary<TKey, TValue> : IJsonOnSerializing, IJsonOnD
     {
         map.Clear();
         if (keys.Count != values.Count)
+        {
             throw new InvalidOperationException(
                 $"there are {keys.Count} keys and {values.Count} values after deserialization. Make sure that both key and value types are serializable.");
+        }
+
         for (var i = 0; i < keys.Count; i++) map[keys[i]] = values[i];
     }
 

@@ -227,12 +227,15 @@ public sealed class TriggerContactTests : PhysicsTest
     {
         var pairs = 0;
         for (var i = 0; i < colliders.Count; i++)
+        {
             for (var j = i + 1; j < colliders.Count; j++)
             {
                 var (a, b) = (colliders[i], colliders[j]);
                 if ((a.IsTrigger || b.IsTrigger) && a.Bounds.Intersects(b.Bounds) && TriggerContacts.Overlap(a, b))
                     pairs++;
             }
+        }
+
         return pairs;
     }
 

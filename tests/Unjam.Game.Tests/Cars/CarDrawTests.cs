@@ -184,12 +184,14 @@ public sealed class CarDrawTests : GameTest
         Assert.True(Drawn(Engine, merged.Transform).Count <= StandingDraws, "standing again after a drive");
 
         foreach (var side in new[] { Direction4.Up, Direction4.Left, Direction4.Down, Direction4.Right })
+        {
             for (var hit = 1; hit <= CarModelBuilder.SIDE_HEALTH; hit++)
             {
                 foreach (var g in both) g.SideHit(side);
                 Step();
                 AssertSamePicture(merged, alone, $"{side} hit {hit}");
             }
+        }
 
         foreach (var g in both) g.carHealthEvents[^1].Activate();
         Step();

@@ -194,8 +194,11 @@ public sealed class CarGraphicsTests : GameTest
                 Assert.Equal(stage <= hit, Child(graphics, StagePath(side, stage)).ActiveSelf);
         }
         foreach (var other in new[] { Direction4.Up, Direction4.Right, Direction4.Down, Direction4.Left }.Where(d => d != side))
+        {
             for (var stage = 1; stage <= 3; stage++)
                 Assert.False(Child(graphics, StagePath(other, stage)).ActiveSelf, $"{other} stage {stage}");
+        }
+
         Assert.False(Child(CarModels.Template(model)!, StagePath(side, 1)).ActiveSelf, "each copy shows its own stages, never the template's");
     }
 

@@ -43,7 +43,10 @@ public sealed class CarMeshSharingTests : GameTest
         var dressed = CarReplacementLooks.Template(look)!;
         foreach (var (stage, part) in new[] { ("FrontDamage1", "Dents"), ("FrontDamage1", "Cracks"), ("RightDamage1", "Scratches"),
                      ("LeftDamage3", "DoorSprung"), ("FrontDamage2", "BonnetSprung"), ("Wheels", "WheelFrontLeft") })
+        {
             Assert.Same(Part(plain, stage, part), Part(dressed, stage, part));
+        }
+
         Assert.Equal(PiecesOf(plain, "WheelFrontLeft"), PiecesOf(dressed, "WheelFrontLeft"));
         Assert.Equal(PiecesOf(plain, "FrontBumper"), PiecesOf(dressed, "FrontBumper"));
         // The look is still its own where it differs: its paint is its own material.

@@ -28,6 +28,7 @@ public sealed class EnvironmentContentTests : GameTest
         Assert.Equal(new[] { "Default", "Summer", "Autumn", "Winter", "Desert" }, keys);
 
         foreach (var environment in assets.assetData.environments)
+        {
             foreach (var key in PropKeys.All)
             {
                 var skin = LoadSkin(environment.key + key);
@@ -38,6 +39,8 @@ public sealed class EnvironmentContentTests : GameTest
                 // Props bring their meshes; level geometry keeps its own.
                 Assert.All(skin.parts, part => Assert.Equal(PropModels.Has(key), part.mesh is { VertexCount: > 0 }));
             }
+        }
+
         Assert.Same(assets.assetData.GetEnvironment("Summer")!.sky, assets.assetData.GetEnvironment("Default")!.sky);
     }
 

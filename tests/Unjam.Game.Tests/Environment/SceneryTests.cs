@@ -54,12 +54,15 @@ public sealed class SceneryTests : GameTest
 
         var reach = 1.5f + SceneryMeshes.KerbWidth + 0.01f;
         foreach (var part in road.parts)
+        {
             foreach (var vertex in WorldVertices(part.meshRenderer!))
             {
                 var nearest = path.Project(vertex).Position;
                 Assert.True(Vector2.Distance(new Vector2(vertex.X, vertex.Z), new Vector2(nearest.X, nearest.Z)) <= reach + 0.05f,
                     $"{part.meshRenderer!.Name} vertex {vertex} is off the road");
             }
+        }
+
         var asphalt = WorldVertices(road.parts[0].meshRenderer!).ToArray();
         Assert.Contains(asphalt, v => Vector3.Distance(v with { Y = 0f }, new Vector3(5f, 0f, 0f)) < 1.6f);
         Assert.Contains(asphalt, v => Vector3.Distance(v with { Y = 0f }, new Vector3(25f, 0f, 16f)) < 1.6f);

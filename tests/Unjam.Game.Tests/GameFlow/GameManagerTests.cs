@@ -21,7 +21,10 @@ public sealed class GameManagerTests : GameTest
         ui = canvas.SceneObject.AddComponent<GameUI>();
         foreach (var type in new[] { GameScreenType.MainMenu, GameScreenType.Gameplay, GameScreenType.GameOver,
                      GameScreenType.LevelComplete, GameScreenType.Pause })
+        {
             UiObject.Create<Screen>(type.ToString(), canvas.Transform).type = type;
+        }
+
         loading = UiObject.Create<LoadingScreen>("Loading", canvas.Transform);
         ui.tellMusic = _ => { };
 

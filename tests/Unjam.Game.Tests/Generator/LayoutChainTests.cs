@@ -48,8 +48,11 @@ public sealed class LayoutChainTests
     {
         var grid = new LotGrid(width, height);
         for (var x = 0; x < width; x++)
+        {
             for (var y = 0; y < height; y++)
                 grid.SetLot(x, y, true);
+        }
+
         return grid;
     }
 

@@ -38,11 +38,16 @@ public sealed class ShippedSceneryTests : GameTest
                 foreach (var (point, radius) in Footprint(entry))
                 {
                     foreach (var area in areas)
+                    {
                         if (DistanceToArea(point, area) < radius + Margin)
                             faults.Add($"{level.name} animatedScenery[{i}] ({entry.kind}) at {point} reaches the area at {area.center}");
+                    }
+
                     foreach (var (samples, halfWidth) in roads)
+                    {
                         if (samples.Min(s => Vector2.Distance(s, point)) < halfWidth + radius + Margin)
                             faults.Add($"{level.name} animatedScenery[{i}] ({entry.kind}) at {point} reaches a road");
+                    }
                 }
             }
         }
@@ -66,8 +71,11 @@ public sealed class ShippedSceneryTests : GameTest
                 var path = entry.path;
                 var ends = entry.loop == AnimatedMovementPlaybackModule.AnimationLoopMode.ClosePath ? path.Count : path.Count - 1;
                 for (var s = 0; s < ends; s++)
+                {
                     for (var t = 0f; t <= 1f; t += 0.1f)
                         yield return (Vector2.Lerp(path[s], path[(s + 1) % path.Count], t), 1f * entry.scale);
+                }
+
                 break;
         }
     }

@@ -21,8 +21,11 @@ public sealed partial class ShippedTableTests
         foreach (var field in typeof(TextKeys).GetFields(BindingFlags.Public | BindingFlags.Static))
             if (field.IsLiteral && field.GetRawConstantValue() is string key) keys.Add(key);
         foreach (var file in Directory.EnumerateFiles(Path.Combine(Repository.Root, "src"), "*.cs", SearchOption.AllDirectories))
+        {
             foreach (Match match in LiteralLookup().Matches(File.ReadAllText(file)))
                 keys.Add(match.Groups[1].Value);
+        }
+
         return keys;
     }
 
@@ -62,8 +65,10 @@ public sealed partial class ShippedTableTests
     {
         var english = Table("en");
         foreach (var (key, text) in Table(column))
+        {
             Assert.True(VantrelLocalizationTables.PlaceholdersOf(text).SetEquals(VantrelLocalizationTables.PlaceholdersOf(english[key])),
                 $"{column}.json \"{key}\": \"{text}\"");
+        }
     }
 
     [Fact]

@@ -95,7 +95,11 @@ public sealed class PlayTests
             var now = second.Transform.Position;
             // Swiped, not crashed, yet not moving: held at the edge.
             if (second.CurrentState == CarState.Puzzle && second.Physics!.DirectionMultiplier != 0 && !second.Physics.Crashed
-                && Vector3.Distance(now, last) < 1e-4f) held++;
+                && Vector3.Distance(now, last) < 1e-4f)
+            {
+                held++;
+            }
+
             last = now;
             return second.CurrentState == CarState.Spline;
         }, 600, "the second car on the road");

@@ -25,6 +25,7 @@ internal static class ProcessStateAudit
         var probes = new List<Probe>();
         var survivors = new List<string>();
         foreach (var type in types)
+        {
             foreach (var field in type.GetFields(Statics))
             {
                 if (!Audited(field)) continue;
@@ -37,6 +38,8 @@ internal static class ProcessStateAudit
                     survivors.Add($"{type.FullName}.{field.Name} ({e.Message})");
                 }
             }
+        }
+
         reset();
         foreach (var probe in probes)
         {
