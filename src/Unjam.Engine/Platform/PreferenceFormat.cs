@@ -57,7 +57,7 @@ internal static class PreferenceFormat
                     case Strings:
                         ReadSection(section, entries, ReadString);
                         break;
-                    // Sections a later version adds are skipped.
+                        // Sections a later version adds are skipped.
                 }
             }
         }

@@ -18,14 +18,14 @@ public static class StaticBatching
         foreach (var source in sources)
         {
             foreach (var renderer in source is null || source.IsDestroyed ? [] : source.GetComponentsInChildren<MeshRenderer>())
-        {
-            if (!renderer.IsActiveAndEnabled || !renderer.Visible || renderer.Mesh is null) continue;
-            var material = renderer.SharedMaterial;
-            if (material is null || material.Transparent || renderer.CastsBlobShadow || renderer.HasPropertyBlock) continue;
-            if (renderer.SceneObject.Name.StartsWith(CombinedPrefix, StringComparison.Ordinal)) continue;
-            if (!groups.TryGetValue(material, out var list)) groups[material] = list = new List<MeshRenderer>();
-            list.Add(renderer);
-        }
+            {
+                if (!renderer.IsActiveAndEnabled || !renderer.Visible || renderer.Mesh is null) continue;
+                var material = renderer.SharedMaterial;
+                if (material is null || material.Transparent || renderer.CastsBlobShadow || renderer.HasPropertyBlock) continue;
+                if (renderer.SceneObject.Name.StartsWith(CombinedPrefix, StringComparison.Ordinal)) continue;
+                if (!groups.TryGetValue(material, out var list)) groups[material] = list = new List<MeshRenderer>();
+                list.Add(renderer);
+            }
         }
 
         var merged = 0;

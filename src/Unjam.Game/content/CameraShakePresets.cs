@@ -35,16 +35,16 @@ public static class CameraShakePresets
 
     private static CameraShakeImpactData Preset(string key, HapticTypes haptic, float translation, float rotation, float frequency,
         float sustain, float outro) => new()
-    {
-        Name = key,
-        haptic = haptic,
-        shakeData = new CameraShaker.ShakeData
         {
-            frequency = frequency,
-            translationMasterMagnitude = translation,
-            rotationMasterMagnitude = rotation,
-            sustainDuration = sustain,
-            outroDuration = outro,
-        },
-    };
+            Name = key,
+            haptic = haptic,
+            shakeData = new CameraShaker.ShakeData
+            {
+                frequency = frequency,
+                translationMasterMagnitude = translation,
+                rotationMasterMagnitude = rotation,
+                sustainDuration = sustain,
+                outroDuration = outro,
+            },
+        };
 }

@@ -149,20 +149,20 @@ public static class ObstacleModels
                 var post = new Color(0.35f, 0.36f, 0.4f);
                 var postX = size.X * 0.5f - 0.08f;
                 foreach (var x in new[] { -postX, postX })
-                    {
-                        builder.Box(new Vector3(x, size.Y * 0.45f, 0f), new Vector3(0.1f, size.Y * 0.9f, 0.1f), post)
-                        .Box(new Vector3(x, 0.03f, 0f), new Vector3(0.26f, 0.06f, size.Z), post);
-                    }
+                {
+                    builder.Box(new Vector3(x, size.Y * 0.45f, 0f), new Vector3(0.1f, size.Y * 0.9f, 0.1f), post)
+                    .Box(new Vector3(x, 0.03f, 0f), new Vector3(0.26f, 0.06f, size.Z), post);
+                }
 
-                    const int stripes = 5;
+                const int stripes = 5;
                 var stripe = size.X / stripes;
                 for (var i = 0; i < stripes; i++)
-                    {
-                        builder.Box(new Vector3(-size.X * 0.5f + stripe * (i + 0.5f), size.Y * 0.72f, 0f), new Vector3(stripe, size.Y * 0.34f, 0.08f),
-                        i % 2 == 0 ? new Color(0.92f, 0.2f, 0.18f) : Color.White);
-                    }
+                {
+                    builder.Box(new Vector3(-size.X * 0.5f + stripe * (i + 0.5f), size.Y * 0.72f, 0f), new Vector3(stripe, size.Y * 0.34f, 0.08f),
+                    i % 2 == 0 ? new Color(0.92f, 0.2f, 0.18f) : Color.White);
+                }
 
-                    break;
+                break;
             }
         }
         mesh = builder.Build(kind);

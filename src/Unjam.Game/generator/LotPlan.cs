@@ -126,12 +126,12 @@ public sealed class LotPlan
                 var nx0 = right ? w - nw : 0;
                 var ny0 = top ? h - nh : 0;
                 for (var x = 0; x < w; x++)
-                    {
-                        for (var y = 0; y < h; y++)
+                {
+                    for (var y = 0; y < h; y++)
                         Grid.SetLot(x, y, !(x >= nx0 && x < nx0 + nw && y >= ny0 && y < ny0 + nh));
-                    }
-                    // The full-height arm, then the rest beside it.
-                    if (right)
+                }
+                // The full-height arm, then the rest beside it.
+                if (right)
                 {
                     Zones.Add((0, 0, w - nw, h));
                     Zones.Add((w - nw, top ? 0 : nh, w, top ? h - nh : h));
@@ -156,12 +156,12 @@ public sealed class LotPlan
                 var left = Math.Clamp(free / 2 + random.Range(-1, 1), 3, free - 3);
                 var gap = left + SharedRoadCells;
                 for (var x = 0; x < w; x++)
-                    {
-                        for (var y = 0; y < h; y++)
+                {
+                    for (var y = 0; y < h; y++)
                         Grid.SetLot(x, y, x < left || x >= gap);
-                    }
+                }
 
-                    Zones.Add((0, 0, left, h));
+                Zones.Add((0, 0, left, h));
                 Zones.Add((gap, 0, w, h));
                 Outline.AddRange([(0, 0), (0, h), (w, h), (w, 0)]);
                 SharedRoadColumn = left + SharedRoadCells / 2;

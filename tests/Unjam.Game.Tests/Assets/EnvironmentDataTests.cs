@@ -16,8 +16,11 @@ public sealed class EnvironmentDataTests : GameTest
             fog = new EnvironmentData.FogData { color = new Color(0.8f, 0.9f, 1f), startDistance = 30f, endDistance = 70f },
             lighting = new EnvironmentData.LightingData
             {
-                color = new Color(0.9f, 0.95f, 1f), rotation = new Vector3(40f, 10f, 0f), intensity = 0.7f,
-                shadowStrength = 0.3f, ambientColor = new Color(0.6f, 0.65f, 0.7f),
+                color = new Color(0.9f, 0.95f, 1f),
+                rotation = new Vector3(40f, 10f, 0f),
+                intensity = 0.7f,
+                shadowStrength = 0.3f,
+                ambientColor = new Color(0.6f, 0.65f, 0.7f),
             },
         };
         winter.Apply();

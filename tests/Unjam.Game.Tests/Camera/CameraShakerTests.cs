@@ -86,8 +86,14 @@ public sealed class CameraShakerTests : CameraTest
         // No frequency keeps the noise still, so the offset follows the envelope alone.
         var data = new CameraShaker.ShakeData
         {
-            frequency = 0f, translateAxisY = false, rotateAxisX = false, rotateAxisY = false, rotateAxisZ = false,
-            introDuration = 0.1f, sustainDuration = 0.1f, outroDuration = 0.2f,
+            frequency = 0f,
+            translateAxisY = false,
+            rotateAxisX = false,
+            rotateAxisY = false,
+            rotateAxisZ = false,
+            introDuration = 0.1f,
+            sustainDuration = 0.1f,
+            outroDuration = 0.2f,
             introCurve = Curves.CreateLinearCurve(),
             outroCurve = new AnimationCurve(new Keyframe(0f, 1f, -1f, -1f), new Keyframe(1f, 0f, -1f, -1f)),
         };

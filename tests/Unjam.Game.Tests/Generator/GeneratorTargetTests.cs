@@ -20,9 +20,20 @@ public sealed class GeneratorTargetTests
 
         Assert.Equal(new GeneratorTarget
         {
-            Cars = 18, ChainDepth = 4, ReverseShare = 0.25f, Obstacles = 2, ObstacleHealth = 4, Ducks = 1, RoadTraffic = 0.5f,
-            Gates = 1, Islands = 1, Shape = LotShape.LShape, Size = new Vector2(10.8f, 13.2f), Environment = "Desert",
-        } with { CarModels = target.CarModels }, target);
+            Cars = 18,
+            ChainDepth = 4,
+            ReverseShare = 0.25f,
+            Obstacles = 2,
+            ObstacleHealth = 4,
+            Ducks = 1,
+            RoadTraffic = 0.5f,
+            Gates = 1,
+            Islands = 1,
+            Shape = LotShape.LShape,
+            Size = new Vector2(10.8f, 13.2f),
+            Environment = "Desert",
+        } with
+        { CarModels = target.CarModels }, target);
         Assert.Equal(["Car1", "Car3"], target.CarModels);
     }
 

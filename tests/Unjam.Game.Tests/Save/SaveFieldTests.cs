@@ -77,8 +77,12 @@ public sealed class SaveFieldTests : GameTest
 
         var expected = new Dictionary<string, object>
         {
-            ["showedRateUs"] = true, ["currentLevel"] = 7, ["replaceCarModels"] = "Car2=Car2Taxi", ["lastSeenReplacerIndex"] = 2,
-            ["carReplacerIndexes"] = "1,2", ["carReplacementProgression"] = 40,
+            ["showedRateUs"] = true,
+            ["currentLevel"] = 7,
+            ["replaceCarModels"] = "Car2=Car2Taxi",
+            ["lastSeenReplacerIndex"] = 2,
+            ["carReplacerIndexes"] = "1,2",
+            ["carReplacementProgression"] = 40,
         };
         expected[field] = defaults[field];
         Assert.Equal(expected, ProgressOf(Save.GameData));
@@ -107,7 +111,11 @@ public sealed class SaveFieldTests : GameTest
 
         var expected = new Dictionary<string, object>
         {
-            ["musicVolume"] = 0.3f, ["soundVolume"] = 0.6f, ["musicMuted"] = true, ["soundMuted"] = true, ["hapticsEnabled"] = false,
+            ["musicVolume"] = 0.3f,
+            ["soundVolume"] = 0.6f,
+            ["musicMuted"] = true,
+            ["soundMuted"] = true,
+            ["hapticsEnabled"] = false,
             ["qualityTierIndex"] = 1,
         };
         expected[field] = defaults[field];
