@@ -14,6 +14,23 @@ public sealed class EscapeKeyTests
 {
     private const int Frames = 900;
 
+    /// <summary>Reads the program's error stream until its level is in play; answers the lines read, still filling.</summary>
+    private static List<string> WaitForPlay(Process program)
+    {
+        var inPlay = new TaskCompletionSource();
+        var errors = new List<string>();
+        program.ErrorDataReceived += (_, e) =>
+        {
+            if (e.Data is null) return;
+            lock (errors) errors.Add(e.Data);
+            if (e.Data.Contains("in play after", StringComparison.Ordinal)) inPlay.TrySetResult();
+        };
+        program.BeginErrorReadLine();
+        program.BeginOutputReadLine();
+        Assert.True(inPlay.Task.Wait(TimeSpan.FromSeconds(60)), "the level never came into play: " + Joined(errors));
+        return errors;
+    }
+
     [SkippableFact]
     public void Esc_on_a_level_opens_the_pause_card_and_the_program_runs_on()
     {
@@ -24,17 +41,7 @@ public sealed class EscapeKeyTests
         {
             var shot = Path.Combine(folder, "paused.png");
             using var program = Start(server.Display, Path.Combine(folder, "data"), shot);
-            var inPlay = new TaskCompletionSource();
-            var errors = new List<string>();
-            program.ErrorDataReceived += (_, e) =>
-            {
-                if (e.Data is null) return;
-                lock (errors) errors.Add(e.Data);
-                if (e.Data.Contains("in play after", StringComparison.Ordinal)) inPlay.TrySetResult();
-            };
-            program.BeginErrorReadLine();
-            program.BeginOutputReadLine();
-            Assert.True(inPlay.Task.Wait(TimeSpan.FromSeconds(60)), "the level never came into play: " + Joined(errors));
+            var errors = WaitForPlay(program);
             // The level's opening moves run out, then the key.
             Thread.Sleep(1500);
             XDoTool(server.Display, "search --sync --name ^Unjam$ windowfocus key Escape");
@@ -62,17 +69,7 @@ public sealed class EscapeKeyTests
         {
             var shot = Path.Combine(folder, "never.png");
             using var program = Start(server.Display, Path.Combine(folder, "data"), shot);
-            var inPlay = new TaskCompletionSource();
-            var errors = new List<string>();
-            program.ErrorDataReceived += (_, e) =>
-            {
-                if (e.Data is null) return;
-                lock (errors) errors.Add(e.Data);
-                if (e.Data.Contains("in play after", StringComparison.Ordinal)) inPlay.TrySetResult();
-            };
-            program.BeginErrorReadLine();
-            program.BeginOutputReadLine();
-            Assert.True(inPlay.Task.Wait(TimeSpan.FromSeconds(60)), "the level never came into play: " + Joined(errors));
+            var errors = WaitForPlay(program);
 
             Assert.Equal(0, Kill(program.Id, Sigterm));
             Assert.True(program.WaitForExit(10_000), "the program did not end on SIGTERM: " + Joined(errors));

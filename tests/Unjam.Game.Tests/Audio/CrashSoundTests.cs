@@ -40,7 +40,7 @@ public sealed class CrashSoundTests
             var re = new double[size];
             var im = new double[size];
             for (var i = 0; i < clip.Samples; i++) re[i] = clip.Data[i * clip.Channels];
-            Spectrogram.Fft(re, im);
+            FrequencyPicture.Fft(re, im);
             power = new double[size / 2];
             for (var k = 0; k < power.Length; k++) power[k] = re[k] * re[k] + im[k] * im[k];
             Spectra[clip] = power;

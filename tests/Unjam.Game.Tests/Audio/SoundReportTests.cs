@@ -8,7 +8,7 @@ namespace Unjam.Game.Tests;
 /// <summary>
 /// The test rig's measure of every effect and theme as the mixer plays them, held to the level table: play
 /// sounds 6–10 dB over the music, clicks below the play sounds. With UNJAM_WRITE_SOUND_DOCS=1 it also
-/// writes the table and a spectrogram into docs/ (docs/sound.md).
+/// writes the table and a picture of a theme's frequencies into docs/ (docs/sound.md).
 /// </summary>
 public sealed class SoundReportTests() : RenderTest(ThemeSeconds * 5 + 40f)
 {
@@ -93,7 +93,7 @@ public sealed class SoundReportTests() : RenderTest(ThemeSeconds * 5 + 40f)
         var mix = new float[summer.Frames];
         for (var i = 0; i < mix.Length; i++)
             mix[i] = summer.Bed[i] * MusicSystem.GameplayMainVolume + summer.Pulse[i] * MusicSystem.MusicSystemSettings.DefaultMinVolume;
-        File.WriteAllBytes(Path.Combine(docs, "sound-summer-spectrogram.png"), Spectrogram.Png(mix, summer.SampleRate, 1320, 320));
+        File.WriteAllBytes(Path.Combine(docs, "sound-summer-frequencies.png"), FrequencyPicture.Png(mix, summer.SampleRate, 1320, 320));
 
         var text = new StringBuilder();
         text.AppendLine("# Sound");
@@ -146,7 +146,7 @@ public sealed class SoundReportTests() : RenderTest(ThemeSeconds * 5 + 40f)
         text.AppendLine("each); the menu and the playing theme are kept, others let go. A theme that fails to render is");
         text.AppendLine("reported once and its music stays silent.");
         text.AppendLine();
-        text.AppendLine("![Spectrogram of the summer theme, 40 Hz to 11 kHz on a log scale, over its whole loop](sound-summer-spectrogram.png)");
+        text.AppendLine("![Frequencies of the summer theme, 40 Hz to 11 kHz on a log scale, over its whole loop](sound-summer-frequencies.png)");
         text.AppendLine();
         text.AppendLine("## Transitions");
         text.AppendLine();

@@ -5,10 +5,10 @@ using System.Text;
 namespace Unjam.Game.Tests;
 
 /// <summary>
-/// A spectrogram of a mono signal written as a PNG: time left to right, frequency bottom to top on a
+/// A picture of a mono signal's frequencies over time written as a PNG: time left to right, frequency bottom to top on a
 /// logarithmic scale from 40 Hz to half the sample rate, level from dark (−90 dBFS) to bright (−10 dBFS).
 /// </summary>
-public static class Spectrogram
+public static class FrequencyPicture
 {
     private const int FftSize = 2048;
     private const float MinHz = 40f;
