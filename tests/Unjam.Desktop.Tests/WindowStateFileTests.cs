@@ -63,4 +63,17 @@ public sealed class WindowStateFileTests : IDisposable
         Assert.Contains(complaint, Assert.Single(warnings));
         Assert.Equal(text, File.ReadAllText(PathOf));
     }
+
+    [Fact]
+    public void A_damaged_file_is_kept_as_a_corrupt_copy_before_the_window_state_is_written_over_it()
+    {
+        File.WriteAllText(PathOf, "{ \"width\": 900, \"hei");
+        var state = new WindowState { Width = 800, Height = 700 };
+
+        Assert.True(WindowStateFile.Write(PathOf, state, engine.Platform.Files));
+
+        Assert.Equal("{ \"width\": 900, \"hei", File.ReadAllText(PathOf + FileStore.CorruptSuffix));
+        Assert.Equal(state, WindowStateFile.Read(PathOf));
+        Assert.Contains("kept as", Assert.Single(warnings));
+    }
 }

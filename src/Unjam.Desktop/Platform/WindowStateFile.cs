@@ -57,8 +57,13 @@ public static class WindowStateFile
         }
     }
 
+    /// <summary>
+    /// Writes <paramref name="state"/>; a file there that cannot be read as window state is first kept as a
+    /// ".corrupt" copy, and one that cannot be read at all is left alone (false).
+    /// </summary>
     public static bool Write(string path, WindowState state, FileStore files)
     {
+        if (!SetAsideIfDamaged(path)) return false;
         var buffer = new MemoryStream();
         using (var json = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
         {
@@ -74,6 +79,36 @@ public static class WindowStateFile
             json.WriteEndObject();
         }
         return files.WriteAllText(path, Encoding.UTF8.GetString(buffer.ToArray()) + "\n");
+    }
+
+    private static bool SetAsideIfDamaged(string path)
+    {
+        try
+        {
+            if (!File.Exists(path) || Readable(path)) return true;
+            File.Copy(path, path + FileStore.CorruptSuffix, overwrite: true);
+            Log.Warning($"Window state '{path}' could not be read; it was kept as '{path + FileStore.CorruptSuffix}'.");
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Window state '{path}' cannot be read, so it is not written over: {e.Message}");
+            return false;
+        }
+    }
+
+    private static bool Readable(string path)
+    {
+        if (new FileInfo(path).Length > MaxBytes) return false;
+        try
+        {
+            using var document = JsonDocument.Parse(File.ReadAllText(path), new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
+            return document.RootElement.ValueKind == JsonValueKind.Object;
+        }
+        catch (JsonException)
+        {
+            return false;
+        }
     }
 
     private static WindowState ReadFields(string path, JsonElement root, WindowState state)
