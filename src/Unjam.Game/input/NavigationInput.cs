@@ -7,7 +7,7 @@ namespace Unjam.Game;
 /// What the keyboard and the first gamepad ask for this frame, in the game's terms: a screen direction (arrows,
 /// WASD, the d-pad, a push of the left stick), submit (Enter, Space, A), back (Esc, B), pause (P, Start), restart
 /// (R), undo (Z, with or without Ctrl; B in play), a hint (H, Y), the next car or control (Tab, the shoulders).
-/// Read once a frame; a stick push counts once until it rests.
+/// Read once a frame; a stick push counts once until it rests; a held arrow (or Tab) repeats at the system's pace.
 /// </summary>
 public sealed class NavigationInput
 {
@@ -19,6 +19,9 @@ public sealed class NavigationInput
 
     /// <summary>The screen direction asked for this frame (Up is towards the top of the screen), or Null.</summary>
     public Direction4 Direction { get; private set; } = Direction4.Null;
+
+    /// <summary>The direction (or Tab) is a held key's repeat, not a fresh press: it steps a focus or a selection, it drives nothing.</summary>
+    public bool Repeated { get; private set; }
 
     public bool Submit { get; private set; }
 
@@ -59,11 +62,23 @@ public sealed class NavigationInput
         Restart = Input.GetKeyDown(Key.R);
         Hint = Input.GetKeyDown(Key.H) || Input.GetButtonDown(GamepadButton.North);
         var left = Input.GetButtonDown(GamepadButton.LeftShoulder);
-        Next = Input.GetKeyDown(Key.Tab) || left || Input.GetButtonDown(GamepadButton.RightShoulder);
-        Backwards = left || (Shift && Input.GetKeyDown(Key.Tab));
+        var tab = Input.GetKeyDown(Key.Tab);
+        var tabRepeated = !tab && Input.GetKeyRepeated(Key.Tab);
+        Next = tab || tabRepeated || left || Input.GetButtonDown(GamepadButton.RightShoulder);
+        Backwards = left || (Shift && (tab || tabRepeated));
         Direction = KeyDirection(letters);
         var stick = StickDirection(Input.LeftStick);
         if (Direction == Direction4.Null) Direction = stick;
+        Repeated = false;
+        if (Direction == Direction4.Null && !Next)
+        {
+            Direction = RepeatedDirection(letters);
+            Repeated = Direction != Direction4.Null;
+        }
+        else if (Next && tabRepeated && !left)
+        {
+            Repeated = true;
+        }
     }
 
     /// <summary>The screen vector of a direction, y up; zero for Null.</summary>
@@ -82,6 +97,15 @@ public sealed class NavigationInput
         if (Input.GetKeyDown(Key.Down) || Input.GetButtonDown(GamepadButton.DPadDown) || (letters && Input.GetKeyDown(Key.S))) return Direction4.Down;
         if (Input.GetKeyDown(Key.Left) || Input.GetButtonDown(GamepadButton.DPadLeft) || (letters && Input.GetKeyDown(Key.A))) return Direction4.Left;
         if (Input.GetKeyDown(Key.Right) || Input.GetButtonDown(GamepadButton.DPadRight) || (letters && Input.GetKeyDown(Key.D))) return Direction4.Right;
+        return Direction4.Null;
+    }
+
+    private static Direction4 RepeatedDirection(bool letters)
+    {
+        if (Input.GetKeyRepeated(Key.Up) || (letters && Input.GetKeyRepeated(Key.W))) return Direction4.Up;
+        if (Input.GetKeyRepeated(Key.Down) || (letters && Input.GetKeyRepeated(Key.S))) return Direction4.Down;
+        if (Input.GetKeyRepeated(Key.Left) || (letters && Input.GetKeyRepeated(Key.A))) return Direction4.Left;
+        if (Input.GetKeyRepeated(Key.Right) || (letters && Input.GetKeyRepeated(Key.D))) return Direction4.Right;
         return Direction4.Null;
     }
 

@@ -39,8 +39,9 @@ public static class GarageIcons
         var holder = ScreenIcons.Holder("Tick", parent, size);
         ScreenIcons.Disc(holder.Transform, size, disc);
         var thickness = size * 0.15f;
-        Bar(holder.Transform, new Vector2(-size * 0.13f, -size * 0.04f), new Vector2(size * 0.32f, thickness), 45f, mark);
-        Bar(holder.Transform, new Vector2(size * 0.09f, size * 0.03f), new Vector2(size * 0.52f, thickness), -50f, mark);
+        // A short stroke down to the bottom of the tick and a long one up from there.
+        Bar(holder.Transform, new Vector2(-size * 0.14f, -size * 0.02f), new Vector2(size * 0.3f, thickness), -45f, mark);
+        Bar(holder.Transform, new Vector2(size * 0.08f, size * 0.02f), new Vector2(size * 0.5f, thickness), 52f, mark);
         return holder;
     }
 

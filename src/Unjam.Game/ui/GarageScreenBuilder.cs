@@ -137,7 +137,7 @@ public static class GarageScreenBuilder
         var padlock = GarageIcons.Padlock(holder.Transform, padlockSize, ScreenStyle.Paper);
         ScreenStyle.Place(padlock, new Vector2(0.5f, 1f), picture.RectTransform.AnchoredPosition, new Vector2(padlockSize));
         var tick = GarageIcons.Tick(holder.Transform, 36f, ScreenStyle.Grass, ScreenStyle.Paper);
-        ScreenStyle.Place(tick, new Vector2(1f, 1f), new Vector2(-4f, -4f), new Vector2(36f));
+        ScreenStyle.Place(tick, new Vector2(1f, 1f), new Vector2(-20f, -20f), new Vector2(36f));
 
         var look = new GarageScreen.Look
         {
@@ -157,6 +157,8 @@ public static class GarageScreenBuilder
         button.DisabledColor = Color.White;
         button.OnClick.AddListener(() => screen.Wear(look));
         ClickSound.Set(button, SoundManager.ButtonType.Select);
+        // The tick sits in the corner a reader starts from.
+        RightToLeftMirror.On(holder.SceneObject);
         look.button = button;
         return look;
     }
