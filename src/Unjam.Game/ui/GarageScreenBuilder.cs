@@ -21,6 +21,7 @@ public static class GarageScreenBuilder
     private const float Gap = 14f;
     private const float MaxCardWidth = 128f;
     private const float RowTitleHeight = 30f;
+    private const float DoneButtonHeight = 96f;
 
     public static GarageScreen Build(RectTransform canvas)
     {
@@ -32,14 +33,15 @@ public static class GarageScreenBuilder
         ScreenWidgets.Scrim(root);
         var card = ScreenWidgets.Card("Card", root.Transform, new Vector2(0f, 10f), CardSize, "", ScreenStyle.Sun, ScreenStyle.SunLip);
         ScreenText.LocalizeTitle(card, TextKeys.GarageTitle);
-        UiSafeFit.AddToCard(card, CardSize);
+        // The done button stands half out of the card's foot.
+        UiSafeFit.AddToCard(card, CardSize, DoneButtonHeight * 0.5f + 8f);
         ScreenWidgets.CloseButton(card, screen.BackButton);
 
         var shelf = UiObject.Create("Shelf", card.Transform);
         ScreenStyle.Place(shelf, new Vector2(0.5f), new Vector2(0f, (ShelfTop + ShelfBottom) * 0.5f), new Vector2(ShelfWidth, ShelfTop - ShelfBottom));
         screen.shelf = shelf;
 
-        ScreenText.Localize(ScreenStyle.ChunkyButton("Done Button", card.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 6f), new Vector2(280f, 96f),
+        ScreenText.Localize(ScreenStyle.ChunkyButton("Done Button", card.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 6f), new Vector2(280f, DoneButtonHeight),
             ScreenStyle.Grass, ScreenStyle.GrassLip, "", 44f, screen.BackButton), TextKeys.SettingsDone);
 
         root.SceneObject.SetActive(true);
