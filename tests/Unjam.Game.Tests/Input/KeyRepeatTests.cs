@@ -5,8 +5,8 @@ using VantrelSpace;
 namespace Unjam.Game.Tests.Input;
 
 /// <summary>
-/// A held arrow repeats where a desktop player expects it: it walks a screen's focus and the car selection one
-/// step per system repeat, but a repeat never sets a car off, even once the selection is armed under it.
+/// A held arrow (or d-pad) repeats where a desktop player expects it: it walks a screen's focus and the car selection
+/// one step per repeat, but a repeat never sets a car off, even once the selection is armed under it.
 /// </summary>
 public sealed class KeyRepeatTests
 {
@@ -29,8 +29,25 @@ public sealed class KeyRepeatTests
         game.Step();
     }
 
-    [Fact]
-    public void A_held_arrow_walks_the_garage_cards_one_per_repeat()
+    /// <summary>Holds the d-pad button for <paramref name="frames"/> frames, then lets it go.</summary>
+    private static void HoldPad(GameHarness game, GamepadButton button, int frames, Action eachFrame)
+    {
+        var input = game.Engine.Input;
+        input.ReportGamepad(true, default);
+        input.ReportButton(button, true);
+        for (var i = 0; i < frames; i++)
+        {
+            game.Step();
+            eachFrame();
+        }
+        input.ReportButton(button, false);
+        game.Step();
+    }
+
+    [Theory]
+    [InlineData(false)] // an arrow key, repeated by the system
+    [InlineData(true)] // the d-pad, repeated by the game
+    public void A_held_arrow_or_d_pad_walks_the_garage_cards_one_per_repeat(bool pad)
     {
         using var game = new GameHarness().Play();
         for (var i = 0; i < game.Assets.carReplacements.Count; i++) Save.GameData.RegisterReplacerIndex(i);
@@ -42,11 +59,24 @@ public sealed class KeyRepeatTests
         Assert.True(row.Count >= 3, "the van has its plain look and at least two to win");
         Focus.Set(row[0]);
 
-        var focused = new List<Selectable?>();
-        Hold(game, Key.Right, row.Count - 2, _ => focused.Add(Focus.Focused));
-
         // The press and each repeat take one step right, along the row to its last card.
-        Assert.Equal(row.Skip(1), focused);
+        var repeats = row.Count - 2;
+        var visited = new List<Selectable?>();
+        void Note()
+        {
+            if (visited.Count == 0 || visited[^1] != Focus.Focused) visited.Add(Focus.Focused);
+        }
+        if (pad)
+        {
+            var held = NavigationInput.PadRepeatDelay + (repeats - 1) * NavigationInput.PadRepeatInterval;
+            HoldPad(game, GamepadButton.DPadRight, (int)(held * 60f) + 3, Note);
+        }
+        else
+        {
+            Hold(game, Key.Right, repeats, _ => Note());
+        }
+
+        Assert.Equal(row.Skip(1), visited);
         Assert.True(HouseCreatives.SkinOf("Car3", Save.GameData.replaceCarModels["Car3"]).Length == 0, "walking the cards wore none of them");
     }
 
