@@ -20,8 +20,11 @@ public static class CarPlacer
     /// </summary>
     private const int LopsidedCost = 40;
 
-    /// <summary>How many more cars one of two lots may hold than the other before a place there costs.</summary>
-    internal const int MostLean = 2;
+    /// <summary>
+    /// How many more cars one of two lots may hold than the other before a place there costs: a few, and more in a
+    /// big lot, whose deep chains need room to run through one lot.
+    /// </summary>
+    internal static int MostLean(int cars) => Math.Max(2, cars / 6);
 
     /// <summary>The cars placed, or null with <paramref name="failure"/> naming the knob that could not be met.</summary>
     public static List<LayoutCar>? Place(LotPlan plan, GeneratorTarget target, GeneratorRandom random, out string? failure, out string failedKnob)
@@ -86,7 +89,7 @@ public static class CarPlacer
                 score -= outcome.FreeAtStart * 15 + outcome.OpenLanes * 8 + Math.Abs(outcome.Reversing - wantReversing) * 30;
                 if (outcome.Depth < target.ChainDepth) score += outcome.Waiting * 4;
                 score += Snugness(grid, car) * 6 + random.Next(12);
-                if (plan.SharedRoadColumn is { } column) score -= Math.Max(0, Lean(cars, column) * Side(car, column) - MostLean) * LopsidedCost;
+                if (plan.SharedRoadColumn is { } column) score -= Math.Max(0, Lean(cars, column) * Side(car, column) - MostLean(target.Cars)) * LopsidedCost;
                 if (score <= bestScore) continue;
                 bestScore = score;
                 best = car;
@@ -104,7 +107,8 @@ public static class CarPlacer
             reversing = bestReversing;
         }
 
-        LayoutTuner.Tune(grid, cars, target, random, moves: 8000, polish: 100 + 10 * cars.Count, plan.SharedRoadColumn);
+        LayoutTuner.Tune(grid, cars, target, random, moves: 8000, polish: 100 + 10 * cars.Count,
+            plan.SharedRoadColumn is { } split ? (split, MostLean(target.Cars)) : null);
         var final = LayoutChain.Of(grid, cars);
         if (Math.Abs(final.Depth - target.ChainDepth) > 1)
         {
