@@ -10,4 +10,5 @@ public enum GameScreenType
     Pause = 5,
     RateUs = 6,
     Shop = 7,
+    LevelMap = 8,
 }

@@ -12,6 +12,9 @@ public sealed class MainMenuScreen : GameScreen
     /// <summary>Shown only when the interface has a settings screen to open.</summary>
     public SceneObject? settingsButton;
 
+    /// <summary>Shown only when the interface has a level map to open.</summary>
+    public SceneObject? mapButton;
+
     [RuntimeOnly] private int shownLevel = -1;
 
     public MainMenuScreen() => type = GameScreenType.MainMenu;
@@ -26,6 +29,13 @@ public sealed class MainMenuScreen : GameScreen
             ScreenText.Localize(levelText, TextKeys.LevelNumber, level.ToString(CultureInfo.InvariantCulture));
         }
         settingsButton?.SetActive(GameUI.I?.Screens.ContainsKey(GameScreenType.Settings) == true);
+        mapButton?.SetActive(GameUI.I?.Screens.ContainsKey(GameScreenType.LevelMap) == true);
+    }
+
+    public void MapButton()
+    {
+        Vibration.Vibrate(HapticTypes.LightImpact, false);
+        GameUI.I?.OpenScreen(GameScreenType.LevelMap, false, false);
     }
 
     public void StartGameButton()

@@ -5,7 +5,7 @@ namespace Unjam.Game;
 
 /// <summary>
 /// Builds the title screen under the interface canvas: the game's name over the street, the level the player
-/// is on, a big play button and a settings button (shown when there is a settings screen).
+/// is on, a big play button, a settings button and a level map button (each shown when there is that screen).
 /// </summary>
 public static class MainMenuScreenBuilder
 {
@@ -35,6 +35,10 @@ public static class MainMenuScreenBuilder
         ScreenIcons.Gear(ScreenStyle.FaceOf(settings), 46f, ScreenStyle.Paper, ScreenStyle.Slate);
         ClickSound.Set(settings, SoundManager.ButtonType.Settings);
         screen.settingsButton = settings.SceneObject;
+        var map = ScreenStyle.RoundButton("Map Button", layout.Transform, new Vector2(0f, 0f), new Vector2(62f, VantrelSpace.HouseBannerBuilder.Height + 60f), 70f,
+            ScreenStyle.Sky, ScreenStyle.SkyLip, screen.MapButton);
+        LevelMapIcon.Draw(ScreenStyle.FaceOf(map), 46f, ScreenStyle.Paper);
+        screen.mapButton = map.SceneObject;
 
         root.SceneObject.SetActive(true);
         root.SceneObject.SetActive(false);

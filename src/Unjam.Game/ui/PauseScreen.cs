@@ -67,6 +67,9 @@ public sealed class PauseScreen : GameScreen
     /// <summary>The full settings over the paused level; their done button brings the pause card back.</summary>
     public void SettingsButton() => GameUI.I?.OpenScreen(GameScreenType.Settings, false, false);
 
+    /// <summary>The level map over the paused level; its back button brings the pause card back.</summary>
+    public void MapButton() => GameUI.I?.OpenScreen(GameScreenType.LevelMap, false, false);
+
     public void OpenDebugPanel()
     {
         if (DebugPanel.I is { } panel) panel.OpenPanel();
