@@ -267,8 +267,13 @@ public sealed class LevelCompleteScreen : GameScreen
     public void ContinueButton()
     {
         if (!Leave()) return;
-        // A won replay is over: the map comes back, over the player's own level.
-        if (LevelReplay.Replaying) LevelReplay.End(returnToMap: true);
+        // A won replay is over: the map comes back at once, over the player's own level.
+        if (LevelReplay.Replaying)
+        {
+            LevelReplay.End(returnToMap: true);
+            restartScene(AdConfig.AD_INTERSTITIAL_LEVEL_COMPLETED);
+            return;
+        }
         RestartAfterRateUs(AdConfig.AD_INTERSTITIAL_LEVEL_COMPLETED);
     }
 

@@ -99,9 +99,10 @@ public static class LevelMapScreenBuilder
             }
             stops.Add((stop, new Vector2(MathF.Sin(i * MathF.PI * 0.5f) * Swing, y - StopSpacing * 0.5f)));
             y -= StopSpacing;
-            bands[^1] = bands[^1] with { Bottom = y };
+            // Room under the last stop of a band for its stars, or for the next level standing larger.
+            bands[^1] = bands[^1] with { Bottom = y - 16f };
             // A gap between one environment's band and the next.
-            if (i + 1 == map.Levels.Count || map.Levels[i + 1].Environment != stop.Environment) y -= 24f;
+            if (i + 1 == map.Levels.Count || map.Levels[i + 1].Environment != stop.Environment) y -= 40f;
         }
 
         foreach (var band in bands) Band(content, band.Environment, band.Top, band.Bottom);
