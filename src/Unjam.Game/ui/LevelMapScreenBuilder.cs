@@ -20,9 +20,9 @@ public static class LevelMapScreenBuilder
     /// <summary>How far the road swings to either side.</summary>
     public const float Swing = 120f;
 
-    public const float SectionHeaderHeight = 84f;
+    public const float SectionHeaderHeight = 100f;
     public const float StopDiameter = 90f;
-    public const float MarkerHeight = 84f;
+    public const float MarkerHeight = 72f;
 
     private const float ColumnWidth = 500f;
     private const float ListTop = 24f;
