@@ -79,6 +79,26 @@ public sealed class LevelMapKeysTests : IDisposable
     }
 
     [Fact]
+    public void Frames_of_the_map_scrolled_by_the_wheel_and_gliding_allocate_nothing()
+    {
+        // A first scroll and a key warm the glide and the selection.
+        game.Engine.Input.ReportScroll(1f);
+        game.Step(30);
+        game.Press(Key.Up);
+        game.Step(30);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var frame = 0; frame < 30; frame++)
+        {
+            if (frame % 10 == 0) game.Engine.Input.ReportScroll(frame < 20 ? -1f : 1f);
+            game.Step();
+        }
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
     public void Enter_on_a_won_level_replays_it_and_b_goes_back_to_the_pause_card()
     {
         game.Press(GamepadButton.East);
