@@ -238,6 +238,7 @@ public sealed class LevelMapScreen : GameScreen, IBeginDragHandler, IDragHandler
         return best;
     }
 
+    // The marker rides on the next level's stop, so it scrolls and mirrors with it.
     private void PlaceMarker()
     {
         if (nextMarker is null) return;
@@ -245,10 +246,9 @@ public sealed class LevelMapScreen : GameScreen, IBeginDragHandler, IDragHandler
         var tile = next >= 0 && next < tiles.Count - 1 && tiles[next].State == LevelMapState.Next ? tiles[next] : null;
         nextMarker.SceneObject.SetActive(tile is not null);
         if (tile is null) return;
-        var place = tile.SceneObject.GetComponent<RectTransform>()!.AnchoredPosition;
-        markerPlace = place + new Vector2(0f, LevelMapScreenBuilder.MarkerHeight);
+        nextMarker.Transform.SetParent(tile.Transform, worldPositionStays: false);
+        markerPlace = new Vector2(0f, LevelMapScreenBuilder.MarkerHeight);
         nextMarker.AnchoredPosition = markerPlace;
-        nextMarker.Transform.SetAsLastSibling();
     }
 
     // The list stops above the advert banner, which takes the touches along the bottom edge.

@@ -20,9 +20,9 @@ public static class LevelMapScreenBuilder
     /// <summary>How far the road swings to either side.</summary>
     public const float Swing = 120f;
 
-    public const float SectionHeaderHeight = 100f;
+    public const float SectionHeaderHeight = 116f;
     public const float StopDiameter = 90f;
-    public const float MarkerHeight = 72f;
+    public const float MarkerHeight = 84f;
 
     private const float ColumnWidth = 500f;
     private const float ListTop = 24f;
@@ -113,7 +113,7 @@ public static class LevelMapScreenBuilder
         y -= EndlessHeight;
 
         var marker = UiObject.Create<Shape>("Next Marker", content.Transform);
-        ScreenStyle.Place(marker.RectTransform, new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(40f, 30f));
+        ScreenStyle.Place(marker.RectTransform, new Vector2(0.5f), Vector2.Zero, new Vector2(40f, 30f));
         marker.Kind = ShapeKind.Triangle;
         marker.Color = ScreenStyle.Paper;
         marker.RaycastTarget = false;
@@ -136,7 +136,7 @@ public static class LevelMapScreenBuilder
 
     private static void SectionName(RectTransform content, string environment, float top)
     {
-        var pill = ScreenStyle.Panel("Name " + environment, content.Transform, new Vector2(0.5f, 1f), new Vector2(0f, top - SectionHeaderHeight * 0.5f),
+        var pill = ScreenStyle.Panel("Name " + environment, content.Transform, new Vector2(0.5f, 1f), new Vector2(0f, top - 44f),
             new Vector2(240f, 52f), ScreenStyle.Paper, 26f, shadow: false);
         pill.RaycastTarget = false;
         var label = ScreenStyle.Label("Label", pill.Transform, "", 30f, ScreenStyle.Ink);

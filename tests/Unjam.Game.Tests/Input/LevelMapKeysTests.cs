@@ -120,6 +120,9 @@ public sealed class LevelMapKeysTests : IDisposable
         VantrelLocalization.OverrideLanguage(VantrelLanguages.Arabic);
         game.Step();
         Assert.Equal(-english, map.tiles[1].SceneObject.GetComponent<RectTransform>()!.AnchoredPosition.X);
+        game.Step(10);
+        // The arrow over the next level turns with the road and stays over its stop.
+        Assert.Equal(map.tiles[PlayerLevel].button!.RectTransform.GetScreenRect().Center.X, map.nextMarker!.GetScreenRect().Center.X, 0.5f);
         game.Press(Key.Right);
         Assert.Equal(PlayerLevel - 1, Selected);
         game.Press(Key.Left);
