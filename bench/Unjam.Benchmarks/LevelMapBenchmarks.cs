@@ -1,5 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Columns;
+using BenchmarkDotNet.Engines;
 using Unjam.Engine;
 using Unjam.Game;
 
@@ -12,6 +13,7 @@ namespace Unjam.Benchmarks;
 [MemoryDiagnoser]
 [MedianColumn]
 [MaxColumn]
+[SimpleJob(RunStrategy.Throughput, launchCount: 1, warmupCount: 3, iterationCount: 15)]
 public class LevelMapBenchmarks
 {
     private readonly BenchGame game = new();
@@ -23,6 +25,7 @@ public class LevelMapBenchmarks
     {
         game.Open(GameFrameBenchmarks.TenCarJam);
         game.LoadGameScene();
+        game.Until(() => GameUI.I?.CurrentGameScreen?.type == GameScreenType.Gameplay && ControlsManager.I?.Enabled == true, "play");
         GameManager.I!.Pause();
         GameUI.I!.OpenScreen(GameScreenType.LevelMap, false, false);
         game.Engine.Run(30, HeadlessGame.Frame);
