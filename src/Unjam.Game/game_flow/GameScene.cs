@@ -134,6 +134,7 @@ public static class GameScene
         canvas => PauseScreenBuilder.Build(canvas),
         canvas => SettingsScreenBuilder.Build(canvas),
         canvas => LevelMapScreenBuilder.Build(canvas),
+        canvas => GarageScreenBuilder.Build(canvas),
         canvas => RateUsScreenBuilder.Build(canvas),
         canvas => DebugPanelBuilder.BuildOpenButton(LoadingScreenBuilder.Build(canvas).GetComponent<RectTransform>()!),
     ];

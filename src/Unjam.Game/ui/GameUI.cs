@@ -126,7 +126,7 @@ public sealed class GameUI : Component
 
     /// <summary>
     /// The back key (Esc, the gamepad's B): puts away the quit card, resumes from pause, leaves settings and the
-    /// level map as their own buttons do, closes the rate-us offer, pauses play, and on the main menu asks whether to quit. The
+    /// level map as their own buttons do, leaves the garage, closes the rate-us offer, pauses play, and on the main menu asks whether to quit. The
     /// level-complete and game-over screens have no way back. True when it did something.
     /// </summary>
     public bool Back()
@@ -147,6 +147,9 @@ public sealed class GameUI : Component
                 return true;
             case LevelMapScreen map:
                 map.BackButton();
+                return true;
+            case GarageScreen garage:
+                garage.BackButton();
                 return true;
             case RateUsScreen rateUs when rateUs.Opened:
                 rateUs.Close();
