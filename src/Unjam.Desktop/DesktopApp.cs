@@ -38,6 +38,8 @@ public sealed class DesktopApp
         var engine = new GameEngine(platform);
         engine.Logger.MessageLogged += ConsoleLog.Write;
         engine.Catalogue.ContentRoot = ContentFolder.Root;
+        // Generated levels are made and proven by this program run again beside the game.
+        GeneratedLevelSupply.Maker = new Proving.ChildLevelMaker();
 
         var window = DesktopWindow.Remembered(platform.PersistentDataPath, platform.Files, options.Width, options.Height, options.Fullscreen);
         using var host = DesktopHost.Open(engine, window);

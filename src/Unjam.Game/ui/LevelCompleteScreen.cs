@@ -157,6 +157,12 @@ public sealed class LevelCompleteScreen : GameScreen
 
     private void UpdateSkinProgress()
     {
+        // The daily puzzle is played beside the levels: it fills no part of the look bar.
+        if (LevelManager.I?.CurrentLevel?.Data?.Type == LevelType.Daily)
+        {
+            continueButton?.SceneObject.SetActive(true);
+            return;
+        }
         var assets = AssetManager.I?.Assets;
         if (assets is null)
         {
