@@ -24,6 +24,27 @@ public static class GeneratedLevelSupply
     /// <summary>The solution file the maker writes beside a level file.</summary>
     public static string SolutionPath(string levelPath) => Path.ChangeExtension(levelPath, null) + ".solution.json";
 
+    /// <summary>
+    /// Writes a proven level and its solution file as the cache keeps them: the solution first and the level last,
+    /// each through a file beside it and a rename, so a reader finds either both or no level.
+    /// </summary>
+    public static void Write(string levelPath, GeneratedLevel level)
+    {
+        var solutions = new LevelSolutions { About = $"Written by the game's generator for seed {level.Seed}; an edited level is made again." };
+        solutions.Levels.Add(level.Solution);
+        WriteWhole(SolutionPath(levelPath), solutions.ToJson());
+        WriteWhole(levelPath, level.Text);
+    }
+
+    private static void WriteWhole(string path, string text)
+    {
+        var full = Path.GetFullPath(path);
+        var folder = Path.GetDirectoryName(full);
+        if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+        File.WriteAllText(full + ".part", text);
+        File.Move(full + ".part", full, overwrite: true);
+    }
+
     /// <summary>Starts making the level unless it is cached and sound, already being made, or failed before in this run.</summary>
     public static void Prepare(GeneratedLevelPlan plan)
     {

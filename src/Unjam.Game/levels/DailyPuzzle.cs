@@ -49,9 +49,6 @@ public static class DailyPuzzle
         Active = null;
     }
 
-    /// <summary>Left for ordinary play (the main menu, a scene loaded without it).</summary>
-    public static void Leave() => Active = null;
-
     internal static void ForgetProcessState()
     {
         Active = null;

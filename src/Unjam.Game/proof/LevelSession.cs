@@ -92,6 +92,14 @@ internal sealed class LevelSession : IDisposable
         }
     }
 
+    /// <summary>A session on a game already in play, however it chose its level; null when no level is in play.</summary>
+    public static LevelSession? Attach(HeadlessGame game)
+    {
+        if (LevelManager.I?.CurrentLevel is not { } level || !PlayReadiness.Ready()) return null;
+        if (PlayHistory.I is { } history) history.recording = false;
+        return new LevelSession(game, new LevelParts(level));
+    }
+
     /// <summary>With <paramref name="on"/>, health running out marks a car instead of wrecking it, so a try can be undone.</summary>
     public void DeferWrecks(bool on)
     {
