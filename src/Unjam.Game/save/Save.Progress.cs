@@ -29,8 +29,9 @@ public static partial class Save
         public SortedDictionary<string, int> stars = new(StringComparer.Ordinal);
         public List<string> tipsSeen = new();
 
-        /// <summary>The daily puzzle's best stars per UTC date ("20261226").</summary>
-        public SortedDictionary<string, int> daily = new(StringComparer.Ordinal);
+        /// <summary>The daily puzzle's best stars per UTC date ("20261226"); left out of the file until one is won.</summary>
+        [System.Text.Json.Serialization.JsonIgnore(Condition = System.Text.Json.Serialization.JsonIgnoreCondition.WhenWritingNull)]
+        public SortedDictionary<string, int>? daily;
 
         /// <summary>Dates kept; the oldest go first beyond it, so the file stays small after years of play.</summary>
         public const int MaxDailyDates = 800;
@@ -81,13 +82,14 @@ public static partial class Save
             return true;
         }
 
-        public int DailyStarsFor(string date) => daily.TryGetValue(date, out var best) ? best : 0;
+        public int DailyStarsFor(string date) => daily is not null && daily.TryGetValue(date, out var best) ? best : 0;
 
         /// <summary>Keeps the better of the stored and the new stars of a daily puzzle's date; true (and saved) when the new ones are more.</summary>
         public bool RecordDaily(string date, int earned)
         {
             earned = Math.Clamp(earned, 0, StarRating.MaxStars);
             if (!IsDate(date) || earned <= DailyStarsFor(date)) return false;
+            daily ??= new SortedDictionary<string, int>(StringComparer.Ordinal);
             daily[date] = earned;
             while (daily.Count > MaxDailyDates) daily.Remove(daily.Keys.First());
             Save();
@@ -122,10 +124,11 @@ public static partial class Save
                 }
                 else
                 {
+                    daily ??= new SortedDictionary<string, int>(StringComparer.Ordinal);
                     daily[entry.Name] = value;
                 }
             }
-            while (daily.Count > MaxDailyDates) daily.Remove(daily.Keys.First());
+            while (daily is not null && daily.Count > MaxDailyDates) daily.Remove(daily.Keys.First());
             return unread;
         }
 
