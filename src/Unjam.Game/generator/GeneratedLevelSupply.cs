@@ -56,6 +56,7 @@ public static class GeneratedLevelSupply
             return;
         }
         Directory.CreateDirectory(CacheFolder);
+        Prune();
         Jobs[plan.Template] = Maker.Start(plan, LevelPath(plan));
     }
 
@@ -83,6 +84,31 @@ public static class GeneratedLevelSupply
         var text = Trusted(plan, out why);
         if (text is null && Failures.TryGetValue(plan.Template, out var failure)) why = failure;
         return text;
+    }
+
+    /// <summary>Levels the cache keeps; the ones played longest ago go first, since any level can be made again.</summary>
+    public const int MaxCachedLevels = 24;
+
+    /// <summary>Keeps the cache to <see cref="MaxCachedLevels"/> levels, so years of endless play do not fill the data folder.</summary>
+    private static void Prune()
+    {
+        try
+        {
+            var levels = new DirectoryInfo(CacheFolder).GetFiles("*.json")
+                .Where(f => !f.Name.EndsWith(".solution.json", StringComparison.Ordinal))
+                .OrderByDescending(f => f.LastWriteTimeUtc).ThenBy(f => f.Name, StringComparer.Ordinal)
+                .Skip(MaxCachedLevels - 1).ToList();
+            foreach (var level in levels)
+            {
+                if (Jobs.ContainsKey(Path.GetFileNameWithoutExtension(level.Name))) continue;
+                level.Delete();
+                File.Delete(SolutionPath(level.FullName));
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"The generated level cache '{CacheFolder}' cannot be tidied: {e.Message}");
+        }
     }
 
     /// <summary>Forgets the jobs and failures of this run, for a test that starts a fresh engine.</summary>
