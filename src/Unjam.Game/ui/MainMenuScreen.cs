@@ -15,6 +15,9 @@ public sealed class MainMenuScreen : GameScreen
     /// <summary>Shown only when the configuration has a generated level list to make the daily puzzle from.</summary>
     public SceneObject? dailyPuzzleButton;
 
+    /// <summary>Shown only when the interface has a garage to open.</summary>
+    public SceneObject? garageButton;
+
     [RuntimeOnly] private int shownLevel = -1;
 
     public MainMenuScreen() => type = GameScreenType.MainMenu;
@@ -29,6 +32,7 @@ public sealed class MainMenuScreen : GameScreen
             ScreenText.Localize(levelText, TextKeys.LevelNumber, level.ToString(CultureInfo.InvariantCulture));
         }
         settingsButton?.SetActive(GameUI.I?.Screens.ContainsKey(GameScreenType.Settings) == true);
+        garageButton?.SetActive(GameUI.I?.Screens.ContainsKey(GameScreenType.Shop) == true);
         var daily = DailyPuzzle.ForToday();
         dailyPuzzleButton?.SetActive(daily is not null);
         // Made in the background while the menu shows, so the button finds it ready.
@@ -52,5 +56,11 @@ public sealed class MainMenuScreen : GameScreen
     {
         Vibration.Vibrate(HapticTypes.LightImpact, false);
         GameUI.I?.OpenScreen(GameScreenType.Settings, false, false);
+    }
+
+    public void GarageButton()
+    {
+        Vibration.Vibrate(HapticTypes.LightImpact, false);
+        GameUI.I?.OpenScreen(GameScreenType.Shop, false, false);
     }
 }
