@@ -26,6 +26,7 @@ public static class GameContent
     public static AssetData InstallWhileBooting(GameEngine engine, params Action[] first)
     {
         BootCollector.Hold();
+        GameSounds.MakeAhead();
         var assets = CreateAssets(engine);
         GameScene.Register(engine, assets, first.Concat(Steps(engine, assets)));
         return assets;
@@ -57,8 +58,8 @@ public static class GameContent
             design = DesignData.Load(catalogue);
             CarReplacementLooks.PaintCardsAhead(design.Looks);
         };
-        // The game's sounds are made when first asked for, by the effects and the game scene's build: made first,
-        // one a frame, each of those stays short.
+        // The game's sounds are asked for by the effects and the game scene's build: asked for first, one a frame
+        // (while booting they are made on a worker and only picked up here), each of those stays short.
         foreach (var sound in Sounds) yield return () => sound();
         // Effects, models and looks are each built once and kept: built one by one first, their registration is cheap.
         foreach (var effects in Effects) yield return () => effects();
