@@ -27,6 +27,8 @@ public static class GameContent
     {
         BootCollector.Hold();
         GameSounds.MakeAhead();
+        // The screens' painted art is pure pixel work: painted aside, its pieces below only pick it up.
+        Task.Run(static () => Array.ForEach(ScreenArt, art => art()));
         var assets = CreateAssets(engine);
         GameScene.Register(engine, assets, first.Concat(Steps(engine, assets)));
         return assets;
@@ -70,7 +72,7 @@ public static class GameContent
         yield return () => EnvironmentContent.Register(catalogue, assets, design);
         yield return () => CameraShakePresets.Register(catalogue, design);
         yield return () => RegisterLevels(catalogue);
-        // Likewise the screens' painted art.
+        // Likewise the screens' painted art (painted on a worker while booting).
         foreach (var art in ScreenArt) yield return () => art();
     }
 
