@@ -55,11 +55,14 @@ public static class GameContent
         // The designer's files of cars, looks, environments and shakes, read before anything is built from them;
         // the looks' cards are painted aside from then on.
         var design = DesignData.BuiltIn;
-        yield return () =>
+        foreach (var piece in DesignData.LoadInPieces(catalogue, loaded =>
         {
-            design = DesignData.Load(catalogue);
-            CarReplacementLooks.PaintCardsAhead(design.Looks);
-        };
+            design = loaded;
+            CarReplacementLooks.PaintCardsAhead(loaded.Looks);
+        }))
+        {
+            yield return piece;
+        }
         // The game's sounds are asked for by the effects and the game scene's build: asked for first, one a frame
         // (while booting they are made on a worker and only picked up here), each of those stays short.
         foreach (var sound in Sounds) yield return () => sound();
