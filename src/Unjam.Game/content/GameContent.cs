@@ -58,7 +58,7 @@ public static class GameContent
         foreach (var piece in DesignData.LoadInPieces(catalogue, loaded =>
         {
             design = loaded;
-            CarReplacementLooks.PaintCardsAhead(loaded.Looks);
+            CarReplacementLooks.PaintCardsAhead(loaded.Models.Concat(loaded.Looks));
         }))
         {
             yield return piece;
