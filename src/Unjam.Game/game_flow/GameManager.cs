@@ -213,9 +213,11 @@ public sealed class GameManager : Component
         yield return new WaitForSeconds(delay);
         if (currentGameState != GameState.LevelComplete) yield break;
         SetGameState(GameState.LevelComplete, true, true);
+        // The daily puzzle is played beside the levels, not as one: it moves the player's level on by none.
+        var daily = DailyPuzzle.Active is not null;
         LevelManager.I?.RecordStars();
-        // A replay keeps the player where they were; only a better rating of the level is kept.
-        if (!LevelReplay.Replaying) Save.GameData.AdvanceLevel();
+        // A replay from the map keeps the player where they were too; only a better rating of the level is kept.
+        if (!daily && !LevelReplay.Replaying) Save.GameData.AdvanceLevel();
         EventManager.Events.LevelCompleteSequenceFinished.Raise();
     }
 

@@ -39,6 +39,8 @@ internal static class GameProcess
         GameManager.ForgetProcessState();
         LevelManager.ForgetProcessState();
         LevelReplay.ForgetProcessState();
+        GeneratedLevelSupply.ForgetProcessState();
+        DailyPuzzle.ForgetProcessState();
         PlayHistory.ForgetProcessState();
         ControlsManager.ForgetProcessState();
         AutoPlayer.ForgetProcessState();

@@ -70,7 +70,7 @@ public sealed class LevelMapScreen : GameScreen, IBeginDragHandler, IDragHandler
 
     /// <summary>
     /// Plays a stop: a won level is replayed in a fresh scene, the next level is played on (from pause it resumes,
-    /// out of a replay the player's own level loads). A locked stop does nothing.
+    /// out of a replay or the daily puzzle the player's own level loads). A locked stop does nothing.
     /// </summary>
     public void Play(LevelMapTile tile)
     {
@@ -79,12 +79,15 @@ public sealed class LevelMapScreen : GameScreen, IBeginDragHandler, IDragHandler
         if (tile.State == LevelMapState.Won)
         {
             if (!LevelReplay.Begin(tile.levelIndex)) return;
+            DailyPuzzle.Leave();
             leaving = true;
             game.RestartScene("", null);
         }
-        else if (LevelReplay.Replaying)
+        else if (LevelReplay.Replaying || DailyPuzzle.Active is not null)
         {
+            // Out of a replay or the daily puzzle, the player's own level loads.
             LevelReplay.End(returnToMap: false);
+            DailyPuzzle.Leave();
             leaving = true;
             game.RestartScene("", null);
         }
