@@ -39,11 +39,25 @@ public sealed class DesktopApp
         engine.Logger.MessageLogged += ConsoleLog.Write;
         engine.Catalogue.ContentRoot = ContentFolder.Root;
 
-        var window = DesktopWindow.Remembered(platform.PersistentDataPath, platform.Files, options.Width, options.Height, options.Fullscreen);
+        // The editor's window is the designer's of the moment: the player's remembered one is left alone.
+        var window = options.EditPath is null
+            ? DesktopWindow.Remembered(platform.PersistentDataPath, platform.Files, options.Width, options.Height, options.Fullscreen)
+            : DesktopWindow.Unremembered(options.Width ?? 540, options.Height ?? 960, options.Fullscreen);
         using var host = DesktopHost.Open(engine, window);
         if (host is null) return 1;
         using var signals = CloseSignals.Listen();
         timeline?.Mark("window open");
+        if (options.EditPath is { } edited)
+        {
+            try
+            {
+                return EditorSession.Run(host, edited, options.FrameLimit, options.ScreenshotPath, signals);
+            }
+            finally
+            {
+                platform.Shutdown();
+            }
+        }
         try
         {
             // The publisher layer starts with the app, before any scene of the game.

@@ -112,6 +112,7 @@ public static class LevelSave
         VerdictKind.Unsolvable => "unsolvable",
         VerdictKind.NotProven => "not proven",
         VerdictKind.Overlaps => "overlapping",
+        VerdictKind.Unpickable => "not pickable",
         VerdictKind.Unreadable => "unreadable",
         VerdictKind.Failed => "not checked",
         VerdictKind.Checking => "being checked",

@@ -11,6 +11,8 @@ public enum VerdictKind
     /// <summary>The search ran out of states or time before it could tell.</summary>
     NotProven,
     Overlaps,
+    /// <summary>A car cannot be picked from the gameplay camera.</summary>
+    Unpickable,
     /// <summary>The level reader refuses the file, or the level does not load to play.</summary>
     Unreadable,
     /// <summary>The check itself could not run (the prover did not start, or gave no answer).</summary>
