@@ -8,7 +8,7 @@ namespace Unjam.Desktop.Tests;
 /// The built program's level editor in a display of its own, driven by real mouse presses: cars placed with the
 /// mouse, the verdict going from solvable to overlapping and back as a car is dropped on another and dragged
 /// off it, the level saved with its solution, and the saved file then played in the real game and cleared by
-/// that solution.
+/// that solution; a play-test goes into the game and back to the editor.
 /// </summary>
 [Collection(WindowCollection.Name)]
 public sealed class EditorWindowTests
@@ -50,6 +50,15 @@ public sealed class EditorWindowTests
             XDoTool(server.Display, "search --sync --name Unjam windowfocus --sync key ctrl+s");
             var saved = lines.WaitFor("E1.json saved", ProofWait);
             Assert.Contains("its solution (2 swipes) is in solutions.json", saved);
+
+            // Play-tested in the window and back again: the editor answers its keys once more.
+            XDoTool(server.Display, "search --sync --name Unjam windowfocus --sync keydown F5 sleep 0.1 keyup F5");
+            lines.WaitFor("play-test started", ProofWait);
+            Thread.Sleep(1500);
+            XDoTool(server.Display, "search --sync --name Unjam windowfocus --sync keydown F5 sleep 0.1 keyup F5");
+            lines.WaitFor("back from the play-test", ProofWait);
+            XDoTool(server.Display, "search --sync --name Unjam windowfocus --sync key ctrl+z");
+            lines.WaitFor("Verdict: overlaps", ProofWait);
 
             program.Kill();
             program.WaitForExit();

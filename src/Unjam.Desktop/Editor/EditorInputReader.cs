@@ -15,23 +15,44 @@ internal static class EditorInputReader
         (KeyboardKey.Six, EditorKeys.Tool6),
     ];
 
+    // Keys raylib queued as pressed this frame: a tap quicker than a frame is up again before the frame looks.
+    private static readonly bool[] Queued = new bool[512];
+
     public static EditorInput Read()
     {
+        Array.Clear(Queued);
+        for (var key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
+            if ((uint)key < (uint)Queued.Length) Queued[key] = true;
         var keys = EditorKeys.None;
-        var ctrl = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
-        var shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
+        var ctrl = Held(KeyboardKey.LeftControl) || Held(KeyboardKey.RightControl);
+        var shift = Held(KeyboardKey.LeftShift) || Held(KeyboardKey.RightShift);
         if (ctrl)
         {
-            if (Raylib.IsKeyPressed(KeyboardKey.Z)) keys |= shift ? EditorKeys.Redo : EditorKeys.Undo;
-            if (Raylib.IsKeyPressed(KeyboardKey.Y)) keys |= EditorKeys.Redo;
-            if (Raylib.IsKeyPressed(KeyboardKey.S)) keys |= EditorKeys.Save;
+            if (Pressed(KeyboardKey.Z)) keys |= shift ? EditorKeys.Redo : EditorKeys.Undo;
+            if (Pressed(KeyboardKey.Y)) keys |= EditorKeys.Redo;
+            if (Pressed(KeyboardKey.S)) keys |= EditorKeys.Save;
         }
         else
         {
             foreach (var (key, meaning) in Plain)
-                if (Raylib.IsKeyPressed(key)) keys |= meaning;
+                if (Pressed(key)) keys |= meaning;
         }
         return new EditorInput(Raylib.GetMousePosition(), Raylib.IsMouseButtonPressed(MouseButton.Left), Raylib.IsMouseButtonDown(MouseButton.Left),
             Raylib.IsMouseButtonReleased(MouseButton.Left), Raylib.IsMouseButtonPressed(MouseButton.Right), Raylib.GetMouseWheelMove(), keys);
     }
+
+    /// <summary>F5 while play-testing, read before the game's frame; the game's keys stay queued for it.</summary>
+    public static bool PlayTestKey() => Raylib.IsKeyPressed(KeyboardKey.F5);
+
+    /// <summary>Forgets the keys queued so far, so the F5 that ended a play-test does not start the next.</summary>
+    public static void Forget()
+    {
+        while (Raylib.GetKeyPressed() != 0)
+        {
+        }
+    }
+
+    private static bool Pressed(KeyboardKey key) => Queued[(int)key] || Raylib.IsKeyPressed(key);
+
+    private static bool Held(KeyboardKey key) => Queued[(int)key] || Raylib.IsKeyDown(key);
 }

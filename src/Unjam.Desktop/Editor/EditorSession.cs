@@ -33,7 +33,7 @@ internal sealed class EditorSession : IDisposable
         template = Path.GetFileNameWithoutExtension(path);
         this.savedText = savedText;
         verdict = new LiveVerdict(judge);
-        verdict.Changed += v => Console.WriteLine($"editor: {EditorTexts.Verdict(v)}");
+        verdict.Changed += v => Console.WriteLine($"editor: {EditorTexts.Verdict(v)}{EditorTexts.After(verdict.SecondsSinceChange)}");
     }
 
     /// <summary>The level in <paramref name="path"/>, or a new one when there is no such file; null with the reason when it cannot be edited.</summary>
@@ -119,7 +119,7 @@ internal sealed class EditorSession : IDisposable
     private void PlayTestFrame()
     {
         // F5 is read before the game's frame consumes the keys.
-        if (Raylib.IsKeyPressed(KeyboardKey.F5))
+        if (EditorInputReader.PlayTestKey())
         {
             EndPlayTest();
             return;
@@ -143,6 +143,8 @@ internal sealed class EditorSession : IDisposable
         }
         host.Engine = playTest.Engine;
         host.Overlay = EditorRenderer.PlayTestBanner;
+        // No frame was drawn since the key: without a poll it still reads as pressed and would end the play-test at once.
+        Raylib.PollInputEvents();
         Console.WriteLine("editor: play-test started");
     }
 
@@ -150,6 +152,8 @@ internal sealed class EditorSession : IDisposable
     {
         host.Overlay = null;
         host.Engine = editorEngine;
+        Raylib.PollInputEvents();
+        EditorInputReader.Forget();
         playTest?.Dispose();
         playTest = null;
         Raylib.SetWindowTitle(EditorTexts.Title);

@@ -77,6 +77,8 @@ internal static class EditorTexts
     public const string NewFile = "A new level: Ctrl+S saves it to the file named on the command line.";
     public const string BackFromPlayTest = "Back from the play-test.";
 
+    public static string After(double seconds) => Invariant($" ({seconds:0.00} s after the change)");
+
     public static string MoreProblems(int count) => $"...and {count} more";
 
     public static string Counts(LevelFile level) =>

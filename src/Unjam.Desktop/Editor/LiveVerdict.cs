@@ -9,7 +9,12 @@ namespace Unjam.Desktop;
 /// </summary>
 internal sealed class LiveVerdict : IDisposable
 {
+    /// <summary>Verdicts kept by the text's hash, so an undo back to a text proven before is answered at once.</summary>
+    private const int Remembered = 256;
+
     private readonly ILevelJudge judge;
+    private readonly Dictionary<string, LevelVerdict> known = new(StringComparer.Ordinal);
+    private readonly System.Diagnostics.Stopwatch sinceChange = new();
     private int judgedRevision = -1;
     private string hash = "";
 
@@ -25,6 +30,7 @@ internal sealed class LiveVerdict : IDisposable
         if (draft.Revision != judgedRevision && !draft.InGesture)
         {
             judgedRevision = draft.Revision;
+            sinceChange.Restart();
             var text = LevelFileWriter.Write(draft.Level);
             hash = LevelHash.Of(text);
             if (LevelSave.ReadBackProblem(template + ".json", text) is { } problem)
@@ -35,14 +41,28 @@ internal sealed class LiveVerdict : IDisposable
             {
                 Set(new LevelVerdict(VerdictKind.Overlaps, hash) { Problems = overlaps, Cars = draft.Level.cars.Count });
             }
+            else if (known.TryGetValue(hash, out var before))
+            {
+                Set(before);
+            }
             else
             {
                 Set(new LevelVerdict(VerdictKind.Checking, hash));
                 judge.Judge(template, text);
             }
         }
-        if (judge.Take() is { } answer && answer.Hash == hash && Current is { Kind: VerdictKind.Checking }) Set(answer);
+        if (judge.Take() is not { } answer) return;
+        // A prover that failed to run says nothing of the level: it is asked again after the next change.
+        if (answer.Kind != VerdictKind.Failed)
+        {
+            if (known.Count >= Remembered) known.Clear();
+            known[answer.Hash] = answer;
+        }
+        if (answer.Hash == hash && Current is { Kind: VerdictKind.Checking }) Set(answer);
     }
+
+    /// <summary>Seconds from the last change to its verdict.</summary>
+    public double SecondsSinceChange => sinceChange.Elapsed.TotalSeconds;
 
     private void Set(LevelVerdict verdict)
     {
