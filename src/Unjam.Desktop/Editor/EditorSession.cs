@@ -67,6 +67,31 @@ internal sealed class EditorSession : IDisposable
         return null;
     }
 
+    /// <summary>
+    /// The file the main menu's editor opens for <paramref name="template"/>: a copy in the data folder, made from
+    /// the shipped level the first time, so the program's own content is never written to.
+    /// </summary>
+    public static string FileFor(string template, string dataFolder)
+    {
+        var folder = Path.Combine(dataFolder, EditedLevelsFolder);
+        var path = Path.Combine(folder, template + ".json");
+        var shipped = ContentFolder.PathOf(Path.Combine(GameContent.LevelsFolder, template + ".json"));
+        try
+        {
+            Directory.CreateDirectory(folder);
+            if (!File.Exists(path) && File.Exists(shipped)) File.Copy(shipped, path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"unjam: {EditorTexts.CannotCopy(shipped, e.Message)}");
+        }
+        Console.WriteLine($"editor: editing {path}");
+        return path;
+    }
+
+    /// <summary>Where, in the data folder, the main menu's editor keeps the levels it edits.</summary>
+    public const string EditedLevelsFolder = "EditedLevels";
+
     /// <summary>Runs the editor on <paramref name="path"/> in <paramref name="host"/>'s window until it closes; the exit code.</summary>
     public static int Run(DesktopHost host, string path, int? frameLimit, string? screenshot, CloseSignals signals)
     {

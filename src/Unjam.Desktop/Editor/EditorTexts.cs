@@ -79,6 +79,8 @@ internal static class EditorTexts
 
     public static string After(double seconds) => Invariant($" ({seconds:0.00} s after the change)");
 
+    public static string CannotCopy(string shipped, string why) => $"the shipped level {shipped} could not be copied for editing: {why}";
+
     public static string MoreProblems(int count) => $"...and {count} more";
 
     public static string Counts(LevelFile level) =>

@@ -12,6 +12,9 @@ public sealed class MainMenuScreen : GameScreen
     /// <summary>Shown only when the interface has a settings screen to open.</summary>
     public SceneObject? settingsButton;
 
+    /// <summary>Shown only in debug mode, when the program can open the level editor.</summary>
+    public SceneObject? editorButton;
+
     [RuntimeOnly] private int shownLevel = -1;
 
     public MainMenuScreen() => type = GameScreenType.MainMenu;
@@ -26,6 +29,7 @@ public sealed class MainMenuScreen : GameScreen
             ScreenText.Localize(levelText, TextKeys.LevelNumber, level.ToString(CultureInfo.InvariantCulture));
         }
         settingsButton?.SetActive(GameUI.I?.Screens.ContainsKey(GameScreenType.Settings) == true);
+        editorButton?.SetActive(EditorRequest.Available);
     }
 
     public void StartGameButton()

@@ -35,6 +35,11 @@ public static class MainMenuScreenBuilder
         ScreenIcons.Gear(ScreenStyle.FaceOf(settings), 46f, ScreenStyle.Paper, ScreenStyle.Slate);
         ClickSound.Set(settings, SoundManager.ButtonType.Settings);
         screen.settingsButton = settings.SceneObject;
+        // Debug mode's way into the level editor, across from settings.
+        var edit = ScreenStyle.RoundButton("Editor Button", layout.Transform, new Vector2(0f, 0f), new Vector2(62f, VantrelSpace.HouseBannerBuilder.Height + 60f), 70f,
+            ScreenStyle.Slate, ScreenStyle.SlateLip, EditorRequest.OpenCurrentLevel);
+        ScreenStyle.Label("Editor Label", ScreenStyle.FaceOf(edit), EditorRequest.ButtonText, 24f, ScreenStyle.Paper);
+        screen.editorButton = edit.SceneObject;
 
         root.SceneObject.SetActive(true);
         root.SceneObject.SetActive(false);
