@@ -101,7 +101,7 @@ internal sealed class EditorSession : IDisposable
             return 1;
         }
         Raylib.SetWindowTitle(EditorTexts.Title);
-        using var session = new EditorSession(host, draft, path, savedText, new ChildProcessJudge());
+        using var session = new EditorSession(host, draft, path, savedText, new WarmProverJudge());
         session.editor.Message = File.Exists(path) ? EditorTexts.ToolHint(EditorTool.Select) : EditorTexts.NewFile;
         Raylib.SetTargetFPS(60);
         for (var frame = 1; ; frame++)
