@@ -34,8 +34,12 @@ internal static class VerdictFile
         };
         return new LevelVerdict(kind, hash)
         {
-            Cars = verdict.Cars, Crashes = verdict.Crashes, ChainDepth = verdict.ChainDepth, FreeAtStart = verdict.FreeAtStart,
-            States = verdict.States, Solution = verdict.Solution,
+            Cars = verdict.Cars,
+            Crashes = verdict.Crashes,
+            ChainDepth = verdict.ChainDepth,
+            FreeAtStart = verdict.FreeAtStart,
+            States = verdict.States,
+            Solution = verdict.Solution,
             Problems = verdict.Reason is { } reason ? reason.Split("; ") : [],
         };
     }

@@ -19,29 +19,57 @@ public static class LevelFileCopy
         cars = level.cars.Select(Clone).ToList(),
         obstacles = level.obstacles.Select(o => new LevelFile.ObstacleEntry
         {
-            kind = o.kind, position = o.position, size = o.size, yaw = o.yaw, health = o.health, healthEvents = new(o.healthEvents),
+            kind = o.kind,
+            position = o.position,
+            size = o.size,
+            yaw = o.yaw,
+            health = o.health,
+            healthEvents = new(o.healthEvents),
         }).ToList(),
         ducks = level.ducks.Select(d => new LevelFile.DuckEntry { path = new(d.path), speed = d.speed, ducklings = d.ducklings, loop = d.loop }).ToList(),
         props = level.props.Select(p => new LevelFile.PropEntry
         {
-            key = p.key, position = p.position, yaw = p.yaw, scale = p.scale, randomYaw = p.randomYaw, obstacle = p.obstacle,
+            key = p.key,
+            position = p.position,
+            yaw = p.yaw,
+            scale = p.scale,
+            randomYaw = p.randomYaw,
+            obstacle = p.obstacle,
         }).ToList(),
         animatedScenery = level.animatedScenery.Select(a => new LevelFile.AnimatedSceneryEntry
         {
-            kind = a.kind, position = a.position, yaw = a.yaw, scale = a.scale, path = new(a.path), speed = a.speed, loop = a.loop,
-            wait = a.wait, angle = a.angle, duration = a.duration,
+            kind = a.kind,
+            position = a.position,
+            yaw = a.yaw,
+            scale = a.scale,
+            path = new(a.path),
+            speed = a.speed,
+            loop = a.loop,
+            wait = a.wait,
+            angle = a.angle,
+            duration = a.duration,
         }).ToList(),
         cameras = level.cameras.ToDictionary(c => c.Key, c => new LevelFile.CameraEntry
         {
-            position = c.Value.position, lookAt = c.Value.lookAt, fieldOfView = c.Value.fieldOfView, moveType = c.Value.moveType,
+            position = c.Value.position,
+            lookAt = c.Value.lookAt,
+            fieldOfView = c.Value.fieldOfView,
+            moveType = c.Value.moveType,
             transitionSpeed = c.Value.transitionSpeed,
         }),
     };
 
     public static LevelFile.CarEntry Clone(LevelFile.CarEntry car) => new()
     {
-        model = car.model, position = car.position, facing = car.facing, settings = car.settings, splineType = car.splineType,
-        manualRoad = car.manualRoad, carLength = car.carLength, obstacleDetectionWidth = car.obstacleDetectionWidth,
-        pivotOffset = car.pivotOffset, toggleSplineCarDetection = car.toggleSplineCarDetection,
+        model = car.model,
+        position = car.position,
+        facing = car.facing,
+        settings = car.settings,
+        splineType = car.splineType,
+        manualRoad = car.manualRoad,
+        carLength = car.carLength,
+        obstacleDetectionWidth = car.obstacleDetectionWidth,
+        pivotOffset = car.pivotOffset,
+        toggleSplineCarDetection = car.toggleSplineCarDetection,
     };
 }

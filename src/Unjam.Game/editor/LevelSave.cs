@@ -79,9 +79,17 @@ public static class LevelSave
             var old = index >= 0 ? solutions.Levels[index] : null;
             var entry = new LevelSolution
             {
-                Level = template, File = Path.GetFileName(path), Hash = hash, Designed = old?.Designed ?? false, Number = old?.Number ?? 0,
-                Cars = level.cars.Count, Crashes = verdict.Crashes, ChainDepth = verdict.ChainDepth, FreeAtStart = verdict.FreeAtStart,
-                States = verdict.States, Solution = verdict.Solution.ToList(),
+                Level = template,
+                File = Path.GetFileName(path),
+                Hash = hash,
+                Designed = old?.Designed ?? false,
+                Number = old?.Number ?? 0,
+                Cars = level.cars.Count,
+                Crashes = verdict.Crashes,
+                ChainDepth = verdict.ChainDepth,
+                FreeAtStart = verdict.FreeAtStart,
+                States = verdict.States,
+                Solution = verdict.Solution.ToList(),
             };
             if (index >= 0) solutions.Levels[index] = entry;
             else solutions.Levels.Add(entry);

@@ -35,7 +35,10 @@ public static class NewLevel
         });
         var gameplay = new LevelFile.CameraEntry
         {
-            position = new Vector3(0f, 26f, -14.6f), lookAt = Vector3.Zero, fieldOfView = 40f, transitionSpeed = 2.5f,
+            position = new Vector3(0f, 26f, -14.6f),
+            lookAt = Vector3.Zero,
+            fieldOfView = 40f,
+            transitionSpeed = 2.5f,
         };
         foreach (var state in new[] { GameState.Gameplay, GameState.MainMenu, GameState.GameOver, GameState.LevelComplete })
             level.cameras[state] = gameplay;

@@ -18,7 +18,10 @@ public sealed class LevelSaveTests : IDisposable
 
     private static LevelVerdict Solved(LevelFile level) => new(VerdictKind.Solvable, LevelHash.Of(LevelFileWriter.Write(level)))
     {
-        Cars = 2, ChainDepth = 1, FreeAtStart = 2, States = 3,
+        Cars = 2,
+        ChainDepth = 1,
+        FreeAtStart = 2,
+        States = 3,
         Solution = [new SolutionStep { Car = 0, Swipe = Direction4.Up, At = 1.4 }, new SolutionStep { Car = 1, Swipe = Direction4.Down, At = 1.8 }],
     };
 

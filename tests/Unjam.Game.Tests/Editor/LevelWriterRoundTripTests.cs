@@ -34,18 +34,36 @@ public sealed class LevelWriterRoundTripTests
         level.carSettings["slow"] = new CarSettingsData { Name = "slow", speed = 3f, health = 5, crashCooldown = 1.25f, driveOutWaitTimer = 0.2f };
         level.cars.Add(new LevelFile.CarEntry
         {
-            model = "Car3", position = new(1.2f, -2.2f), facing = CarFacing.MinusX, settings = "slow", splineType = CarSplineType.Manual,
-            manualRoad = 1, carLength = 2.4f, obstacleDetectionWidth = 0.2f, pivotOffset = -0.3f, toggleSplineCarDetection = true,
+            model = "Car3",
+            position = new(1.2f, -2.2f),
+            facing = CarFacing.MinusX,
+            settings = "slow",
+            splineType = CarSplineType.Manual,
+            manualRoad = 1,
+            carLength = 2.4f,
+            obstacleDetectionWidth = 0.2f,
+            pivotOffset = -0.3f,
+            toggleSplineCarDetection = true,
         });
         level.animatedScenery.Add(new LevelFile.AnimatedSceneryEntry { kind = AnimatedSceneryModels.Windmill, position = new(8f, 9f), yaw = 180f, scale = 0.7f, speed = 25f });
         level.animatedScenery.Add(new LevelFile.AnimatedSceneryEntry
         {
-            kind = AnimatedSceneryModels.Tractor, path = [new(-4f, -9f), new(0f, -9f)], speed = 1.5f,
-            loop = AnimatedMovementPlaybackModule.AnimationLoopMode.ClosePath, wait = 1f, scale = 1f,
+            kind = AnimatedSceneryModels.Tractor,
+            path = [new(-4f, -9f), new(0f, -9f)],
+            speed = 1.5f,
+            loop = AnimatedMovementPlaybackModule.AnimationLoopMode.ClosePath,
+            wait = 1f,
+            scale = 1f,
         });
         level.animatedScenery.Add(new LevelFile.AnimatedSceneryEntry
         {
-            kind = AnimatedSceneryModels.BoomGate, position = new(1f, -8.5f), yaw = 90f, angle = 75f, duration = 2f, wait = 3f, scale = 1f,
+            kind = AnimatedSceneryModels.BoomGate,
+            position = new(1f, -8.5f),
+            yaw = 90f,
+            angle = 75f,
+            duration = 2f,
+            wait = 3f,
+            scale = 1f,
         });
 
         var back = LevelFileReader.Read("X.json", LevelFileWriter.Write(level));
@@ -69,9 +87,17 @@ public sealed class LevelWriterRoundTripTests
             }));
         var rest = new
         {
-            level.checkIfAllCarsFinished, level.skybox, level.puzzleZones, level.roads, level.finishTriggers, level.cars, level.obstacles,
+            level.checkIfAllCarsFinished,
+            level.skybox,
+            level.puzzleZones,
+            level.roads,
+            level.finishTriggers,
+            level.cars,
+            level.obstacles,
             healthEvents = level.obstacles.Select(o => o.healthEvents.Select(e => $"{e.at}:{e.reaction}").ToList()),
-            level.ducks, level.props, level.animatedScenery,
+            level.ducks,
+            level.props,
+            level.animatedScenery,
             cameras = level.cameras.OrderBy(c => c.Key).Select(c => c.Value),
         };
         // -0 and 0 stand in the same place.
