@@ -111,12 +111,7 @@ internal sealed class EditorRenderer : IDisposable
     private void Car(EditorView view, LevelFile.CarEntry car, int index, Font font)
     {
         var box = GroundBox.Of(car);
-        var model = 0;
-        foreach (var key in CarModels.Keys)
-        {
-            if (key == car.model) break;
-            model++;
-        }
+        var model = Math.Max(0, Array.IndexOf(ModelKeys, car.model));
         Box(view, box, LevelTemplateBuilder.Yaw(car.facing), CarColours[model % CarColours.Length]);
         // The nose: a pale band across the front quarter.
         var forward = GroundBox.Forward(car.facing);
@@ -127,6 +122,8 @@ internal sealed class EditorRenderer : IDisposable
         var size = Raylib.MeasureTextEx(font, label, TextSize, Spacing);
         Raylib.DrawTextEx(font, label, view.ToScreen(box.Centre) - size * 0.5f, TextSize, Spacing, Color.White);
     }
+
+    private static readonly string[] ModelKeys = CarModels.Keys.ToArray();
 
     private static readonly string[] IndexLabels = Enumerable.Range(0, LevelLimits.MaxCars).Select(i => i.ToString(System.Globalization.CultureInfo.InvariantCulture)).ToArray();
 

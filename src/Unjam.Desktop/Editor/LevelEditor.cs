@@ -103,6 +103,8 @@ internal sealed class LevelEditor
 
     private void Keys(EditorInput input)
     {
+        // An undo mid-drag ends the drag: what the mouse does next is not part of a step any more.
+        if (input.Has(EditorKeys.Undo | EditorKeys.Redo)) Dragging = null;
         if (input.Has(EditorKeys.Undo)) Message = Draft.Undo() ? "" : EditorTexts.NothingToUndo;
         if (input.Has(EditorKeys.Redo)) Message = Draft.Redo() ? "" : EditorTexts.NothingToRedo;
         if (input.Has(EditorKeys.Save)) Requests |= Request.Save;
@@ -114,6 +116,8 @@ internal sealed class LevelEditor
             Pending = null;
             Selected = null;
         }
+        // A drag is one step: turning or changing what is held waits for its release.
+        if (Dragging is not null) return;
         if (input.Has(EditorKeys.Turn))
         {
             if (Selected is { Part: DraftPart.Car or DraftPart.Obstacle } turned) Draft.Turn(turned);
@@ -125,7 +129,7 @@ internal sealed class LevelEditor
             else if (Tool == EditorTool.Obstacle) NextKind = Next(ObstacleModels.Kinds, NextKind);
             else NextModel = Next(CarModels.Keys.ToArray(), NextModel);
         }
-        if (input.Has(EditorKeys.Delete) && Selected is { } gone && Dragging is null)
+        if (input.Has(EditorKeys.Delete) && Selected is { } gone)
         {
             Draft.Delete(gone);
             Selected = null;
