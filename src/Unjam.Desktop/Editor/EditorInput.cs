@@ -23,6 +23,7 @@ internal enum EditorKeys
     Tool4 = 1 << 13,
     Tool5 = 1 << 14,
     Tool6 = 1 << 15,
+    FrameCameras = 1 << 16,
 }
 
 /// <summary>One frame of the mouse and keys as the editor reads them: the pointer in window pixels from the top left.</summary>

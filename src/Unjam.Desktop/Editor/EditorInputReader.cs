@@ -12,7 +12,7 @@ internal static class EditorInputReader
         (KeyboardKey.Equal, EditorKeys.ZoomIn), (KeyboardKey.KpAdd, EditorKeys.ZoomIn), (KeyboardKey.Minus, EditorKeys.ZoomOut),
         (KeyboardKey.KpSubtract, EditorKeys.ZoomOut), (KeyboardKey.One, EditorKeys.Tool1), (KeyboardKey.Two, EditorKeys.Tool2),
         (KeyboardKey.Three, EditorKeys.Tool3), (KeyboardKey.Four, EditorKeys.Tool4), (KeyboardKey.Five, EditorKeys.Tool5),
-        (KeyboardKey.Six, EditorKeys.Tool6),
+        (KeyboardKey.Six, EditorKeys.Tool6), (KeyboardKey.C, EditorKeys.FrameCameras),
     ];
 
     // Keys raylib queued as pressed this frame: a tap quicker than a frame is up again before the frame looks.

@@ -17,7 +17,7 @@ internal static class EditorTexts
 
     public const string PlayTestBanner = "Play-test: F5 goes back to the editor";
 
-    public const string Help = "Left: place, drag   Right: turn   R turn   M model   Del delete";
+    public const string Help = "Left: place, drag   Right: turn   R turn   M model   Del delete   C camera";
 
     public const string MoreHelp = "Ctrl+Z undo   Ctrl+Y redo   Ctrl+S save   F5 play-test   wheel or +/- zoom";
 
@@ -89,6 +89,9 @@ internal static class EditorTexts
     public static string KeptUnsaved(string copy) => $"the editor closed with unsaved changes; they are kept in {copy}";
 
     public static string LostUnsaved(string why) => $"the editor closed with unsaved changes and could not keep them: {why}";
+
+    public const string CamerasFramed = "The cameras now frame the puzzle zones.";
+    public const string NoZoneToFrame = "There is no puzzle zone for the cameras to frame.";
 
     public const string NothingToUndo = "Nothing to undo.";
     public const string NothingToRedo = "Nothing to redo.";

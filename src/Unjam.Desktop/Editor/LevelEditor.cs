@@ -111,6 +111,7 @@ internal sealed class LevelEditor
         if (input.Has(EditorKeys.PlayTest)) Requests |= Request.PlayTest;
         for (var i = 0; i < Tools.Length; i++)
             if (input.Has((EditorKeys)((int)EditorKeys.Tool1 << i))) Choose(Tools[i]);
+        if (input.Has(EditorKeys.FrameCameras)) Message = Draft.FrameCameras() ? EditorTexts.CamerasFramed : EditorTexts.NoZoneToFrame;
         if (input.Has(EditorKeys.Cancel))
         {
             Pending = null;

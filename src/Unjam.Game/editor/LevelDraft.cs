@@ -211,6 +211,24 @@ public sealed class LevelDraft
         }
     });
 
+    /// <summary>
+    /// Frames the cameras on the puzzle zones as a generated level's are, so a lot grown or moved shows whole and
+    /// every car can be picked; false when there is no zone to frame.
+    /// </summary>
+    public bool FrameCameras()
+    {
+        if (Level.puzzleZones.Count == 0) return false;
+        var low = new Vector2(float.MaxValue);
+        var high = new Vector2(float.MinValue);
+        foreach (var zone in Level.puzzleZones)
+        {
+            low = Vector2.Min(low, zone.center - zone.size * 0.5f);
+            high = Vector2.Max(high, zone.center + zone.size * 0.5f);
+        }
+        Change(level => level.cameras = LotCamera.Frame(low, high));
+        return true;
+    }
+
     /// <summary>Whether <paramref name="item"/> still names something of the level (after an undo it may not).</summary>
     public bool Exists(DraftItem item) => item.Part switch
     {

@@ -168,6 +168,27 @@ public sealed class LevelDraftTests
     }
 
     [Fact]
+    public void Framing_the_cameras_looks_at_the_zones_wherever_they_went_and_undo_puts_the_old_cameras_back()
+    {
+        var draft = Draft();
+        var before = draft.Level.cameras[GameState.Gameplay].lookAt;
+        draft.Move(new DraftItem(DraftPart.Zone, 0), new Vector2(20f, 10f));
+        draft.AddZone(new Vector2(30f, 10f), new Vector2(4f, 8f));
+
+        Assert.True(draft.FrameCameras());
+        var gameplay = draft.Level.cameras[GameState.Gameplay];
+        // The two zones run from x 17 to 32 and z 6 to 14.
+        Assert.Equal(new Vector3(24.5f, 0f, 10f), gameplay.lookAt);
+        Assert.True(gameplay.position.Y > 10f && gameplay.position.Z < gameplay.lookAt.Z, "the camera looks down from behind the lot");
+        draft.AddCar(new Vector2(20f, 10f), "Car1", CarFacing.PlusZ);
+        Assert.Null(LevelSave.ReadBackProblem("T.json", LevelFileWriter.Write(draft.Level)));
+
+        draft.Undo();
+        draft.Undo();
+        Assert.Equal(before, draft.Level.cameras[GameState.Gameplay].lookAt);
+    }
+
+    [Fact]
     public void A_press_on_the_open_lawn_takes_nothing() =>
         Assert.Null(DraftPicker.Pick(Draft().Level, new Vector2(20f, 20f), 0.3f));
 }
