@@ -124,4 +124,16 @@ public sealed class LevelEditorTests
         Drag(new Vector2(5f, -2f), new Vector2(8f, 2f));
         Assert.Equal(new LevelFile.Area(new Vector2(6.5f, 0f), new Vector2(3f, 4f)), Level.puzzleZones[^1]);
     }
+
+    [Fact]
+    public void With_M_the_zone_tool_draws_a_gate_which_the_select_tool_then_drags()
+    {
+        editor.Handle(new EditorInput(Vector2.Zero, false, false, false, false, 0f, EditorKeys.Tool4 | EditorKeys.Model), view);
+        Drag(new Vector2(-1f, 3.5f), new Vector2(1f, 4.5f));
+        editor.Handle(new EditorInput(Vector2.Zero, false, false, false, false, 0f, EditorKeys.Tool1), view);
+        Drag(new Vector2(0f, 4f), new Vector2(0f, -4f));
+
+        Assert.Single(Level.puzzleZones);
+        Assert.Equal(new LevelFile.Area(new Vector2(0f, -4f), new Vector2(2f, 1f)), Assert.Single(Level.finishTriggers));
+    }
 }

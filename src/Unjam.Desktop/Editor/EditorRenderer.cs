@@ -169,6 +169,11 @@ internal sealed class EditorRenderer : IDisposable
                     Raylib.DrawRectangleV(p - new Vector2(5f), new Vector2(10f), Selection);
                 }
                 break;
+            case DraftPart.Gate:
+                var gate = level.finishTriggers[item.Index];
+                var a = view.ToScreen(gate.center + new Vector2(-gate.size.X, gate.size.Y) * 0.5f);
+                Raylib.DrawRectangleLinesEx(new Rectangle(a.X, a.Y, gate.size.X * view.PixelsPerUnit, gate.size.Y * view.PixelsPerUnit), 3f, Selection);
+                break;
             case DraftPart.RoadPoint:
                 Raylib.DrawCircleLinesV(view.ToScreen(level.roads[item.Index].points[item.Point]), 9f, Selection);
                 break;

@@ -36,7 +36,7 @@ internal static class EditorTexts
         EditorTool.Select => "Press and drag anything; a zone's corner sizes it.",
         EditorTool.Car => "Click the lawn to place a car (R turns, M changes the model first).",
         EditorTool.Obstacle => "Click the lawn to place an obstacle (M changes the kind).",
-        EditorTool.Zone => "Drag out a puzzle zone; drag a corner to size one.",
+        EditorTool.Zone => "Drag out a puzzle zone (M: a gate instead); drag a corner to size one.",
         EditorTool.Road => "Click twice to start a road, then click to add points; right-click ends it.",
         _ => "Click twice to start a duck's path, then click to add points; right-click ends it.",
     };
@@ -61,12 +61,14 @@ internal static class EditorTexts
         { Part: DraftPart.Car } i => Invariant($"cars[{i.Index}] {level.cars[i.Index].model} facing {LevelFileWriter.Facing(level.cars[i.Index].facing)} at [{level.cars[i.Index].position.X:0.##}, {level.cars[i.Index].position.Y:0.##}]"),
         { Part: DraftPart.Obstacle } i => Invariant($"obstacles[{i.Index}] {level.obstacles[i.Index].kind} at [{level.obstacles[i.Index].position.X:0.##}, {level.obstacles[i.Index].position.Y:0.##}]"),
         { Part: DraftPart.Zone or DraftPart.ZoneCorner } i => Invariant($"puzzleZones[{i.Index}] {level.puzzleZones[i.Index].size.X:0.##} x {level.puzzleZones[i.Index].size.Y:0.##}"),
+        { Part: DraftPart.Gate } i => Invariant($"finishTriggers[{i.Index}] {level.finishTriggers[i.Index].size.X:0.##} x {level.finishTriggers[i.Index].size.Y:0.##}"),
         { Part: DraftPart.RoadPoint } i => $"roads[{i.Index}].points[{i.Point}]",
         { } i => $"ducks[{i.Index}].path[{i.Point}]",
     };
 
-    public static string Next(EditorTool tool, string model, CarFacing facing, string kind) => tool switch
+    public static string Next(EditorTool tool, string model, CarFacing facing, string kind, bool gate) => tool switch
     {
+        EditorTool.Zone => gate ? "Next: a gate (a finish trigger)" : "Next: a puzzle zone",
         EditorTool.Car => $"Next car: {model} facing {LevelFileWriter.Facing(facing)}",
         EditorTool.Obstacle => $"Next obstacle: {kind}",
         _ => "",

@@ -46,6 +46,9 @@ internal sealed class LevelEditor
 
     public string NextKind { get; private set; } = "Barrier";
 
+    /// <summary>What the zone tool draws next: a puzzle zone, or (M) a gate, a finish trigger.</summary>
+    public bool NextIsGate { get; private set; }
+
     public string Message { get; set; } = "";
 
     [Flags]
@@ -128,6 +131,7 @@ internal sealed class LevelEditor
         {
             if (Selected is { Part: DraftPart.Car or DraftPart.Obstacle } changed) Draft.NextModel(changed);
             else if (Tool == EditorTool.Obstacle) NextKind = Next(ObstacleModels.Kinds, NextKind);
+            else if (Tool == EditorTool.Zone) NextIsGate = !NextIsGate;
             else NextModel = Next(CarModels.Keys.ToArray(), NextModel);
         }
         if (input.Has(EditorKeys.Delete) && Selected is { } gone)
@@ -140,8 +144,8 @@ internal sealed class LevelEditor
     private void LeftPress(Vector2 world, float reach)
     {
         var picked = DraftPicker.Pick(Draft.Level, world, reach);
-        // A zone is what the select tool drags; the placing tools place on top of one.
-        if (picked is { Part: DraftPart.Zone } && Tool != EditorTool.Select) picked = null;
+        // A zone or a gate is what the select tool drags; the placing tools place on top of one.
+        if (picked is { Part: DraftPart.Zone or DraftPart.Gate } && Tool != EditorTool.Select) picked = null;
         if (picked is { } item && Pending is null && !Extending(item))
         {
             Grab(item, world);
@@ -213,7 +217,9 @@ internal sealed class LevelEditor
         Pending = null;
         var size = Vector2.Abs(Pointer - corner);
         if (size.X < SmallestZone || size.Y < SmallestZone) return;
-        Selected = new DraftItem(DraftPart.Zone, Draft.AddZone((corner + Pointer) * 0.5f, size));
+        Selected = NextIsGate
+            ? new DraftItem(DraftPart.Gate, Draft.AddGate((corner + Pointer) * 0.5f, size))
+            : new DraftItem(DraftPart.Zone, Draft.AddZone((corner + Pointer) * 0.5f, size));
     }
 
     private void RightPress(Vector2 world, float reach)
@@ -238,6 +244,7 @@ internal sealed class LevelEditor
             DraftPart.Obstacle => level.obstacles[item.Index].position,
             DraftPart.Zone => level.puzzleZones[item.Index].center,
             DraftPart.ZoneCorner => LevelDraft.Corner(level.puzzleZones[item.Index], item.Point),
+            DraftPart.Gate => level.finishTriggers[item.Index].center,
             DraftPart.RoadPoint => level.roads[item.Index].points[item.Point],
             _ => level.ducks[item.Index].path[item.Point],
         };

@@ -8,6 +8,8 @@ public enum DraftPart
     Zone,
     /// <summary>A puzzle zone's corner, dragged to size the zone.</summary>
     ZoneCorner,
+    /// <summary>A finish trigger: a car that leaves it goes to the road (a yard's gate).</summary>
+    Gate,
     RoadPoint,
     DuckPoint,
 }

@@ -5,7 +5,7 @@ namespace Unjam.Game;
 /// <summary>
 /// What lies under a point of the ground in the editor. Small things are found before big ones, so a road's
 /// point on a zone's edge or a car in a zone is what a press takes: path points, then cars (the last placed on
-/// top), obstacles, zone corners, and last a zone itself.
+/// top), obstacles, gates, zone corners, and last a zone itself.
 /// </summary>
 public static class DraftPicker
 {
@@ -28,6 +28,8 @@ public static class DraftPicker
             if (GroundBox.Of(level.cars[c]).Contains(at)) return new DraftItem(DraftPart.Car, c);
         for (var o = level.obstacles.Count - 1; o >= 0; o--)
             if (GroundBox.Of(level.obstacles[o]).Contains(at)) return new DraftItem(DraftPart.Obstacle, o);
+        for (var g = level.finishTriggers.Count - 1; g >= 0; g--)
+            if (Inside(level.finishTriggers[g], at)) return new DraftItem(DraftPart.Gate, g);
         for (var z = level.puzzleZones.Count - 1; z >= 0; z--)
         {
             for (var corner = 0; corner < 4; corner++)
@@ -37,11 +39,13 @@ public static class DraftPicker
             }
         }
         for (var z = level.puzzleZones.Count - 1; z >= 0; z--)
-        {
-            var zone = level.puzzleZones[z];
-            var d = Vector2.Abs(at - zone.center);
-            if (d.X <= zone.size.X * 0.5f && d.Y <= zone.size.Y * 0.5f) return new DraftItem(DraftPart.Zone, z);
-        }
+            if (Inside(level.puzzleZones[z], at)) return new DraftItem(DraftPart.Zone, z);
         return null;
+    }
+
+    private static bool Inside(LevelFile.Area area, Vector2 at)
+    {
+        var d = Vector2.Abs(at - area.center);
+        return d.X <= area.size.X * 0.5f && d.Y <= area.size.Y * 0.5f;
     }
 }

@@ -113,6 +113,12 @@ public sealed class LevelDraft
         return Level.puzzleZones.Count - 1;
     }
 
+    public int AddGate(Vector2 centre, Vector2 size)
+    {
+        Change(level => level.finishTriggers.Add(new LevelFile.Area(SnapPoint(centre), size)));
+        return Level.finishTriggers.Count - 1;
+    }
+
     /// <summary>A new road from <paramref name="from"/> to <paramref name="to"/>; more points are added at its end.</summary>
     public int AddRoad(Vector2 from, Vector2 to)
     {
@@ -150,6 +156,9 @@ public sealed class LevelDraft
                 break;
             case DraftPart.Zone:
                 level.puzzleZones[item.Index] = level.puzzleZones[item.Index] with { center = to };
+                break;
+            case DraftPart.Gate:
+                level.finishTriggers[item.Index] = level.finishTriggers[item.Index] with { center = to };
                 break;
             case DraftPart.ZoneCorner:
                 var zone = level.puzzleZones[item.Index];
@@ -200,6 +209,9 @@ public sealed class LevelDraft
             case DraftPart.ZoneCorner:
                 level.puzzleZones.RemoveAt(item.Index);
                 break;
+            case DraftPart.Gate:
+                level.finishTriggers.RemoveAt(item.Index);
+                break;
             case DraftPart.RoadPoint:
                 if (level.roads[item.Index].points.Count > 2) level.roads[item.Index].points.RemoveAt(item.Point);
                 else RemoveRoad(level, item.Index);
@@ -236,6 +248,7 @@ public sealed class LevelDraft
         DraftPart.Obstacle => item.Index < Level.obstacles.Count,
         DraftPart.Zone => item.Index < Level.puzzleZones.Count,
         DraftPart.ZoneCorner => item.Index < Level.puzzleZones.Count && item.Point is >= 0 and < 4,
+        DraftPart.Gate => item.Index < Level.finishTriggers.Count,
         _ => Points(item) is { } points && item.Point < points.Count,
     };
 
