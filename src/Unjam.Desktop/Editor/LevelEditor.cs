@@ -120,7 +120,7 @@ internal sealed class LevelEditor
             Pending = null;
             Selected = null;
         }
-        // A drag is one step: turning or changing what is held waits for its release.
+        // A drag is one step: a turn, a change of model or a delete is not taken while something is held.
         if (Dragging is not null) return;
         if (input.Has(EditorKeys.Turn))
         {
