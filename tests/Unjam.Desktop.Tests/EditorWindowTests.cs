@@ -47,17 +47,17 @@ public sealed class EditorWindowTests
             Drag(server.Display, view.ToScreen(new Vector2(0.8f, 1.2f)), view.ToScreen(new Vector2(1.2f, -1.2f)));
             lines.WaitFor("Verdict: solvable", ProofWait);
 
-            XDoTool(server.Display, "search --sync --name Unjam windowfocus --sync key ctrl+s");
+            XDoTool.Run(server.Display, "search --sync --name Unjam windowfocus --sync key ctrl+s");
             var saved = lines.WaitFor("E1.json saved", ProofWait);
             Assert.Contains("its solution (2 swipes) is in solutions.json", saved);
 
             // Play-tested in the window and back again: the editor answers its keys once more.
-            XDoTool(server.Display, "search --sync --name Unjam windowfocus --sync keydown F5 sleep 0.1 keyup F5");
+            XDoTool.Run(server.Display, "search --sync --name Unjam windowfocus --sync keydown F5 sleep 0.1 keyup F5");
             lines.WaitFor("play-test started", ProofWait);
             Thread.Sleep(1500);
-            XDoTool(server.Display, "search --sync --name Unjam windowfocus --sync keydown F5 sleep 0.1 keyup F5");
+            XDoTool.Run(server.Display, "search --sync --name Unjam windowfocus --sync keydown F5 sleep 0.1 keyup F5");
             lines.WaitFor("back from the play-test", ProofWait);
-            XDoTool(server.Display, "search --sync --name Unjam windowfocus --sync key ctrl+z");
+            XDoTool.Run(server.Display, "search --sync --name Unjam windowfocus --sync key ctrl+z");
             lines.WaitFor("Verdict: overlaps", ProofWait);
 
             program.Kill();
@@ -105,9 +105,9 @@ public sealed class EditorWindowTests
         return Process.Start(start)!;
     }
 
-    // A press and its release in one frame would be lost: the button stays down a tenth of a second.
+    // A quick click, press and release together, as a hand or a touchpad's tap sends it.
     private static void Click(string display, Vector2 at) =>
-        XDoTool(display, $"search --sync --name Unjam mousemove --window %1 {MathF.Round(at.X)} {MathF.Round(at.Y)} sleep 0.2 mousedown 1 sleep 0.1 mouseup 1 sleep 0.1");
+        XDoTool.Run(display, $"search --sync --name Unjam mousemove --window %1 {MathF.Round(at.X)} {MathF.Round(at.Y)} sleep 0.2 click 1 sleep 0.1");
 
     private static void Drag(string display, Vector2 from, Vector2 to)
     {
@@ -116,16 +116,7 @@ public sealed class EditorWindowTests
             var p = Vector2.Lerp(from, to, i / 6f);
             return $"mousemove --window %1 {MathF.Round(p.X)} {MathF.Round(p.Y)} sleep 0.05";
         }));
-        XDoTool(display, $"search --sync --name Unjam mousemove --window %1 {MathF.Round(from.X)} {MathF.Round(from.Y)} sleep 0.2 mousedown 1 sleep 0.1 {steps} sleep 0.1 mouseup 1 sleep 0.1");
-    }
-
-    private static void XDoTool(string display, string arguments)
-    {
-        var start = new ProcessStartInfo("xdotool", arguments) { RedirectStandardError = true };
-        start.Environment["DISPLAY"] = display;
-        using var tool = Process.Start(start)!;
-        Assert.True(tool.WaitForExit(20_000), "xdotool did not finish");
-        Assert.True(tool.ExitCode == 0, "xdotool failed: " + tool.StandardError.ReadToEnd());
+        XDoTool.Run(display, $"search --sync --name Unjam mousemove --window %1 {MathF.Round(from.X)} {MathF.Round(from.Y)} sleep 0.2 mousedown 1 sleep 0.1 {steps} sleep 0.1 mouseup 1 sleep 0.1");
     }
 
     /// <summary>What the program prints, line by line, waited on as it comes.</summary>

@@ -16,6 +16,7 @@ internal sealed class EditorSession : IDisposable
     private readonly LevelEditor editor;
     private readonly LiveVerdict verdict;
     private readonly EditorRenderer renderer = new();
+    private readonly EditorInputReader input = new();
     private readonly string template;
     private EditorView? view;
     private PlayTest? playTest;
@@ -127,10 +128,10 @@ internal sealed class EditorSession : IDisposable
         var height = Raylib.GetScreenHeight();
         if (view is null || view.Width != width || view.Height != height) view = EditorView.Fit(editor.Draft.Level, width, height);
 
-        var input = EditorInputReader.Read();
-        if (input.Has(EditorKeys.ZoomIn) || input.Wheel > 0f) view = view.Zoomed(1.15f);
-        if (input.Has(EditorKeys.ZoomOut) || input.Wheel < 0f) view = view.Zoomed(1f / 1.15f);
-        editor.Handle(input, view);
+        var frame = input.Read();
+        if (frame.Has(EditorKeys.ZoomIn) || frame.Wheel > 0f) view = view.Zoomed(1.15f);
+        if (frame.Has(EditorKeys.ZoomOut) || frame.Wheel < 0f) view = view.Zoomed(1f / 1.15f);
+        editor.Handle(frame, view);
         if ((editor.Requests & LevelEditor.Request.Save) != 0) Save();
         verdict.Update(editor.Draft, template);
         if ((editor.Requests & LevelEditor.Request.PlayTest) != 0) StartPlayTest();
@@ -158,12 +159,14 @@ internal sealed class EditorSession : IDisposable
         if (LevelSave.ReadBackProblem(template + ".json", text) is { } problem)
         {
             editor.Message = EditorTexts.CannotPlay(problem);
+            Console.WriteLine($"editor: {editor.Message}");
             return;
         }
         playTest = PlayTest.Start(template, text, out var error);
         if (playTest is null)
         {
             editor.Message = EditorTexts.CannotPlay(error ?? "the game did not start");
+            Console.WriteLine($"editor: {editor.Message}");
             return;
         }
         host.Engine = playTest.Engine;
@@ -178,7 +181,7 @@ internal sealed class EditorSession : IDisposable
         host.Overlay = null;
         host.Engine = editorEngine;
         Raylib.PollInputEvents();
-        EditorInputReader.Forget();
+        input.Resume();
         playTest?.Dispose();
         playTest = null;
         Raylib.SetWindowTitle(EditorTexts.Title);

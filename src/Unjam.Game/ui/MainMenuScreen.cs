@@ -12,6 +12,9 @@ public sealed class MainMenuScreen : GameScreen
     /// <summary>Shown only when the interface has a settings screen to open.</summary>
     public SceneObject? settingsButton;
 
+    /// <summary>Shown only when the interface has a garage to open.</summary>
+    public SceneObject? garageButton;
+
     /// <summary>Shown only in debug mode, when the program can open the level editor.</summary>
     public SceneObject? editorButton;
 
@@ -29,6 +32,7 @@ public sealed class MainMenuScreen : GameScreen
             ScreenText.Localize(levelText, TextKeys.LevelNumber, level.ToString(CultureInfo.InvariantCulture));
         }
         settingsButton?.SetActive(GameUI.I?.Screens.ContainsKey(GameScreenType.Settings) == true);
+        garageButton?.SetActive(GameUI.I?.Screens.ContainsKey(GameScreenType.Shop) == true);
         editorButton?.SetActive(EditorRequest.Available);
     }
 
@@ -43,5 +47,11 @@ public sealed class MainMenuScreen : GameScreen
     {
         Vibration.Vibrate(HapticTypes.LightImpact, false);
         GameUI.I?.OpenScreen(GameScreenType.Settings, false, false);
+    }
+
+    public void GarageButton()
+    {
+        Vibration.Vibrate(HapticTypes.LightImpact, false);
+        GameUI.I?.OpenScreen(GameScreenType.Shop, false, false);
     }
 }
