@@ -144,7 +144,7 @@ public sealed class DesktopApp
             host.Frame(fixedClock ? 1f / 60f : Raylib.GetFrameTime());
             timeline?.FramePresented(GameManager.I is { currentGameState: GameState.Gameplay } && GameUI.I?.LoadingScreen is { Covering: false });
             // Debug mode's key into the level editor, as the main menu's Edit button.
-            if (EditorRequest.Available && Raylib.IsKeyPressed(KeyboardKey.F4)) EditorRequest.OpenCurrentLevel();
+            if (EditorRequest.Available && host.Engine.Input.GetKeyDown(Key.F4)) EditorRequest.OpenCurrentLevel();
             compaction.AfterFrame();
             memoryLog?.AfterFrame(host);
             // A screen asked for on the command line opens once the level has been in play for a second.

@@ -76,6 +76,42 @@ public sealed class EditorWindowTests
         }
     }
 
+    [SkippableFact]
+    public void In_debug_mode_F4_in_play_opens_the_editor_on_a_copy_of_the_level_in_the_data_folder()
+    {
+        Skip.If(!WindowFixture.HasDisplay, "no display");
+        using var server = XServer.Start();
+        var folder = Directory.CreateTempSubdirectory("unjam-editor-").FullName;
+        try
+        {
+            var data = Path.Combine(folder, "data");
+            var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+            foreach (var argument in new[] { typeof(DesktopApp).Assembly.Location, "--debug", "--data-dir", data, "--width", $"{Width}", "--height", $"{Height}" })
+                start.ArgumentList.Add(argument);
+            start.Environment["DISPLAY"] = server.Display;
+            start.Environment.Remove("WAYLAND_DISPLAY");
+            start.Environment["UNJAM_BOOT_LOG"] = "1";
+            using var program = Process.Start(start)!;
+            var lines = new Lines(program);
+            lines.WaitFor("in play after", ProofWait);
+
+            XDoTool.Run(server.Display, "search --sync --name Unjam windowfocus --sync key F4");
+            var editing = lines.WaitFor("editor: editing", ProofWait);
+            lines.WaitFor("Verdict: solvable", ProofWait);
+            program.Kill();
+            program.WaitForExit();
+
+            var copy = Path.Combine(data, EditorSession.EditedLevelsFolder, "L01.json");
+            Assert.EndsWith(copy, editing);
+            var shipped = Path.Combine(Path.GetDirectoryName(typeof(DesktopApp).Assembly.Location)!, "content", "levels", "L01.json");
+            Assert.Equal(File.ReadAllText(shipped), File.ReadAllText(copy));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
     /// <summary>The saved text loaded as its template in the real game, its stored swipes played at their moments.</summary>
     private static bool PlaysToTheEnd(string template, string text, LevelSolution solution)
     {
