@@ -40,6 +40,8 @@ public sealed class DesktopApp
         var engine = new GameEngine(platform);
         engine.Logger.MessageLogged += ConsoleLog.Write;
         engine.Catalogue.ContentRoot = ContentFolder.Root;
+        // Generated levels are made and proven by this program run again beside the game.
+        GeneratedLevelSupply.Maker = new Proving.ChildLevelMaker();
 
         // The editor's window is the designer's of the moment: the player's remembered one is left alone.
         var window = options.EditPath is null

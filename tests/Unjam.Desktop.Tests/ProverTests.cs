@@ -112,6 +112,34 @@ public sealed class ProverTests : IDisposable
         Assert.False(File.Exists(level));
     }
 
+    public static TheoryData<string, string?> MakerTargets => new()
+    {
+        { """{ "cars": 6, "chainDepth": 2 }""", null },
+        { """{ "cars": 40, "size": [3, 3] }""", "(knob cars)" },
+        { """{ "cars": 6, "wheels": 4 }""", "wheels: is not a knob of the generator" },
+    };
+
+    [Theory]
+    [MemberData(nameof(MakerTargets))]
+    public void The_games_maker_leaves_a_proven_level_in_the_cache_or_says_which_knob_failed(string target, string? failure)
+    {
+        var plan = new GeneratedLevelPlan("E46", 46, target, LevelType.Generated);
+        var path = Path.Combine(folder, plan.Template + ".json");
+        var job = new ChildLevelMaker().Start(plan, path);
+        Assert.True(SpinWait.SpinUntil(() => job.IsDone, TimeSpan.FromMinutes(2)));
+        if (failure is null)
+        {
+            Assert.Null(job.Failure);
+            var solution = LevelSolutions.Load(GeneratedLevelSupply.SolutionPath(path))!.Find(plan.Template)!;
+            Assert.Equal(LevelHash.Of(File.ReadAllText(path)), solution.Hash);
+        }
+        else
+        {
+            Assert.Contains(failure, job.Failure);
+            Assert.False(File.Exists(path));
+        }
+    }
+
     [Theory]
     [InlineData(new[] { "--prove-level", "a.json" }, "needs --out FILE")]
     [InlineData(new[] { "--generate-level", "seven", "--out", "a.json" }, "whole number seed, not 'seven'")]

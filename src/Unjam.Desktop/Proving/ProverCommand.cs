@@ -32,7 +32,7 @@ public static class ProverCommand
     public static bool Handles(IReadOnlyList<string> args) => args.Contains(ProveLevel) || args.Contains(GenerateLevel);
 
     /// <summary>The solution file written beside a generated level file.</summary>
-    public static string SolutionPath(string levelPath) => Path.ChangeExtension(levelPath, null) + ".solution.json";
+    public static string SolutionPath(string levelPath) => GeneratedLevelSupply.SolutionPath(levelPath);
 
     /// <summary>Runs the mode the arguments ask for; the exit code (0 done, 1 not proven or not made, 2 bad arguments).</summary>
     public static int Run(IReadOnlyList<string> args, string contentRoot, TextWriter output, TextWriter error)
@@ -69,9 +69,15 @@ public static class ProverCommand
                 Source = request.Target!.TrimStart().StartsWith('{') ? "target" : Path.GetFileName(request.Target!),
             };
             var level = LevelGenerator.Generate(target, seed, contentRoot, settings);
-            var solutions = new LevelSolutions { About = $"Written by the game's generator for seed {seed}; an edited level is made again." };
-            solutions.Levels.Add(level.Solution);
-            if (!Write(request.Out, level.Text, error) || !Write(SolutionPath(request.Out), solutions.ToJson(), error)) return 1;
+            try
+            {
+                GeneratedLevelSupply.Write(request.Out, level);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                error.WriteLine($"unjam: {request.Out} cannot be written: {e.Message}");
+                return 1;
+            }
             verdict = new ProverVerdict
             {
                 Verdict = ProofKind.Solvable,

@@ -71,6 +71,8 @@ public sealed class ProverProcess
         try
         {
             if (!process.Start()) return new ProverRun(-1, "", "", "the prover did not start");
+            // Its work is for later: the frames of the game beside it come first.
+            TryLowerPriority(process);
         }
         catch (Exception e) when (e is Win32Exception or InvalidOperationException or IOException)
         {
@@ -121,6 +123,18 @@ public sealed class ProverProcess
         catch (Exception e) when (e is OperationCanceledException or IOException or ObjectDisposedException)
         {
             return (text.ToString(), false);
+        }
+    }
+
+    private static void TryLowerPriority(Process process)
+    {
+        try
+        {
+            process.PriorityClass = ProcessPriorityClass.BelowNormal;
+        }
+        catch (Exception e) when (e is InvalidOperationException or Win32Exception or NotSupportedException)
+        {
+            // It ended already, or the system does not let it be lowered: it runs at the usual priority.
         }
     }
 
