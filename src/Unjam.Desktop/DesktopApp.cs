@@ -70,21 +70,21 @@ public sealed class DesktopApp
                 VantrelDesktop.Configure(platform, options.ConfigUrl);
                 timeline?.Mark("publisher layer configured");
             }
-            void StartPublisher()
+            void StartPublisher(bool filesOnWorkers)
             {
-                VantrelConfig.init();
+                VantrelConfig.init(filesOnWorkers);
                 timeline?.Mark("publisher layer started");
             }
             if (Boot is { } boot)
             {
                 ConfigurePublisher();
-                StartPublisher();
+                StartPublisher(filesOnWorkers: false);
                 boot(engine);
             }
             else
             {
                 // The boot scene's cover is drawn first; the publisher layer and the content follow, a piece a frame.
-                GameContent.InstallWhileBooting(engine, ConfigurePublisher, StartPublisher);
+                GameContent.InstallWhileBooting(engine, ConfigurePublisher, () => StartPublisher(filesOnWorkers: true));
                 engine.Scenes.LoadScene(GameScene.BootSceneKey);
             }
             // The stored solutions were found on a steady 60 Hz clock; played on one, they meet the ducks and the road as found.
