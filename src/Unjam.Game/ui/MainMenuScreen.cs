@@ -21,6 +21,9 @@ public sealed class MainMenuScreen : GameScreen
     /// <summary>Shown only when the interface has a level map to open.</summary>
     public SceneObject? mapButton;
 
+    /// <summary>Shown only in debug mode, when the program can open the level editor.</summary>
+    public SceneObject? editorButton;
+
     [RuntimeOnly] private int shownLevel = -1;
 
     public MainMenuScreen() => type = GameScreenType.MainMenu;
@@ -36,6 +39,7 @@ public sealed class MainMenuScreen : GameScreen
         }
         settingsButton?.SetActive(GameUI.I?.Screens.ContainsKey(GameScreenType.Settings) == true);
         garageButton?.SetActive(GameUI.I?.Screens.ContainsKey(GameScreenType.Shop) == true);
+        editorButton?.SetActive(EditorRequest.Available);
         var daily = DailyPuzzle.ForToday();
         dailyPuzzleButton?.SetActive(daily is not null);
         // Made in the background while the menu shows, so the button finds it ready.

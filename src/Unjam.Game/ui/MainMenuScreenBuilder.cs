@@ -44,6 +44,11 @@ public static class MainMenuScreenBuilder
             ScreenStyle.Sky, ScreenStyle.SkyLip, screen.MapButton);
         LevelMapIcon.Draw(ScreenStyle.FaceOf(map), 46f, ScreenStyle.Paper);
         screen.mapButton = map.SceneObject;
+        // Debug mode's way into the level editor, above the settings.
+        var edit = ScreenStyle.RoundButton("Editor Button", layout.Transform, new Vector2(1f, 0f), new Vector2(-62f, VantrelSpace.HouseBannerBuilder.Height + 156f), 70f,
+            ScreenStyle.Slate, ScreenStyle.SlateLip, EditorRequest.OpenCurrentLevel);
+        ScreenStyle.Label("Editor Label", ScreenStyle.FaceOf(edit), EditorRequest.ButtonText, 24f, ScreenStyle.Paper);
+        screen.editorButton = edit.SceneObject;
 
         root.SceneObject.SetActive(true);
         root.SceneObject.SetActive(false);
