@@ -154,6 +154,10 @@ public sealed class GameUI : Component
             case RateUsScreen rateUs when rateUs.Opened:
                 rateUs.Close();
                 return true;
+            // Opened from the pause card: back is the pause card, as the map's and garage's backs are theirs.
+            case { type: GameScreenType.MainMenu } when game is { currentGameState: GameState.Gameplay, Paused: true }:
+                OpenScreen(GameScreenType.Pause, false, false);
+                return true;
             case { type: GameScreenType.MainMenu }:
                 if (canvasRectTransform is null) return false;
                 QuitCard ??= QuitCardBuilder.Build(canvasRectTransform);

@@ -26,6 +26,11 @@ public static class PauseScreenBuilder
         var card = ScreenWidgets.Card("Card", root.Transform, new Vector2(0f, 20f), cardSize, "", ScreenStyle.Sky, ScreenStyle.SkyLip);
         ScreenText.LocalizeTitle(card, TextKeys.Paused);
         ScreenWidgets.CloseButton(card, screen.BackButton);
+        // Across the title from the close button, the way to the title screen.
+        var home = ScreenStyle.RoundButton("Home Button", card.Transform, new Vector2(0f, 1f), new Vector2(14f, -14f), 66f,
+            ScreenStyle.Slate, ScreenStyle.SlateLip, screen.HomeButton);
+        ScreenIcons.House(ScreenStyle.FaceOf(home), 66f, ScreenStyle.Paper, ScreenStyle.Slate);
+        ClickSound.Set(home, SoundManager.ButtonType.Select);
         UiSafeFit.AddToCard(card, cardSize);
 
         var content = card.SceneObject.AddComponent<SettingsContent>();
