@@ -110,6 +110,7 @@ public sealed partial class MusicSystem : Component
             case GameScreenType.Pause:
             case GameScreenType.RateUs:
             case GameScreenType.Shop:
+            case GameScreenType.LevelMap:
                 SetMusicDynamics(OverlayVolume, settings.minVolume, settings.filterMin);
                 break;
         }

@@ -38,6 +38,9 @@ internal static class GameProcess
         CameraManager.ForgetProcessState();
         GameManager.ForgetProcessState();
         LevelManager.ForgetProcessState();
+        LevelReplay.ForgetProcessState();
+        GeneratedLevelSupply.ForgetProcessState();
+        DailyPuzzle.ForgetProcessState();
         PlayHistory.ForgetProcessState();
         ControlsManager.ForgetProcessState();
         AutoPlayer.ForgetProcessState();

@@ -211,14 +211,17 @@ public sealed class DebugPanel : Component
         else Log.Warning("Debug finish with no game manager in the scene.", this);
     }
 
+    // A jump is to the saved level: a replay from the map in play ends with it.
     public void NextLevel()
     {
+        LevelReplay.End(returnToMap: false);
         Save.GameData.AdvanceLevel();
         RestartLevel();
     }
 
     public void PreviousLevel()
     {
+        LevelReplay.End(returnToMap: false);
         Save.GameData.ReduceLevel();
         RestartLevel();
     }
@@ -226,6 +229,7 @@ public sealed class DebugPanel : Component
     /// <summary>To the first level of the next environment.</summary>
     public void NextEnvironment()
     {
+        LevelReplay.End(returnToMap: false);
         var (start, length) = CurrentEnvironment();
         var data = Save.GameData;
         for (var i = start + length - data.currentLevel; i > 0; i--) data.AdvanceLevel();
@@ -235,6 +239,7 @@ public sealed class DebugPanel : Component
     /// <summary>To the last level before the current environment.</summary>
     public void PreviousEnvironment()
     {
+        LevelReplay.End(returnToMap: false);
         var (start, _) = CurrentEnvironment();
         var data = Save.GameData;
         for (var i = data.currentLevel - start + 1; i > 0; i--) data.ReduceLevel();
