@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Collections;
 using Unjam.Engine;
 using Quorbit;
@@ -87,7 +88,7 @@ public sealed class GameManager : Component
 
         if (loadedLevel is null)
         {
-            Log.Error(string.Format(LevelLoadFailedMessage, Save.GameData.currentLevel + 1), this);
+            Log.Error(string.Format(CultureInfo.InvariantCulture, LevelLoadFailedMessage, Save.GameData.currentLevel + 1), this);
             BootCollector.Release();
             yield break;
         }
