@@ -86,7 +86,8 @@ public sealed class PortraitTests
         CarReplacementLooks.Register(engine.Catalogue, engine.Rendering, assets);
         var taxi = assets.carReplacements.Single(r => r.scriptable == "Car1Taxi").carSprite!;
         var card = taxi.Pixels.ToArray();
-        window.Host!.Frame(1f / 60f);
+        // A portrait a frame, the models' plain looks first.
+        for (var i = 0; i <= assets.plainCarLooks.Count; i++) window.Host!.Frame(1f / 60f);
 
         Assert.False(card.AsSpan().SequenceEqual(taxi.Pixels), "the painted card was replaced");
         Assert.Equal(CarReplacementLooks.PICTURE_SIZE, taxi.TextureWidth);

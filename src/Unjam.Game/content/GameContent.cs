@@ -55,7 +55,7 @@ public static class GameContent
         yield return () =>
         {
             design = DesignData.Load(catalogue);
-            CarReplacementLooks.PaintCardsAhead(design.Looks);
+            CarReplacementLooks.PaintCardsAhead(design.Models.Concat(design.Looks));
         };
         // The game's sounds are made when first asked for, by the effects and the game scene's build: made first,
         // one a frame, each of those stays short.

@@ -12,6 +12,9 @@ public sealed class MainMenuScreen : GameScreen
     /// <summary>Shown only when the interface has a settings screen to open.</summary>
     public SceneObject? settingsButton;
 
+    /// <summary>Shown only when the interface has a garage to open.</summary>
+    public SceneObject? garageButton;
+
     [RuntimeOnly] private int shownLevel = -1;
 
     public MainMenuScreen() => type = GameScreenType.MainMenu;
@@ -26,6 +29,7 @@ public sealed class MainMenuScreen : GameScreen
             ScreenText.Localize(levelText, TextKeys.LevelNumber, level.ToString(CultureInfo.InvariantCulture));
         }
         settingsButton?.SetActive(GameUI.I?.Screens.ContainsKey(GameScreenType.Settings) == true);
+        garageButton?.SetActive(GameUI.I?.Screens.ContainsKey(GameScreenType.Shop) == true);
     }
 
     public void StartGameButton()
@@ -39,5 +43,11 @@ public sealed class MainMenuScreen : GameScreen
     {
         Vibration.Vibrate(HapticTypes.LightImpact, false);
         GameUI.I?.OpenScreen(GameScreenType.Settings, false, false);
+    }
+
+    public void GarageButton()
+    {
+        Vibration.Vibrate(HapticTypes.LightImpact, false);
+        GameUI.I?.OpenScreen(GameScreenType.Shop, false, false);
     }
 }

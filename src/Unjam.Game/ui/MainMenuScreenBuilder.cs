@@ -5,7 +5,7 @@ namespace Unjam.Game;
 
 /// <summary>
 /// Builds the title screen under the interface canvas: the game's name over the street, the level the player
-/// is on, a big play button and a settings button (shown when there is a settings screen).
+/// is on, a big play button, and a settings and a garage button (each shown when there is that screen).
 /// </summary>
 public static class MainMenuScreenBuilder
 {
@@ -35,10 +35,20 @@ public static class MainMenuScreenBuilder
         ScreenIcons.Gear(ScreenStyle.FaceOf(settings), 46f, ScreenStyle.Paper, ScreenStyle.Slate);
         ClickSound.Set(settings, SoundManager.ButtonType.Settings);
         screen.settingsButton = settings.SceneObject;
+        screen.garageButton = GarageButton(layout, screen).SceneObject;
 
         root.SceneObject.SetActive(true);
         root.SceneObject.SetActive(false);
         return screen;
+    }
+
+    // In the corner across from the settings, as high above the banner.
+    private static Button GarageButton(RectTransform layout, MainMenuScreen screen)
+    {
+        var garage = ScreenStyle.RoundButton("Garage Button", layout.Transform, Vector2.Zero, new Vector2(62f, VantrelSpace.HouseBannerBuilder.Height + 60f), 70f,
+            ScreenStyle.Sun, ScreenStyle.SunLip, screen.GarageButton);
+        GarageIcons.Car(ScreenStyle.FaceOf(garage), 50f, ScreenStyle.Paper, ScreenStyle.SunLip);
+        return ClickSound.Set(garage, SoundManager.ButtonType.Select);
     }
 
     // A soft darkening toward the top and the bottom, so the white title and buttons read over any street.

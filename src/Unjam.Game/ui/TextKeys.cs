@@ -82,4 +82,6 @@ public static class TextKeys
     public const string HintWait = "hint_wait";
     public const string HintBoxed = "hint_boxed";
     public const string HintNone = "hint_none";
+    public const string GarageTitle = "garage_title";
+    public const string GaragePlain = "garage_plain";
 }
