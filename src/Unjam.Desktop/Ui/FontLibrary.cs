@@ -17,6 +17,8 @@ internal sealed class FontLibrary : IDisposable
     private readonly Dictionary<ScriptFont, string?> paths = new();
     private readonly Dictionary<ScriptFont, int[]> codepoints = new();
     private readonly Dictionary<ScriptFont, TextShaper?> shapers = new();
+    private readonly Dictionary<ScriptFont, byte[]?> files = new();
+    private readonly Dictionary<(ScriptFont Face, int Size), AtlasRaster> rastering = new();
     private readonly Action<string> warn;
     private readonly string? path;
 
@@ -33,8 +35,9 @@ internal sealed class FontLibrary : IDisposable
     // leave a new atlas of megabytes behind at every other pixel it passes through.
     private const int FineStepsUpTo = 32;
 
-    // A screen that first shows brings several new sizes at once, and a large atlas takes 5–12 ms to raster:
-    // after the first frame, one is made a frame and the rest of that frame's text borrows a loaded atlas near its size.
+    // A screen that first shows brings several new sizes at once, and a large atlas takes 5–30 ms to raster: after
+    // the first frame a new size is rastered on a worker while its text borrows a loaded atlas near its size, and
+    // one finished atlas a frame goes up to the GPU.
     private bool madeThisFrame;
     private bool firstFrame = true;
 
@@ -43,14 +46,34 @@ internal sealed class FontLibrary : IDisposable
     {
         if (madeThisFrame) firstFrame = false;
         madeThisFrame = false;
+        if (rastering.Count == 0) return;
+        (ScriptFont Face, int Size)? done = null;
+        foreach (var (key, raster) in rastering)
+        {
+            if (!raster.IsDone) continue;
+            done = key;
+            break;
+        }
+        if (done is not { } finished) return;
+        var atlas = rastering[finished];
+        rastering.Remove(finished);
+        madeThisFrame = true;
+        // A file that yields no glyphs aside is loaded as before, which falls back to raylib's own font.
+        bySize[finished] = atlas.Upload() ?? Load(finished.Face, finished.Size, PathOf(finished.Face)!);
     }
+
+    /// <summary>Atlases still being rastered on workers, or rastered and waiting for a frame to go up.</summary>
+    public int RasteringCount => rastering.Count;
+
+    /// <summary>Every atlas started on a worker has been rastered (the next frames upload them, one a frame).</summary>
+    internal bool RastersDone => rastering.Values.All(raster => raster.IsDone);
 
     /// <summary>The Latin font loaded at <paramref name="pixelSize"/> rounded to a step, so sizes share atlases.</summary>
     public Font Get(float pixelSize) => Get(pixelSize, ScriptFont.Latin);
 
     /// <summary>
     /// The font of <paramref name="face"/> near <paramref name="pixelSize"/>; the Latin one when it cannot be read;
-    /// for a frame, a loaded one of the face near it when this frame has already made an atlas.
+    /// after the first frame, while this size's atlas is rastered, a loaded one of the face near it.
     /// </summary>
     public Font Get(float pixelSize, ScriptFont face)
     {
@@ -58,21 +81,46 @@ internal sealed class FontLibrary : IDisposable
         var size = SizeStep(pixelSize, face);
         if (bySize.TryGetValue((face, size), out var font)) return font;
         file = PathOf(face);
-        if (madeThisFrame && !firstFrame && file is not null && Nearest(face, size) is { } stand) return stand;
-        madeThisFrame = true;
         if (file is null)
         {
             font = Raylib.GetFontDefault();
+            bySize[(face, size)] = font;
+            return font;
         }
-        else
+        if (!firstFrame && Nearest(face, size) is { } stand && BytesOf(face, file) is { } bytes)
         {
-            var points = CodepointsOf(face);
-            font = Raylib.LoadFontEx(file, size, points, points.Length);
-            Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-            FreeGlyphImages(font);
+            if (!rastering.ContainsKey((face, size))) rastering[(face, size)] = AtlasRaster.Start(bytes, size, CodepointsOf(face));
+            return stand;
         }
+        madeThisFrame = true;
+        font = Load(face, size, file);
         bySize[(face, size)] = font;
         return font;
+    }
+
+    private Font Load(ScriptFont face, int size, string file)
+    {
+        var points = CodepointsOf(face);
+        var font = Raylib.LoadFontEx(file, size, points, points.Length);
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        FreeGlyphImages(font);
+        return font;
+    }
+
+    // The font file's bytes, read once for the workers; null (and made on the main thread) when it cannot be read.
+    private byte[]? BytesOf(ScriptFont face, string file)
+    {
+        if (files.TryGetValue(face, out var bytes)) return bytes;
+        try
+        {
+            bytes = File.ReadAllBytes(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            bytes = null;
+        }
+        files[face] = bytes;
+        return bytes;
     }
 
     /// <summary>The shaper of a shaped face (Arabic, Devanagari), or null when the face is drawn by code point or missing.</summary>
@@ -140,6 +188,8 @@ internal sealed class FontLibrary : IDisposable
 
     public void Dispose()
     {
+        foreach (var raster in rastering.Values) raster.Discard();
+        rastering.Clear();
         foreach (var ((face, _), font) in bySize)
             if (PathOf(face) is not null) Raylib.UnloadFont(font);
         bySize.Clear();

@@ -12,6 +12,9 @@ public sealed class MainMenuScreen : GameScreen
     /// <summary>Shown only when the interface has a settings screen to open.</summary>
     public SceneObject? settingsButton;
 
+    /// <summary>Shown only when the configuration has a generated level list to make the daily puzzle from.</summary>
+    public SceneObject? dailyPuzzleButton;
+
     /// <summary>Shown only when the interface has a garage to open.</summary>
     public SceneObject? garageButton;
 
@@ -30,6 +33,10 @@ public sealed class MainMenuScreen : GameScreen
         }
         settingsButton?.SetActive(GameUI.I?.Screens.ContainsKey(GameScreenType.Settings) == true);
         garageButton?.SetActive(GameUI.I?.Screens.ContainsKey(GameScreenType.Shop) == true);
+        var daily = DailyPuzzle.ForToday();
+        dailyPuzzleButton?.SetActive(daily is not null);
+        // Made in the background while the menu shows, so the button finds it ready.
+        if (daily is not null) GeneratedLevelSupply.Prepare(daily);
     }
 
     public void StartGameButton()
@@ -37,6 +44,12 @@ public sealed class MainMenuScreen : GameScreen
         Vibration.Vibrate(HapticTypes.LightImpact, false);
         if (GameManager.I is { } game) game.StartGame(0);
         else Log.Warning("Start pressed with no game manager in the scene.", this);
+    }
+
+    public void DailyPuzzleButton()
+    {
+        Vibration.Vibrate(HapticTypes.LightImpact, false);
+        DailyPuzzle.Play();
     }
 
     public void SettingsButton()

@@ -29,6 +29,10 @@ public static class MainMenuScreenBuilder
             new Vector2(330f, 118f), ScreenStyle.Grass, ScreenStyle.GrassLip, "", 60f, screen.StartGameButton), TextKeys.Play);
         ClickSound.Set(play, SoundManager.ButtonType.TapToStart);
         AddPlayArrow(play);
+        // Over the level badge, clear of the advert banner along the bottom edge.
+        var daily = ScreenText.Localize(ScreenStyle.ChunkyButton("Daily Puzzle Button", layout.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 404f),
+            new Vector2(270f, 64f), ScreenStyle.Grape, ScreenStyle.GrapeLip, "", 30f, screen.DailyPuzzleButton), TextKeys.DailyPuzzle);
+        screen.dailyPuzzleButton = daily.SceneObject;
         // Above the advert banner, which takes the touches along the bottom edge.
         var settings = ScreenStyle.RoundButton("Settings Button", layout.Transform, new Vector2(1f, 0f), new Vector2(-62f, VantrelSpace.HouseBannerBuilder.Height + 60f), 70f,
             ScreenStyle.Slate, ScreenStyle.SlateLip, screen.SettingsButton);

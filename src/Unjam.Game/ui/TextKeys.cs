@@ -6,6 +6,7 @@ public static class TextKeys
     public const string LevelNumber = "level_number";
     public const string MenuTagline = "menu_tagline";
     public const string Play = "play";
+    public const string DailyPuzzle = "daily_puzzle";
     public const string LoadingTagline = "loading_tagline";
     public const string Loading = "loading";
     public const string LoadingDone = "loading_done";
