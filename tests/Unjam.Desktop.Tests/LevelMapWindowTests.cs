@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using Unjam.Engine;
 using Unjam.Game;
 
@@ -54,7 +55,7 @@ public sealed class LevelMapWindowTests : IDisposable
         var centre = button.RectTransform.GetScreenRect().Center;
         var height = GameEngine.Current.Display.ScreenHeight;
         // The game's screen y runs up; the window's runs down.
-        Send("mousemove", "--window", "%1", ((int)centre.X).ToString(), ((int)(height - centre.Y)).ToString(),
+        Send("mousemove", "--window", "%1", ((int)centre.X).ToString(CultureInfo.InvariantCulture), ((int)(height - centre.Y)).ToString(CultureInfo.InvariantCulture),
             "mousedown", "1", "sleep", "0.1", "mouseup", "1");
     }
 
@@ -85,9 +86,9 @@ public sealed class LevelMapWindowTests : IDisposable
         var wheeled = map.Scroll;
         var middle = GameEngine.Current.Display.ScreenHeight / 2;
         var x = GameEngine.Current.Display.ScreenWidth / 2 + 200;
-        Send("mousemove", "--window", "%1", x.ToString(), (middle + 150).ToString(), "mousedown", "1", "sleep", "0.1",
-            "mousemove", "--window", "%1", x.ToString(), (middle - 50).ToString(), "sleep", "0.1",
-            "mousemove", "--window", "%1", x.ToString(), (middle - 150).ToString(), "sleep", "0.1", "mouseup", "1");
+        Send("mousemove", "--window", "%1", x.ToString(CultureInfo.InvariantCulture), (middle + 150).ToString(CultureInfo.InvariantCulture), "mousedown", "1", "sleep", "0.1",
+            "mousemove", "--window", "%1", x.ToString(CultureInfo.InvariantCulture), (middle - 50).ToString(CultureInfo.InvariantCulture), "sleep", "0.1",
+            "mousemove", "--window", "%1", x.ToString(CultureInfo.InvariantCulture), (middle - 150).ToString(CultureInfo.InvariantCulture), "sleep", "0.1", "mouseup", "1");
         Assert.True(map.Scroll > wheeled + 100f, $"a drag up the window did not scroll on down: {wheeled} then {map.Scroll}");
         Key("End");
         Assert.Equal(map.MaxScroll, map.Scroll, 0.5f);

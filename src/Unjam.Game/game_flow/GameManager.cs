@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Collections;
 using Unjam.Engine;
 using Quorbit;
@@ -87,7 +88,7 @@ public sealed class GameManager : Component
 
         if (loadedLevel is null)
         {
-            Log.Error(string.Format(LevelLoadFailedMessage, LevelReplay.LevelToPlay + 1), this);
+            Log.Error(string.Format(CultureInfo.InvariantCulture, LevelLoadFailedMessage, LevelReplay.LevelToPlay + 1), this);
             BootCollector.Release();
             yield break;
         }

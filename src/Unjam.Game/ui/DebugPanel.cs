@@ -1,3 +1,4 @@
+using System.Globalization;
 using Unjam.Engine;
 
 namespace Unjam.Game;
@@ -175,7 +176,7 @@ public sealed class DebugPanel : Component
         var fps = (int)MathF.Round(1f / fpsDeltaTime);
         if (fps == shownFps) return;
         shownFps = fps;
-        fpsText.Value = fps.ToString();
+        fpsText.Value = fps.ToString(CultureInfo.InvariantCulture);
     }
 
     private void UpdateTimer()
@@ -192,7 +193,7 @@ public sealed class DebugPanel : Component
     public static string FormatTimer(double seconds)
     {
         var milliseconds = (long)Math.Floor(Math.Max(0d, seconds) * 1000d + 1e-6);
-        return string.Format(TimerFormat, milliseconds / 1000, milliseconds % 1000);
+        return string.Format(CultureInfo.InvariantCulture, TimerFormat, milliseconds / 1000, milliseconds % 1000);
     }
 
     public void RestartLevel() => RestartLevel(null);

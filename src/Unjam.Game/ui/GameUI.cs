@@ -16,6 +16,8 @@ public sealed class GameUI : Component
     public Image? overlay;
 
     /// <summary>Called every frame for the developer overlay, once it exists.</summary>
+    /// <remarks>The overlay wires itself to one live interface; a copy has none until its own overlay does.</remarks>
+    [RuntimeOnly]
     public Action? debugPanelUpdate;
 
     /// <summary>Tells the music which screen is up; the music system by default.</summary>

@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Unjam.Game.Tests;
 
 /// <summary>What the level map reads from a designed list: one stop per level number up to the highest, keyed as the level selection keys it.</summary>
@@ -6,7 +8,7 @@ public sealed class LevelMapTests : GameTest
     private static readonly RemoteLevel[] Remote = new[] { "A", "B", "C", "D" }.Select(k => new RemoteLevel { k = k, p = k }).ToArray();
 
     private static ManualLevel[] Manual(string list) =>
-        list.Split(' ').Select(entry => entry.Split('=')).Select(p => new ManualLevel { n = int.Parse(p[0]), k = p[1] }).ToArray();
+        list.Split(' ').Select(entry => entry.Split('=')).Select(p => new ManualLevel { n = int.Parse(p[0], CultureInfo.InvariantCulture), k = p[1] }).ToArray();
 
     private static string Keys(LevelMap map) => string.Join(" ", map.Levels.Select(s => s.Key.Length == 0 ? "-" : s.Key));
 
