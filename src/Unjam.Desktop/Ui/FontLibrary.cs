@@ -1,4 +1,6 @@
 using System.Diagnostics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Unjam.Desktop;
@@ -13,7 +15,8 @@ internal sealed class FontLibrary : IDisposable
 {
     private const string ShippedFont = "fonts/Quicksand-Bold.ttf";
     private static readonly int[] BaseCodepoints = BuildCodepoints();
-    private readonly Dictionary<(ScriptFont Face, int Size), Font> bySize = new();
+    private readonly Dictionary<(ScriptFont Face, int Size), Atlas> bySize = new();
+    private readonly List<(ScriptFont Face, int Size)> idle = new();
     private readonly Dictionary<ScriptFont, string?> paths = new();
     private readonly Dictionary<ScriptFont, int[]> codepoints = new();
     private readonly Dictionary<ScriptFont, TextShaper?> shapers = new();
@@ -38,11 +41,31 @@ internal sealed class FontLibrary : IDisposable
     private bool madeThisFrame;
     private bool firstFrame = true;
 
+    // An atlas no text has asked for over this many frames (about three seconds) is let go: the sizes a screen
+    // used stay loaded only while it shows, and one that opens again makes them again (5–12 ms each, one a frame).
+    // Kept, the end screens' and the menu's atlases held some 20 MB through play.
+    public const int IdleFramesBeforeRelease = 180;
+    private const int FramesBetweenSweeps = 30;
+    private long frame;
+
     /// <summary>Called as a frame's drawing starts.</summary>
     public void BeginFrame()
     {
         if (madeThisFrame) firstFrame = false;
         madeThisFrame = false;
+        if (++frame % FramesBetweenSweeps == 0) ReleaseIdle();
+    }
+
+    private void ReleaseIdle()
+    {
+        foreach (var (key, atlas) in bySize)
+            if (frame - atlas.LastAsked > IdleFramesBeforeRelease) idle.Add(key);
+        foreach (var key in idle)
+        {
+            Unload(key.Face, bySize[key].Font);
+            bySize.Remove(key);
+        }
+        idle.Clear();
     }
 
     /// <summary>The Latin font loaded at <paramref name="pixelSize"/> rounded to a step, so sizes share atlases.</summary>
@@ -56,23 +79,62 @@ internal sealed class FontLibrary : IDisposable
     {
         if (PathOf(face) is not { } file) face = ScriptFont.Latin;
         var size = SizeStep(pixelSize, face);
-        if (bySize.TryGetValue((face, size), out var font)) return font;
+        ref var loaded = ref CollectionsMarshal.GetValueRefOrNullRef(bySize, (face, size));
+        if (!Unsafe.IsNullRef(ref loaded))
+        {
+            loaded.LastAsked = frame;
+            return loaded.Font;
+        }
         file = PathOf(face);
         if (madeThisFrame && !firstFrame && file is not null && Nearest(face, size) is { } stand) return stand;
         madeThisFrame = true;
-        if (file is null)
-        {
-            font = Raylib.GetFontDefault();
-        }
-        else
-        {
-            var points = CodepointsOf(face);
-            font = Raylib.LoadFontEx(file, size, points, points.Length);
-            Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-            FreeGlyphImages(font);
-        }
-        bySize[(face, size)] = font;
+        var font = file is null ? Raylib.GetFontDefault() : Rasterize(file, size, CodepointsOf(face));
+        bySize[(face, size)] = new Atlas { Font = font, LastAsked = frame };
         return font;
+    }
+
+    private struct Atlas
+    {
+        public Font Font;
+        public long LastAsked;
+    }
+
+    // The padding raylib puts around each glyph of a TrueType atlas; drawing reads it from the font.
+    private const int GlyphPadding = 4;
+
+    /// <summary>
+    /// The face at <paramref name="size"/> as raylib would load it, its atlas kept as coverage alone (one byte a
+    /// pixel; raylib's grey channel is always full). The glyph images go once the atlas is made: drawing and
+    /// measuring read the atlas and the glyph boxes only. raylib's built-in font when the file cannot be read.
+    /// </summary>
+    private static unsafe Font Rasterize(string file, int size, int[] points)
+    {
+        var dataSize = 0;
+        var data = Raylib.LoadFileData(file, ref dataSize);
+        if (data is null) return Raylib.GetFontDefault();
+        GlyphInfo* glyphs;
+        fixed (int* codepoints = points) glyphs = Raylib.LoadFontData(data, dataSize, size, codepoints, points.Length, FontType.Default);
+        Raylib.UnloadFileData(data);
+        if (glyphs is null) return Raylib.GetFontDefault();
+        Rectangle* boxes = null;
+        var atlas = Raylib.GenImageFontAtlas(glyphs, &boxes, points.Length, size, GlyphPadding, 0);
+        for (var i = 0; i < points.Length; i++)
+        {
+            Raylib.MemFree(glyphs[i].Image.Data);
+            glyphs[i].Image.Data = null;
+        }
+        var texture = CoverageTexture.FromGrayAlpha(atlas) ?? Raylib.LoadTextureFromImage(atlas);
+        Raylib.UnloadImage(atlas);
+        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        return new Font
+        {
+            BaseSize = size,
+            GlyphCount = points.Length,
+            GlyphPadding = GlyphPadding,
+            Texture = texture,
+            Recs = boxes,
+            Glyphs = glyphs,
+        };
     }
 
     /// <summary>The shaper of a shaped face (Arabic, Devanagari), or null when the face is drawn by code point or missing.</summary>
@@ -98,11 +160,11 @@ internal sealed class FontLibrary : IDisposable
     {
         Font? above = null, below = null;
         int aboveSize = int.MaxValue, belowSize = int.MinValue;
-        foreach (var ((loadedFace, loaded), font) in bySize)
+        foreach (var ((loadedFace, loaded), atlas) in bySize)
         {
             if (loadedFace != face) continue;
-            if (loaded >= size && loaded < aboveSize) (above, aboveSize) = (font, loaded);
-            else if (loaded < size && loaded > belowSize) (below, belowSize) = (font, loaded);
+            if (loaded >= size && loaded < aboveSize) (above, aboveSize) = (atlas.Font, loaded);
+            else if (loaded < size && loaded > belowSize) (below, belowSize) = (atlas.Font, loaded);
         }
         return above ?? below;
     }
@@ -124,24 +186,14 @@ internal sealed class FontLibrary : IDisposable
         return Math.Min((int)rung, 256);
     }
 
-    /// <summary>
-    /// Drawing and measuring read the atlas and the glyph boxes only; the glyph images raylib keeps beside
-    /// them go now. Their pointers are cleared, so unloading the font frees nothing twice.
-    /// </summary>
-    private static unsafe void FreeGlyphImages(Font font)
+    private void Unload(ScriptFont face, Font font)
     {
-        if (font.Glyphs is null) return;
-        for (var i = 0; i < font.GlyphCount; i++)
-        {
-            Raylib.MemFree(font.Glyphs[i].Image.Data);
-            font.Glyphs[i].Image.Data = null;
-        }
+        if (PathOf(face) is not null) Raylib.UnloadFont(font);
     }
 
     public void Dispose()
     {
-        foreach (var ((face, _), font) in bySize)
-            if (PathOf(face) is not null) Raylib.UnloadFont(font);
+        foreach (var ((face, _), atlas) in bySize) Unload(face, atlas.Font);
         bySize.Clear();
         foreach (var shaper in shapers.Values) shaper?.Dispose();
         shapers.Clear();
