@@ -1,6 +1,4 @@
 using System.Diagnostics;
-using System.Runtime.CompilerServices;
-using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Unjam.Desktop;
@@ -15,7 +13,8 @@ internal sealed class FontLibrary : IDisposable
 {
     private const string ShippedFont = "fonts/Quicksand-Bold.ttf";
     private static readonly int[] BaseCodepoints = BuildCodepoints();
-    private readonly Dictionary<(ScriptFont Face, int Size), Atlas> bySize = new();
+    private readonly Dictionary<(ScriptFont Face, int Size), Font> bySize = new();
+    private readonly Dictionary<(ScriptFont Face, int Size), long> lastAsked = new();
     private readonly List<(ScriptFont Face, int Size)> idle = new();
     private readonly Dictionary<ScriptFont, string?> paths = new();
     private readonly Dictionary<ScriptFont, int[]> codepoints = new();
@@ -58,12 +57,12 @@ internal sealed class FontLibrary : IDisposable
 
     private void ReleaseIdle()
     {
-        foreach (var (key, atlas) in bySize)
-            if (frame - atlas.LastAsked > IdleFramesBeforeRelease) idle.Add(key);
+        foreach (var (key, asked) in lastAsked)
+            if (frame - asked > IdleFramesBeforeRelease) idle.Add(key);
         foreach (var key in idle)
         {
-            Unload(key.Face, bySize[key].Font);
-            bySize.Remove(key);
+            if (bySize.Remove(key, out var font)) Unload(key.Face, font);
+            lastAsked.Remove(key);
         }
         idle.Clear();
     }
@@ -79,24 +78,18 @@ internal sealed class FontLibrary : IDisposable
     {
         if (PathOf(face) is not { } file) face = ScriptFont.Latin;
         var size = SizeStep(pixelSize, face);
-        ref var loaded = ref CollectionsMarshal.GetValueRefOrNullRef(bySize, (face, size));
-        if (!Unsafe.IsNullRef(ref loaded))
+        if (bySize.TryGetValue((face, size), out var font))
         {
-            loaded.LastAsked = frame;
-            return loaded.Font;
+            lastAsked[(face, size)] = frame;
+            return font;
         }
         file = PathOf(face);
         if (madeThisFrame && !firstFrame && file is not null && Nearest(face, size) is { } stand) return stand;
         madeThisFrame = true;
-        var font = file is null ? Raylib.GetFontDefault() : Rasterize(file, size, CodepointsOf(face));
-        bySize[(face, size)] = new Atlas { Font = font, LastAsked = frame };
+        font = file is null ? Raylib.GetFontDefault() : Rasterize(file, size, CodepointsOf(face));
+        bySize[(face, size)] = font;
+        lastAsked[(face, size)] = frame;
         return font;
-    }
-
-    private struct Atlas
-    {
-        public Font Font;
-        public long LastAsked;
     }
 
     // The padding raylib puts around each glyph of a TrueType atlas; drawing reads it from the font.
@@ -160,11 +153,11 @@ internal sealed class FontLibrary : IDisposable
     {
         Font? above = null, below = null;
         int aboveSize = int.MaxValue, belowSize = int.MinValue;
-        foreach (var ((loadedFace, loaded), atlas) in bySize)
+        foreach (var ((loadedFace, loaded), font) in bySize)
         {
             if (loadedFace != face) continue;
-            if (loaded >= size && loaded < aboveSize) (above, aboveSize) = (atlas.Font, loaded);
-            else if (loaded < size && loaded > belowSize) (below, belowSize) = (atlas.Font, loaded);
+            if (loaded >= size && loaded < aboveSize) (above, aboveSize) = (font, loaded);
+            else if (loaded < size && loaded > belowSize) (below, belowSize) = (font, loaded);
         }
         return above ?? below;
     }
@@ -193,8 +186,9 @@ internal sealed class FontLibrary : IDisposable
 
     public void Dispose()
     {
-        foreach (var ((face, _), atlas) in bySize) Unload(face, atlas.Font);
+        foreach (var ((face, _), font) in bySize) Unload(face, font);
         bySize.Clear();
+        lastAsked.Clear();
         foreach (var shaper in shapers.Values) shaper?.Dispose();
         shapers.Clear();
     }
