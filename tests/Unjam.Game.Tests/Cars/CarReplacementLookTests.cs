@@ -72,6 +72,10 @@ public sealed class CarReplacementLookTests : CarTest
     [Fact]
     public void Each_look_has_a_painted_picture_at_once_which_the_hosts_portrait_replaces_when_it_arrives()
     {
+        // A portrait is asked for once a screen first shows the picture, and only once.
+        Assert.Empty(Engine.Rendering.TakePortraitRequests());
+        foreach (var replacement in Replacements) replacement.carSprite!.NoteShown();
+        foreach (var replacement in Replacements) replacement.carSprite!.NoteShown();
         var requests = Engine.Rendering.TakePortraitRequests();
         Assert.Equal(Replacements.Count, requests.Length);
         for (var i = 0; i < Replacements.Count; i++)
