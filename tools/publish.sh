@@ -58,8 +58,9 @@ for rid in "${rids[@]}"; do
   out="dist/$name"
   rm -rf "$out"
   echo "publish: $name"
+  # Compiled ahead (ReadyToRun): a player's first start, with nothing compiled yet, keeps its boot frames short.
   dotnet publish src/Unjam.Desktop/Unjam.Desktop.csproj -c Release -r "$rid" --self-contained true \
-    -p:PublishSingleFile=true -p:DebugType=none -p:GenerateDocumentationFile=false -o "$out" -v quiet -nologo
+    -p:PublishSingleFile=true -p:PublishReadyToRun=true -p:DebugType=none -p:GenerateDocumentationFile=false -o "$out" -v quiet -nologo
   # Named for the player, not for the project.
   case "$rid" in
     win-*) mv "$out/Unjam.Desktop.exe" "$out/Unjam.exe" ;;

@@ -38,6 +38,8 @@ public sealed class DesktopApp
         var engine = new GameEngine(platform);
         engine.Logger.MessageLogged += ConsoleLog.Write;
         engine.Catalogue.ContentRoot = ContentFolder.Root;
+        // Generated levels are made and proven by this program run again beside the game.
+        GeneratedLevelSupply.Maker = new Proving.ChildLevelMaker();
 
         var window = DesktopWindow.Remembered(platform.PersistentDataPath, platform.Files, options.Width, options.Height, options.Fullscreen);
         using var host = DesktopHost.Open(engine, window);
@@ -52,21 +54,21 @@ public sealed class DesktopApp
                 VantrelDesktop.Configure(platform, options.ConfigUrl);
                 timeline?.Mark("publisher layer configured");
             }
-            void StartPublisher()
+            void StartPublisher(bool filesOnWorkers)
             {
-                VantrelConfig.init();
+                VantrelConfig.init(filesOnWorkers);
                 timeline?.Mark("publisher layer started");
             }
             if (Boot is { } boot)
             {
                 ConfigurePublisher();
-                StartPublisher();
+                StartPublisher(filesOnWorkers: false);
                 boot(engine);
             }
             else
             {
                 // The boot scene's cover is drawn first; the publisher layer and the content follow, a piece a frame.
-                GameContent.InstallWhileBooting(engine, ConfigurePublisher, StartPublisher);
+                GameContent.InstallWhileBooting(engine, ConfigurePublisher, () => StartPublisher(filesOnWorkers: true));
                 engine.Scenes.LoadScene(GameScene.BootSceneKey);
             }
             // The stored solutions were found on a steady 60 Hz clock; played on one, they meet the ducks and the road as found.

@@ -137,6 +137,7 @@ public sealed class DesktopHost : IDisposable
         speakers.Close();
         ui.Dispose();
         scene.Dispose();
+        MouseClicks.Forget();
         Raylib.CloseWindow();
     }
 

@@ -16,8 +16,8 @@ public sealed record DesktopOptions
           --frames N            frames to run before exiting (default 120 with --screenshot)
           --config-url URL      the publisher's configuration and server-time endpoint (or UNJAM_CONFIG_URL)
           --show SCREEN         once a level is in play, open pause, settings, gameover, complete,
-                                unlock or quit (the main menu's quit card), or (wreck) wreck the car
-                                nearest the middle
+                                unlock, quit (the main menu's quit card), menu or garage, or (wreck)
+                                wreck the car nearest the middle
           --autoplay            play by itself from the current level on, swiping the stored solutions
                                 (content/levels/solutions.json) on a steady 60 Hz clock
           --debug               debug mode (or UNJAM_DEBUG=1): the debug panel (T, or its button on the

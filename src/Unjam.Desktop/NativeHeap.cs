@@ -54,9 +54,9 @@ internal static partial class NativeHeap
 
     /// <summary>
     /// Sets the C heap up for the GL driver, before the window opens. Blocks of 256 kB and more (textures, font
-    /// atlases, vertex buffers) get pages of their own that go back to the system when freed; left to itself
-    /// the C library raises that bar to the largest block ever freed (32 MB), after which freed textures leave
-    /// holes in the heap that stay resident: at level 41, 8 MB more resident, 16 MB more at the peak between
+    /// atlases, vertex buffers) that the heap's free space cannot hold get pages of their own, which go back to
+    /// the system when freed; left to itself the C library raises that bar to the largest such block ever freed
+    /// (up to 32 MB), after which freed textures leave holes in the heap that stay resident: at level 41, 8 MB more resident, 16 MB more at the peak between
     /// levels. The heap's top is given back only beyond 4 MB free (and at each level's trim): below that the
     /// driver's frames would grow and shrink it several times a frame.
     /// </summary>

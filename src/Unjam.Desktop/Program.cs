@@ -4,6 +4,8 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        // The headless modes prove and generate levels for a game running beside them, and open no window.
+        if (Proving.ProverCommand.Handles(args)) return Proving.ProverCommand.Run(args, ContentFolder.Root, Console.Out, Console.Error);
         var options = DesktopOptions.Parse(args, out var error);
         if (options is null)
         {
@@ -14,6 +16,8 @@ public static class Program
         if (options.ShowHelp)
         {
             Console.WriteLine(DesktopOptions.Usage);
+            Console.WriteLine();
+            Console.WriteLine(Proving.ProverCommand.Usage);
             return 0;
         }
         if (options.ScreenshotPath is { } screenshot && !ScreenshotTarget.CanWrite(screenshot, out var reason))

@@ -44,7 +44,7 @@ public sealed class EscapeKeyTests
             var errors = WaitForPlay(program);
             // The level's opening moves run out, then the key.
             Thread.Sleep(1500);
-            XDoTool(server.Display, "search --sync --name ^Unjam$ windowfocus key Escape");
+            XDoTool.Run(server.Display, "search --sync --name ^Unjam$ windowfocus key Escape");
 
             Assert.False(program.WaitForExit(2000), "the program ended on Esc: " + Joined(errors));
             Assert.True(program.WaitForExit(60_000), "the program did not finish its frames");
@@ -104,26 +104,6 @@ public sealed class EscapeKeyTests
         start.Environment.Remove("WAYLAND_DISPLAY");
         start.Environment["UNJAM_BOOT_LOG"] = "1";
         return Process.Start(start)!;
-    }
-
-    private static void XDoTool(string display, string arguments)
-    {
-        var start = new ProcessStartInfo("xdotool", arguments) { RedirectStandardError = true };
-        start.Environment["DISPLAY"] = display;
-        Process tool;
-        try
-        {
-            tool = Process.Start(start)!;
-        }
-        catch (System.ComponentModel.Win32Exception e)
-        {
-            throw new InvalidOperationException("xdotool is needed to send the window a key (apt-get install xdotool).", e);
-        }
-        using (tool)
-        {
-            Assert.True(tool.WaitForExit(20_000), "xdotool did not finish");
-            Assert.True(tool.ExitCode == 0, "xdotool failed: " + tool.StandardError.ReadToEnd());
-        }
     }
 
     /// <summary>How much of the window's middle is pure white: the pause card's face, where a level in play shows street and grass.</summary>

@@ -85,10 +85,17 @@ public sealed class FontAtlasMemoryTests
         Assert.Equal(1, fonts.AtlasCount);
         Assert.Equal(kept.Texture.Id, fonts.Get(24f).Texture.Id);
 
-        fonts.BeginFrame();
+        // Asked for again it is made again, on a worker now that the first frame is past, as one byte a pixel too.
         var again = fonts.Get(80f);
-        Assert.Equal(2, fonts.AtlasCount);
+        for (var i = 0; i < 500 && again.BaseSize != 80; i++)
+        {
+            Thread.Sleep(10);
+            fonts.BeginFrame();
+            again = fonts.Get(80f);
+        }
         Assert.Equal(80, again.BaseSize);
+        Assert.Equal(2, fonts.AtlasCount);
+        Assert.Equal(PixelFormat.UncompressedGrayscale, again.Texture.Format);
         Assert.True(Raylib.IsTextureValid(again.Texture));
     }
 

@@ -17,7 +17,8 @@ public sealed class WindowShapeTests : IDisposable
 
     private static readonly (string Name, Action<GameUI> Open, string[] Parts)[] Screens =
     [
-        ("menu", ui => ui.OpenScreen(GameScreenType.MainMenu, false, false), ["Play Button", "Settings Button"]),
+        ("menu", ui => ui.OpenScreen(GameScreenType.MainMenu, false, false), ["Play Button", "Settings Button", "Garage Button"]),
+        ("garage", ui => ui.OpenScreen(GameScreenType.Shop, false, false), ["Card Ribbon", "Close Button", "Done Button", "Look Plain"]),
         ("play", ui => ui.OpenScreen(GameScreenType.Gameplay, false, false), ["Pause Button"]),
         ("pause", ui => ui.OpenScreen(GameScreenType.Pause, false, false), ["Card Ribbon", "Resume Button", "Restart Button", "Settings Button"]),
         ("settings", ui => ui.OpenScreen(GameScreenType.Settings, false, false), ["Card Ribbon", "Done Button", "Interface Size Button"]),

@@ -34,10 +34,22 @@ internal sealed class DesktopInput
         (Raylib_cs.GamepadButton.RightTrigger1, Engine.GamepadButton.RightShoulder),
     };
 
+    // The keys that step through menus, lists and the cars: held, they repeat at the system's pace.
+    private static readonly (KeyboardKey Ray, Key Engine)[] RepeatingKeys =
+    {
+        (KeyboardKey.Up, Key.Up), (KeyboardKey.Down, Key.Down), (KeyboardKey.Left, Key.Left), (KeyboardKey.Right, Key.Right),
+        (KeyboardKey.W, Key.W), (KeyboardKey.A, Key.A), (KeyboardKey.S, Key.S), (KeyboardKey.D, Key.D), (KeyboardKey.Tab, Key.Tab),
+    };
+
     private CursorShape shownCursor = CursorShape.Arrow;
+    private bool fingerReportedDown;
 
     // Made with the host, once the window is open: Esc is the game's back key, never raylib's quit.
-    public DesktopInput() => Raylib.SetExitKey(KeyboardKey.Null);
+    public DesktopInput()
+    {
+        Raylib.SetExitKey(KeyboardKey.Null);
+        MouseClicks.Hook();
+    }
 
     public void Report(InputState input, int screenHeight)
     {
@@ -45,15 +57,31 @@ internal sealed class DesktopInput
         var mouse = Raylib.GetMousePosition();
         // raylib's y runs down the window; the game's screen y runs up from the bottom.
         var position = new Vector2(mouse.X, screenHeight - mouse.Y);
-        input.ReportFinger(0, Raylib.IsMouseButtonDown(MouseButton.Left), position);
+        input.ReportFinger(0, FingerDown(), position);
         input.ReportPointer(Raylib.IsCursorOnScreen(), position);
         foreach (var (ray, key) in KeyMap) input.ReportKey(key, Raylib.IsKeyDown(ray));
+        foreach (var (ray, key) in RepeatingKeys)
+            if (Raylib.IsKeyPressedRepeat(ray)) input.ReportKeyRepeat(key);
         // The keypad's Enter is Enter too.
         if (Raylib.IsKeyDown(KeyboardKey.KpEnter)) input.ReportKey(Key.Enter, true);
         // A tap quicker than a frame is up again by now; raylib queues its press, so it still counts for this frame.
         for (var pressed = Raylib.GetKeyPressed(); pressed != 0; pressed = Raylib.GetKeyPressed())
             if ((uint)pressed < (uint)KeyOf.Length && KeyOf[pressed] != Key.None) input.ReportKey(KeyOf[pressed], true);
         ReportGamepad(input);
+    }
+
+    /// <summary>
+    /// The left button as finger 0. A click that was pressed and released again since the last frame is down for
+    /// this frame and up for the next, so it still makes a touch that begins and ends; one that came while the
+    /// finger was reported down waits a frame for the release to be seen first.
+    /// </summary>
+    private bool FingerDown()
+    {
+        var down = Raylib.IsMouseButtonDown(MouseButton.Left);
+        if (down) MouseClicks.TakePress();
+        else if (!fingerReportedDown && MouseClicks.TakePress()) down = true;
+        fingerReportedDown = down;
+        return down;
     }
 
     private static void ReportGamepad(InputState input)

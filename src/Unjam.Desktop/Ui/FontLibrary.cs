@@ -19,6 +19,8 @@ internal sealed class FontLibrary : IDisposable
     private readonly Dictionary<ScriptFont, string?> paths = new();
     private readonly Dictionary<ScriptFont, int[]> codepoints = new();
     private readonly Dictionary<ScriptFont, TextShaper?> shapers = new();
+    private readonly Dictionary<ScriptFont, byte[]?> files = new();
+    private readonly Dictionary<(ScriptFont Face, int Size), AtlasRaster> rastering = new();
     private readonly Action<string> warn;
     private readonly string? path;
 
@@ -35,8 +37,9 @@ internal sealed class FontLibrary : IDisposable
     // leave a new atlas of megabytes behind at every other pixel it passes through.
     private const int FineStepsUpTo = 32;
 
-    // A screen that first shows brings several new sizes at once, and a large atlas takes 5–12 ms to raster:
-    // after the first frame, one is made a frame and the rest of that frame's text borrows a loaded atlas near its size.
+    // A screen that first shows brings several new sizes at once, and a large atlas takes 5–30 ms to raster: after
+    // the first frame a new size is rastered on a worker while its text borrows a loaded atlas near its size, and
+    // one finished atlas a frame goes up to the GPU.
     private bool madeThisFrame;
     private bool firstFrame = true;
 
@@ -53,6 +56,21 @@ internal sealed class FontLibrary : IDisposable
         if (madeThisFrame) firstFrame = false;
         madeThisFrame = false;
         if (++frame % FramesBetweenSweeps == 0) ReleaseIdle();
+        if (rastering.Count == 0) return;
+        (ScriptFont Face, int Size)? done = null;
+        foreach (var (key, raster) in rastering)
+        {
+            if (!raster.IsDone) continue;
+            done = key;
+            break;
+        }
+        if (done is not { } finished) return;
+        var atlas = rastering[finished];
+        rastering.Remove(finished);
+        madeThisFrame = true;
+        // A file that yields no glyphs aside is loaded as before, which falls back to raylib's own font.
+        bySize[finished] = atlas.Upload() ?? Load(finished.Face, finished.Size, PathOf(finished.Face)!);
+        lastAsked[finished] = frame;
     }
 
     private void ReleaseIdle()
@@ -67,12 +85,18 @@ internal sealed class FontLibrary : IDisposable
         idle.Clear();
     }
 
+    /// <summary>Atlases still being rastered on workers, or rastered and waiting for a frame to go up.</summary>
+    public int RasteringCount => rastering.Count;
+
+    /// <summary>Every atlas started on a worker has been rastered (the next frames upload them, one a frame).</summary>
+    internal bool RastersDone => rastering.Values.All(raster => raster.IsDone);
+
     /// <summary>The Latin font loaded at <paramref name="pixelSize"/> rounded to a step, so sizes share atlases.</summary>
     public Font Get(float pixelSize) => Get(pixelSize, ScriptFont.Latin);
 
     /// <summary>
     /// The font of <paramref name="face"/> near <paramref name="pixelSize"/>; the Latin one when it cannot be read;
-    /// for a frame, a loaded one of the face near it when this frame has already made an atlas.
+    /// after the first frame, while this size's atlas is rastered, a loaded one of the face near it.
     /// </summary>
     public Font Get(float pixelSize, ScriptFont face)
     {
@@ -84,21 +108,46 @@ internal sealed class FontLibrary : IDisposable
             return font;
         }
         file = PathOf(face);
-        if (madeThisFrame && !firstFrame && file is not null && Nearest(face, size) is { } stand) return stand;
+        if (file is null)
+        {
+            font = Raylib.GetFontDefault();
+            bySize[(face, size)] = font;
+            return font;
+        }
+        if (!firstFrame && Nearest(face, size) is { } stand && BytesOf(face, file) is { } bytes)
+        {
+            if (!rastering.ContainsKey((face, size))) rastering[(face, size)] = AtlasRaster.Start(bytes, size, CodepointsOf(face));
+            return stand;
+        }
         madeThisFrame = true;
-        font = file is null ? Raylib.GetFontDefault() : Rasterize(file, size, CodepointsOf(face));
+        font = Load(face, size, file);
         bySize[(face, size)] = font;
         lastAsked[(face, size)] = frame;
         return font;
     }
 
-    // The padding raylib puts around each glyph of a TrueType atlas; drawing reads it from the font.
-    private const int GlyphPadding = 4;
+    private Font Load(ScriptFont face, int size, string file) => Rasterize(file, size, CodepointsOf(face));
+
+    // The font file's bytes, read once for the workers; null (and made on the main thread) when it cannot be read.
+    private byte[]? BytesOf(ScriptFont face, string file)
+    {
+        if (files.TryGetValue(face, out var bytes)) return bytes;
+        try
+        {
+            bytes = File.ReadAllBytes(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            bytes = null;
+        }
+        files[face] = bytes;
+        return bytes;
+    }
 
     /// <summary>
-    /// The face at <paramref name="size"/> as raylib would load it, its atlas kept as coverage alone (one byte a
-    /// pixel; raylib's grey channel is always full). The glyph images go once the atlas is made: drawing and
-    /// measuring read the atlas and the glyph boxes only. raylib's built-in font when the file cannot be read.
+    /// The face at <paramref name="size"/> as raylib would load it, on the main thread, its atlas kept as coverage
+    /// alone (<see cref="AtlasRaster.Texture"/>). The glyph images go once the atlas is made: drawing and measuring
+    /// read the atlas and the glyph boxes only. raylib's built-in font when the file cannot be read.
     /// </summary>
     private static unsafe Font Rasterize(string file, int size, int[] points)
     {
@@ -110,20 +159,19 @@ internal sealed class FontLibrary : IDisposable
         Raylib.UnloadFileData(data);
         if (glyphs is null) return Raylib.GetFontDefault();
         Rectangle* boxes = null;
-        var atlas = Raylib.GenImageFontAtlas(glyphs, &boxes, points.Length, size, GlyphPadding, 0);
+        var atlas = Raylib.GenImageFontAtlas(glyphs, &boxes, points.Length, size, AtlasRaster.GlyphPadding, 0);
         for (var i = 0; i < points.Length; i++)
         {
             Raylib.MemFree(glyphs[i].Image.Data);
             glyphs[i].Image.Data = null;
         }
-        var texture = CoverageTexture.FromGrayAlpha(atlas) ?? Raylib.LoadTextureFromImage(atlas);
+        var texture = AtlasRaster.Texture(atlas);
         Raylib.UnloadImage(atlas);
-        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
         return new Font
         {
             BaseSize = size,
             GlyphCount = points.Length,
-            GlyphPadding = GlyphPadding,
+            GlyphPadding = AtlasRaster.GlyphPadding,
             Texture = texture,
             Recs = boxes,
             Glyphs = glyphs,
@@ -186,6 +234,8 @@ internal sealed class FontLibrary : IDisposable
 
     public void Dispose()
     {
+        foreach (var raster in rastering.Values) raster.Discard();
+        rastering.Clear();
         foreach (var ((face, _), font) in bySize) Unload(face, font);
         bySize.Clear();
         lastAsked.Clear();

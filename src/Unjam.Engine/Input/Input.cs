@@ -17,6 +17,8 @@ public static class Input
 
     public static bool GetKeyUp(Key key) => State.GetKeyUp(key);
 
+    public static bool GetKeyRepeated(Key key) => State.GetKeyRepeated(key);
+
     public static bool GetButton(GamepadButton button) => State.GetButton(button);
 
     public static bool GetButtonDown(GamepadButton button) => State.GetButtonDown(button);

@@ -21,6 +21,8 @@ public sealed class InputState
     private readonly bool[] keyReported = new bool[KeyCount];
     private readonly bool[] keyDown = new bool[KeyCount];
     private readonly bool[] keyDownLastFrame = new bool[KeyCount];
+    private readonly bool[] keyRepeatReported = new bool[KeyCount];
+    private readonly bool[] keyRepeated = new bool[KeyCount];
 
     private static readonly int ButtonCount = Enum.GetValues<GamepadButton>().Length;
     private readonly bool[] buttonReported = new bool[ButtonCount];
@@ -67,6 +69,9 @@ public sealed class InputState
 
     public void ReportKey(Key key, bool down) => keyReported[(int)key] = down;
 
+    /// <summary>Host side: the system repeated a held key (its auto-repeat) since the last frame.</summary>
+    public void ReportKeyRepeat(Key key) => keyRepeatReported[(int)key] = true;
+
     /// <summary>Host side: the hovering pointer, or none (outside the window, or no mouse).</summary>
     public void ReportPointer(bool present, Vector2 screenPosition)
     {
@@ -98,6 +103,9 @@ public sealed class InputState
 
     public bool GetKeyUp(Key key) => !keyDown[(int)key] && keyDownLastFrame[(int)key];
 
+    /// <summary>The key is held and the system repeated it this frame, as it does for a held arrow in a text field.</summary>
+    public bool GetKeyRepeated(Key key) => keyRepeated[(int)key] && keyDown[(int)key] && keyDownLastFrame[(int)key];
+
     internal void Latch()
     {
         touchCount = 0;
@@ -119,6 +127,8 @@ public sealed class InputState
         }
         Array.Copy(keyDown, keyDownLastFrame, KeyCount);
         Array.Copy(keyReported, keyDown, KeyCount);
+        Array.Copy(keyRepeatReported, keyRepeated, KeyCount);
+        Array.Clear(keyRepeatReported);
         Array.Copy(buttonDown, buttonDownLastFrame, ButtonCount);
         GamepadConnected = gamepadReported;
         LeftStick = gamepadReported ? stickReported : Vector2.Zero;

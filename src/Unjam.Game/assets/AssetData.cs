@@ -25,6 +25,8 @@ public sealed class AssetData : DataAsset
     [RuntimeOnly]
     public Dictionary<string, EnvironmentData> environmentHash = new();
     public List<CarReplacer> carReplacements = new();
+    /// <summary>The look each model starts with, with its picture: the plain choice in the garage.</summary>
+    public List<CarReplacer> plainCarLooks = new();
 
     public GameConfigData GameConfig => gameConfig;
     public string DefaultEnvironmentKey => defaultEnvironmentKey;

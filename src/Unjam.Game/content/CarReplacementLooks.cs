@@ -48,7 +48,7 @@ public static class CarReplacementLooks
 
     /// <summary>
     /// Registers every look of <paramref name="design"/> (the built-in looks when none is given) as skin data in <paramref name="catalogue"/>, replaces the replacement list of
-    /// <paramref name="assets"/> with the looks in unlock order, and asks <paramref name="rendering"/> for a
+    /// <paramref name="assets"/> with the looks in unlock order and its plain looks with the models' own, and asks <paramref name="rendering"/> for a
     /// portrait of each once a screen first shows its picture (a host without a screen never answers, and the
     /// painted card stays).
     /// </summary>
@@ -57,15 +57,24 @@ public static class CarReplacementLooks
         ArgumentNullException.ThrowIfNull(catalogue);
         ArgumentNullException.ThrowIfNull(rendering);
         ArgumentNullException.ThrowIfNull(assets);
+        design ??= DesignData.BuiltIn;
+        assets.plainCarLooks.Clear();
+        // A portrait, 256 kB on the heap, is drawn once a screen first shows its picture; the card stands in until it comes.
+        foreach (var model in design.Models)
+        {
+            var template = CarModels.Template(model);
+            var picture = Sprite.FromPixels(model.Key + " Picture", Card(model), CARD_SIZE, CARD_SIZE);
+            assets.plainCarLooks.Add(new AssetData.CarReplacer { carKey = model.Key, scriptable = model.Key + CarLooks.DEFAULT_SKIN, carSprite = picture });
+            picture.WhenFirstShown(() => rendering.RequestPortrait(PortraitOf(model, template, picture)));
+        }
         assets.carReplacements.Clear();
-        foreach (var shape in (design ?? DesignData.BuiltIn).Looks)
+        foreach (var shape in design.Looks)
         {
             var address = shape.Name;
             var template = CarModels.Template(shape);
             catalogue.RegisterAsset(address, new CarSkinData { Name = address, SkinGraphics = template });
             var picture = Sprite.FromPixels(address + " Picture", Card(shape), CARD_SIZE, CARD_SIZE);
             assets.carReplacements.Add(new AssetData.CarReplacer { carKey = shape.Key, scriptable = address, carSprite = picture });
-            // Its portrait, 256 kB on the heap, is drawn once a screen first shows the picture; the card stands in until it comes.
             picture.WhenFirstShown(() => rendering.RequestPortrait(PortraitOf(shape, template, picture)));
         }
     }

@@ -45,12 +45,34 @@ public sealed class DesignData
     /// <summary>Reads the design files <paramref name="catalogue"/>'s manifest lists, now.</summary>
     public static DesignData Load(AssetCatalogue catalogue)
     {
+        DesignData? loaded = null;
+        foreach (var piece in LoadInPieces(catalogue, data => loaded = data)) piece();
+        return loaded!;
+    }
+
+    /// <summary>
+    /// The same reading as <see cref="Load"/> in three pieces of about a frame's work each (the models, the
+    /// environments and shakes, the looks), for a boot that runs one a frame; <paramref name="done"/> gets the data
+    /// in the last.
+    /// </summary>
+    public static IEnumerable<Action> LoadInPieces(AssetCatalogue catalogue, Action<DesignData> done)
+    {
         ArgumentNullException.ThrowIfNull(catalogue);
-        DesignFiles.RegisterImporters(catalogue);
-        var models = CarShape.All.Select(builtIn => LoadModel(catalogue, builtIn)).ToArray();
-        var environments = EnvironmentLooks.All.Select(builtIn => LoadEnvironment(catalogue, builtIn)).ToArray();
-        var shakes = catalogue.LoadNow<CameraShakesFile>(CameraShakesAddress)?.Presets ?? CameraShakePresets.All;
-        return new DesignData(models, LoadLooks(catalogue, models), environments, shakes);
+        ArgumentNullException.ThrowIfNull(done);
+        CarShape[] models = [];
+        EnvironmentLook[] environments = [];
+        IReadOnlyList<CameraShakeImpactData> shakes = CameraShakePresets.All;
+        yield return () =>
+        {
+            DesignFiles.RegisterImporters(catalogue);
+            models = CarShape.All.Select(builtIn => LoadModel(catalogue, builtIn)).ToArray();
+        };
+        yield return () =>
+        {
+            environments = EnvironmentLooks.All.Select(builtIn => LoadEnvironment(catalogue, builtIn)).ToArray();
+            shakes = catalogue.LoadNow<CameraShakesFile>(CameraShakesAddress)?.Presets ?? CameraShakePresets.All;
+        };
+        yield return () => done(new DesignData(models, LoadLooks(catalogue, models), environments, shakes));
     }
 
     private static CarShape LoadModel(AssetCatalogue catalogue, CarShape builtIn)

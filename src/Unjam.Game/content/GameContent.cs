@@ -26,6 +26,9 @@ public static class GameContent
     public static AssetData InstallWhileBooting(GameEngine engine, params Action[] first)
     {
         BootCollector.Hold();
+        GameSounds.MakeAhead();
+        // The screens' painted art is pure pixel work: painted aside, its pieces below only pick it up.
+        Task.Run(static () => Array.ForEach(ScreenArt, art => art()));
         var assets = CreateAssets(engine);
         GameScene.Register(engine, assets, first.Concat(Steps(engine, assets)));
         return assets;
@@ -52,13 +55,16 @@ public static class GameContent
         // The designer's files of cars, looks, environments and shakes, read before anything is built from them;
         // the looks' cards are painted aside from then on.
         var design = DesignData.BuiltIn;
-        yield return () =>
+        foreach (var piece in DesignData.LoadInPieces(catalogue, loaded =>
         {
-            design = DesignData.Load(catalogue);
-            CarReplacementLooks.PaintCardsAhead(design.Looks);
-        };
-        // The game's sounds are made when first asked for, by the effects and the game scene's build: made first,
-        // one a frame, each of those stays short.
+            design = loaded;
+            CarReplacementLooks.PaintCardsAhead(loaded.Models.Concat(loaded.Looks));
+        }))
+        {
+            yield return piece;
+        }
+        // The game's sounds are asked for by the effects and the game scene's build: asked for first, one a frame
+        // (while booting they are made on a worker and only picked up here), each of those stays short.
         foreach (var sound in Sounds) yield return () => sound();
         // Effects, models and looks are each built once and kept: built one by one first, their registration is cheap.
         foreach (var effects in Effects) yield return () => effects();
@@ -69,7 +75,7 @@ public static class GameContent
         yield return () => EnvironmentContent.Register(catalogue, assets, design);
         yield return () => CameraShakePresets.Register(catalogue, design);
         yield return () => RegisterLevels(catalogue);
-        // Likewise the screens' painted art.
+        // Likewise the screens' painted art (painted on a worker while booting).
         foreach (var art in ScreenArt) yield return () => art();
     }
 

@@ -207,8 +207,10 @@ public sealed class GameManager : Component
         yield return new WaitForSeconds(delay);
         if (currentGameState != GameState.LevelComplete) yield break;
         SetGameState(GameState.LevelComplete, true, true);
+        // The daily puzzle is played beside the levels, not as one: it moves the player's level on by none.
+        var daily = DailyPuzzle.Active is not null;
         LevelManager.I?.RecordStars();
-        Save.GameData.AdvanceLevel();
+        if (!daily) Save.GameData.AdvanceLevel();
         EventManager.Events.LevelCompleteSequenceFinished.Raise();
     }
 

@@ -38,6 +38,8 @@ internal static class GameProcess
         CameraManager.ForgetProcessState();
         GameManager.ForgetProcessState();
         LevelManager.ForgetProcessState();
+        GeneratedLevelSupply.ForgetProcessState();
+        DailyPuzzle.ForgetProcessState();
         PlayHistory.ForgetProcessState();
         ControlsManager.ForgetProcessState();
         AutoPlayer.ForgetProcessState();

@@ -1,5 +1,6 @@
 using System.Collections;
 using Unjam.Engine;
+using VantrelSpace;
 
 namespace Unjam.Game;
 
@@ -14,12 +15,7 @@ public sealed class LoadingScene : Component
     /// <summary>Work to do before the game scene loads, one piece a frame (the content, when the host installs it while booting).</summary>
     [RuntimeOnly] public IEnumerable<Action>? preparation;
 
-    protected override void Awake()
-    {
-        // The tier reads a remote value, so with work still to do (the publisher layer's start among it) it waits for it.
-        if (preparation is null) ApplyQuality();
-        StartSequence(LoadGameScene());
-    }
+    protected override void Awake() => StartSequence(LoadGameScene());
 
     internal static void ApplyQuality()
     {
@@ -44,8 +40,10 @@ public sealed class LoadingScene : Component
                 piece();
             }
             yield return null;
-            ApplyQuality();
         }
+        // The tier reads a remote value: once the publisher layer has started, it waits for its local configuration.
+        while (Vantrel.initStarted && !VantrelRemoteConfig.localCopyRead) yield return null;
+        ApplyQuality();
         var app = engine.Platform.App;
         var priority = app.BackgroundLoadingPriority;
         app.BackgroundLoadingPriority = LoadingPriority.High;

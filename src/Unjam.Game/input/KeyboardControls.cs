@@ -58,6 +58,8 @@ public sealed class KeyboardControls
         }
         if (Armed || keys.Shift)
         {
+            // A drive is a fresh press: an arrow still held from moving the selection never sets a car off.
+            if (keys.Repeated) return;
             var drive = CarSelection.DriveFor(ScreenForward(Selected, camera), direction);
             // A key across the car's axis leaves the drive armed for one along it.
             if (drive != Direction4.Null) Drive(Selected, drive, camera);

@@ -20,6 +20,7 @@ public sealed class LevelManager : Component
     [RuntimeOnly] public RemoteLevel[]? remoteLevels;
     [RuntimeOnly] public ManualLevel[]? manualLevels;
     [RuntimeOnly] public RandomLevel[]? randomLevels;
+    [RuntimeOnly] public GeneratedLevels? generatedLevels;
 
     // The asset cache outlives the scene: without a release it would keep every level template ever played.
     private static string? heldTemplateAddress;
@@ -51,7 +52,8 @@ public sealed class LevelManager : Component
     public void RecordStars()
     {
         if (currentLevel?.Data is not { } data || data.Type == LevelType.Debug) return;
-        Save.ProgressData.RecordStars(data.Key, Play.Stars);
+        if (data.Type == LevelType.Daily) DailyPuzzle.Complete(Play.Stars);
+        else Save.ProgressData.RecordStars(data.Key, Play.Stars);
     }
 
     /// <summary>Hints shown in this attempt (each asking that showed a car counts once); any marks the play as helped for its stars.</summary>
@@ -87,6 +89,42 @@ public sealed class LevelManager : Component
         if (manual?.manualLevels is { } manualArray) manualLevels = manualArray;
         var random = Pick(profile?.randomLevelJSON, config.progressionRandomLevels);
         if (random?.randomLevels is { } randomArray) randomLevels = randomArray;
+        generatedLevels = config.progressionGeneratedLevels;
+    }
+
+    /// <summary>
+    /// The generated level an index plays: the daily puzzle while one is being played, else the generated list's
+    /// level for an index the designed list does not name; null for any other.
+    /// </summary>
+    public GeneratedLevelPlan? GeneratedPlan(int levelIndex)
+    {
+        if (DailyPuzzle.Active is { } daily) return daily;
+        if (!string.IsNullOrEmpty(DebugManager.I?.Profile.levelString)) return null;
+        if (HasManualLevel(levelIndex)) return null;
+        return GeneratedLevelPlan.ForLevel(levelIndex + 1, generatedLevels);
+    }
+
+    private bool HasManualLevel(int levelIndex)
+    {
+        foreach (var entry in manualLevels ?? [])
+            if (entry is not null && entry.n == levelIndex + 1) return true;
+        return false;
+    }
+
+    /// <summary>
+    /// Puts the generated level's proven file in the catalogue under its template; false (with the reason logged)
+    /// when it is not ready, and the index falls back to a random designed level.
+    /// </summary>
+    private bool UseGenerated(GeneratedLevelPlan plan)
+    {
+        if (GeneratedLevelSupply.Ready(plan, out var why) is not { } text)
+        {
+            Log.Warning($"Generated level {plan.Key} ({plan.Template}) cannot be played: {why}; a designed level is played instead.", this);
+            return false;
+        }
+        var path = GeneratedLevelSupply.LevelPath(plan);
+        GameEngine.Current.Catalogue.RegisterFactory(plan.Template + LevelAddressSuffix, () => LevelImporter.Import(path, text)!);
+        return true;
     }
 
     /// <summary>The debug profile's list when it has one, else the remote configuration's.</summary>
@@ -113,6 +151,12 @@ public sealed class LevelManager : Component
         {
             var name = levelString.Split(';')[0];
             levelData.Initialize(levelIndex, new LevelInfo(name, name), LevelType.Debug);
+        }
+        else if (GeneratedPlan(levelIndex) is { } plan)
+        {
+            if (UseGenerated(plan)) levelData.Initialize(levelIndex, new LevelInfo(plan.Key, plan.Template), plan.Type);
+            else if (GetRandomLevel(levelIndex, randomLevels, remoteLevels) is { } fallback)
+                levelData.Initialize(levelIndex, plan.Type == LevelType.Daily ? fallback with { key = plan.Key } : fallback, plan.Type == LevelType.Daily ? LevelType.Daily : LevelType.Random);
         }
         else if (GetManualLevel(levelIndex, manualLevels, remoteLevels) is { } manual)
         {
@@ -210,6 +254,13 @@ public sealed class LevelManager : Component
     public IEnumerator LoadLevel(int levelIndex, bool activate, Action<Level?> onLevelLoaded)
     {
         levelIndex = SelectableIndex(levelIndex);
+        // A generated level is made in the background while the level before is played; if it is not ready yet
+        // the loading screen waits for it (the maker's time limit bounds the wait), and no frame is held.
+        if (SafeGeneratedPlan(levelIndex) is { } wanted)
+        {
+            GeneratedLevelSupply.Prepare(wanted);
+            while (GeneratedLevelSupply.IsPending(wanted)) yield return null;
+        }
         LevelData levelData;
         try
         {
@@ -256,6 +307,21 @@ public sealed class LevelManager : Component
         yield return null;
         level.Setup();
         onLevelLoaded(level);
+        // The level after this one is made while this one is played.
+        if (activate && levelData.Type != LevelType.Daily && SafeGeneratedPlan(levelIndex + 1) is { } next) GeneratedLevelSupply.Prepare(next);
+    }
+
+    private GeneratedLevelPlan? SafeGeneratedPlan(int levelIndex)
+    {
+        try
+        {
+            return GeneratedPlan(levelIndex);
+        }
+        catch (Exception exception) when (exception is InvalidOperationException or ArgumentException)
+        {
+            Log.Error($"The generated level list cannot give level {levelIndex + 1}: {exception.Message}", this);
+            return null;
+        }
     }
 
     /// <summary>Once a level is made from its template, the template of another level played before is let go; the one in play stays for a replay.</summary>

@@ -32,6 +32,8 @@ internal static class LevelProof
             result.Problems.AddRange(LevelAudit.Unpickable(session));
             if (result.Problems.Count > 0) return result;
 
+            // The pick audit above ran in the whole game; the search needs only the play, the replay below the whole again.
+            if (replay) session.SkipLooks();
             var search = new SolutionSearch(session, stateLimit, crashFree: true).Run();
             result.Search = search;
             if (search.Verdict != SearchVerdict.Solved)

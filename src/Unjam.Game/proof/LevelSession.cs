@@ -92,6 +92,27 @@ internal sealed class LevelSession : IDisposable
         }
     }
 
+    /// <summary>
+    /// Switches off what only shows the level and plays no part in it: the merged car meshes' redraw choice, the
+    /// keyboard's selection and hover cursor, and the mechanic tips' cards. A search swipes thousands of frames
+    /// through the game; its way out is played again from a fresh, whole game, which is the proof.
+    /// </summary>
+    public void SkipLooks()
+    {
+        foreach (var merged in parts.Level.GetComponentsInChildren<MergedParts>(includeInactive: true)) merged.Enabled = false;
+        if (KeyboardNavigator.I is { } keyboard) keyboard.Enabled = false;
+        if (GameUI.I is { } ui)
+            foreach (var tips in ui.GetComponentsInChildren<MechanicTips>()) tips.Enabled = false;
+    }
+
+    /// <summary>A session on a game already in play, however it chose its level; null when no level is in play.</summary>
+    public static LevelSession? Attach(HeadlessGame game)
+    {
+        if (LevelManager.I?.CurrentLevel is not { } level || !PlayReadiness.Ready()) return null;
+        if (PlayHistory.I is { } history) history.recording = false;
+        return new LevelSession(game, new LevelParts(level));
+    }
+
     /// <summary>With <paramref name="on"/>, health running out marks a car instead of wrecking it, so a try can be undone.</summary>
     public void DeferWrecks(bool on)
     {

@@ -8,9 +8,11 @@ public static class ShippedText
     public static string? Folder =>
         VantrelSettings.Current.ContentFolder ?? GameEngine.TryGetCurrent()?.Catalogue.ContentRoot;
 
-    public static string? Read(string name)
+    public static string? Read(string name) => Read(Folder, name);
+
+    /// <summary>The text named in <paramref name="folder"/>; safe off the main thread, as it asks nothing of the engine.</summary>
+    public static string? Read(string? folder, string name)
     {
-        var folder = Folder;
         if (folder is null) return null;
         foreach (var candidate in new[] { name, name + ".json" })
         {

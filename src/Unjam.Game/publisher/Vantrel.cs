@@ -32,6 +32,8 @@ public sealed partial class Vantrel : Component
     public static readonly string VantrelJava = VantrelPlatformManager.VantrelJava;
 
     private static bool settingsUnreadable;
+    // While the file is read on a worker, a save would write a fresh record over the one being read.
+    private static bool settingsReading;
 
     public static string appToken => VantrelSettings.Current.AppToken;
 
@@ -39,7 +41,12 @@ public sealed partial class Vantrel : Component
 
     private static INativeBridge Bridge => GameEngine.Current.Platform.Bridge;
 
-    public static void Init()
+    /// <summary>
+    /// Starts the layer. With <paramref name="filesOnWorkers"/> its settings file and configuration document are read
+    /// on workers and applied frames later, so a start behind a loading cover keeps its frames short; without, the
+    /// settings are read at once and the local configuration as the start-up routine begins.
+    /// </summary>
+    public static void Init(bool filesOnWorkers = false)
     {
         if (initStarted) return;
         initStarted = true;
@@ -48,65 +55,56 @@ public sealed partial class Vantrel : Component
         holder.SurviveSceneLoads();
         instance = holder.AddComponent<Vantrel>();
         vantrelSavedSettings = new VantrelSavedSettings();
-        LoadSettings();
         appVersion = Application.Version;
         device = Device.DeviceModel;
-        if (vantrelSavedSettings.deviceId == "")
-        {
-            vantrelSavedSettings.deviceId = Device.DeviceUniqueIdentifier;
-            SaveSettings();
-        }
-        deviceId = vantrelSavedSettings.deviceId;
         deviceOS = Device.OperatingSystem;
-        instance.StartSequence(StartUp());
+        if (filesOnWorkers) settingsReading = true;
+        else ApplySettings(ReadSettings(GameEngine.Current.Platform)());
+        instance.StartSequence(StartUp(filesOnWorkers));
     }
 
     // Called by the platform side by name.
     public void TrackingPopupCallback(string status) => trackingPopupStatus = status;
 
-    public static void LoadSettings()
+    // Safe on a worker: only the file store and the device's facts are used.
+    private static Func<VantrelSettingsFile.Reading> ReadSettings(PlatformServices platform)
     {
-        settingsUnreadable = false;
-        if (!Files.Exists(vantrelSavePath)) return;
-        if (!Files.TryReadAllText(vantrelSavePath, out var text, out var readError))
-        {
-            // It may hold the device id of every earlier run: played on with a fresh record, never written over.
-            settingsUnreadable = true;
-            Log.Error("Vantrel save file was invalid!");
-            Log.Warning($"{vantrelSavePath} could not be read ({readError?.Message}); it is not saved over this run.");
-            return;
-        }
-        try
-        {
-            // A file holding only "null" yields no record: reported like any other bad file.
-            vantrelSavedSettings = VantrelJson.Deserialize<VantrelSavedSettings>(text) ?? throw new FormatException("no record");
-        }
-        catch (Exception)
-        {
-            Log.Error("Vantrel save file was invalid!");
-            KeepDamagedSettings();
-        }
+        var files = platform.Files;
+        var path = vantrelSavePath;
+        var facts = platform.Device;
+        return () => VantrelSettingsFile.Read(files, path, () => facts.DeviceUniqueIdentifier);
+    }
+
+    private static void ApplySettings(VantrelSettingsFile.Reading reading)
+    {
+        VantrelSettingsFile.Report(reading, vantrelSavePath);
+        settingsUnreadable = reading.Unreadable;
+        settingsReading = false;
+        vantrelSavedSettings = reading.Settings;
+        deviceId = vantrelSavedSettings.deviceId;
     }
 
     public static void SaveSettings()
     {
-        if (settingsUnreadable) return;
+        if (settingsUnreadable || settingsReading) return;
         if (!Files.TryWriteAllText(vantrelSavePath, VantrelJson.Serialize(vantrelSavedSettings), out var error))
             Log.Error("Setting save exception: " + error!.Message);
     }
 
-    // The next save replaces a damaged file; a copy is kept for a person to look at.
-    private static void KeepDamagedSettings()
+    private static IEnumerator StartUp(bool filesOnWorkers)
     {
-        var copy = vantrelSavePath + FileStore.CorruptSuffix;
-        if (!Files.TryCopy(vantrelSavePath, copy, out var error))
-            Log.Warning($"The damaged {vantrelSavePath} could not be kept as {copy}: {error?.Message}");
-    }
-
-    private static IEnumerator StartUp()
-    {
+        if (filesOnWorkers)
+        {
+            // Reading the file and, on a first run, making the device's identity and writing it out outlast a frame.
+            var settings = BackgroundWork<VantrelSettingsFile.Reading>.Run(ReadSettings(GameEngine.Current.Platform));
+            yield return settings;
+            // The reading hands failures back rather than throwing; should it throw all the same, the run plays on
+            // with a fresh record that it does not save.
+            if (settings.Error is { } error) Log.Exception(error);
+            ApplySettings(settings.Result ?? new VantrelSettingsFile.Reading(new VantrelSavedSettings(), Unreadable: true));
+        }
         yield return AdvertisingIdCheck();
-        instance!.StartSequence(VantrelRemoteConfig.RemoteConfigRoutine());
+        instance!.StartSequence(VantrelRemoteConfig.RemoteConfigRoutine(filesOnWorkers));
         var poll = new WaitForSeconds(0.1f);
         while (!VantrelRemoteConfig.initialized) yield return poll;
         if (!string.IsNullOrEmpty(VantrelRemoteConfig.version)) appVersion = VantrelRemoteConfig.version;
@@ -210,7 +208,7 @@ public sealed partial class Vantrel : Component
         appVersion = device = deviceId = deviceIDFA = deviceOS = vantrelSavePath = "";
         _level_started = _stage_started = false;
         source = campaign = "";
-        settingsUnreadable = false;
+        settingsUnreadable = settingsReading = false;
         UnixNow = () => DateTimeOffset.UtcNow.ToUnixTimeSeconds();
     }
 }

@@ -22,24 +22,66 @@ public static class VantrelRemoteConfig
     public static string version = "";
     public static bool initialized;
 
+    /// <summary>The cached or shipped copy has been read and applied (or found missing): remote values hold from here.</summary>
+    public static bool localCopyRead;
+
     public static string DocumentName(string gameId, string appVersion) => "GameConfig_" + gameId + "_" + appVersion;
 
     /// <summary>
     /// The cached copy when it holds a configuration the game can play from; otherwise the cache (if any) is set
     /// aside as a ".corrupt" copy and the shipped copy is applied.
     /// </summary>
-    public static void LoadLocalGameConfig(string gameId, string appVersion)
+    public static void LoadLocalGameConfig(string gameId, string appVersion) =>
+        ApplyLocal(ReadLocal(LocalCopiesOf(gameId, appVersion)));
+
+    /// <summary>Where the local copies of one configuration are: the cache in the data folder and the shipped copy.</summary>
+    private readonly record struct LocalCopies(string Name, string CachePath, FileStore Files, string? ShippedFolder);
+
+    /// <summary>The local copy read and checked: the document to apply, if any, and what to log, in order.</summary>
+    private readonly record struct LocalReading(VantrelRemoteJSONConfig? Document, List<(LogLevel Level, string Message)> Notes);
+
+    private static LocalCopies LocalCopiesOf(string gameId, string appVersion)
     {
         var name = DocumentName(gameId, appVersion);
-        if (TryLoadCache(Path.Combine(Application.PersistentDataPath, name))) return;
-        LoadShippedCopy(name);
+        return new LocalCopies(name, Path.Combine(Application.PersistentDataPath, name), GameEngine.Current.Platform.Files, ShippedText.Folder);
     }
 
-    public static IEnumerator RemoteConfigRoutine()
+    // Off the main thread whenever the caller likes: only files are touched; the notes are logged by ApplyLocal.
+    private static LocalReading ReadLocal(LocalCopies sources)
+    {
+        var notes = new List<(LogLevel, string)>();
+        var document = TryReadCache(sources, notes) ?? ReadShippedCopy(sources, notes);
+        return new LocalReading(document, notes);
+    }
+
+    private static void ApplyLocal(LocalReading reading)
+    {
+        foreach (var (level, message) in reading.Notes)
+        {
+            if (level == LogLevel.Error) Log.Error(message);
+            else Log.Warning(message);
+        }
+        if (reading.Document is { } document) Apply(document);
+        localCopyRead = true;
+    }
+
+    /// <summary>Applies the local copy (read on a worker with <paramref name="localCopyOnWorker"/>), then asks for the download.</summary>
+    public static IEnumerator RemoteConfigRoutine(bool localCopyOnWorker = false)
     {
         var gameId = VantrelConfig.gameId;
         var appVersion = Application.Version;
-        LoadLocalGameConfig(gameId, appVersion);
+        var sources = LocalCopiesOf(gameId, appVersion);
+        if (localCopyOnWorker)
+        {
+            // Reading and parsing the local copy takes tens of milliseconds, more on a first start.
+            var local = BackgroundWork<LocalReading>.Run(() => ReadLocal(sources));
+            yield return local;
+            ApplyLocal(local.Error is { } error ? new LocalReading(null, [(LogLevel.Error, "LoadLocalGameConfig exception: " + error.Message)]) : local.Result);
+        }
+        else
+        {
+            ApplyLocal(ReadLocal(sources));
+        }
         var root = VantrelEndpoint.Url("/mobile/configs/" + Uri.EscapeDataString(gameId) + "/" + Uri.EscapeDataString(appVersion));
         if (root is null)
         {
@@ -81,56 +123,59 @@ public static class VantrelRemoteConfig
     private static string CachePath(string gameId) =>
         Path.Combine(Application.PersistentDataPath, DocumentName(gameId, Application.Version));
 
-    private static bool TryLoadCache(string path)
+    private static VantrelRemoteJSONConfig? TryReadCache(LocalCopies sources, List<(LogLevel, string)> notes)
     {
-        if (!Files.Exists(path)) return false;
-        if (!Files.TryReadAllText(path, out var text, out var error))
+        var path = sources.CachePath;
+        var files = sources.Files;
+        if (!files.Exists(path)) return null;
+        if (!files.TryReadAllText(path, out var text, out var error))
         {
-            Log.Error("LoadLocalGameConfig exception: " + (error?.Message ?? "the cached copy cannot be read"));
-            return false;
+            notes.Add((LogLevel.Error, "LoadLocalGameConfig exception: " + (error?.Message ?? "the cached copy cannot be read")));
+            return null;
         }
-        if (text.Length == 0) return false;
+        if (text.Length == 0) return null;
         var reading = Read(text);
         if (reading.Document is null)
         {
-            Log.Error("LoadLocalGameConfig exception: " + reading.Problem);
-            SetAside(path);
-            return false;
+            notes.Add((LogLevel.Error, "LoadLocalGameConfig exception: " + reading.Problem));
+            notes.Add((LogLevel.Warning, SetAside(path)));
+            return null;
         }
-        Apply(reading.Document);
-        return true;
+        return reading.Document;
     }
 
     // The shipped copy is the last resort: applied whenever it parses, with a warning when it names no level.
-    private static void LoadShippedCopy(string name)
+    private static VantrelRemoteJSONConfig? ReadShippedCopy(LocalCopies sources, List<(LogLevel, string)> notes)
     {
         try
         {
-            var text = ShippedText.Read(name);
-            if (string.IsNullOrEmpty(text)) return;
+            var text = ShippedText.Read(sources.ShippedFolder, sources.Name);
+            if (string.IsNullOrEmpty(text)) return null;
             var document = Parse(text);
             var problem = PlayableLevels.Problem(document.game_config);
-            if (problem is not null) Log.Warning($"The shipped configuration {name} has no playable level: {problem}.");
-            Apply(document);
+            if (problem is not null) notes.Add((LogLevel.Warning, $"The shipped configuration {sources.Name} has no playable level: {problem}."));
+            return document;
         }
         catch (Exception e)
         {
-            Log.Error("LoadLocalGameConfig Resources exception: " + e.Message);
+            notes.Add((LogLevel.Error, "LoadLocalGameConfig Resources exception: " + e.Message));
+            return null;
         }
     }
 
     // A cache that is cut short or of the wrong shape would fail the same way on every start.
-    private static void SetAside(string path)
+    // Says what it did, for the log.
+    private static string SetAside(string path)
     {
         var aside = path + FileStore.CorruptSuffix;
         try
         {
             File.Move(path, aside, overwrite: true);
-            Log.Warning($"The cached configuration {path} was kept as {aside}; the shipped copy is used.");
+            return $"The cached configuration {path} was kept as {aside}; the shipped copy is used.";
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Warning($"The cached configuration {path} could not be set aside: {e.Message}");
+            return $"The cached configuration {path} could not be set aside: {e.Message}";
         }
     }
 
@@ -197,7 +242,7 @@ public static class VantrelRemoteConfig
         adsConfig = new VantrelAdsConfig();
         adsInternalSettings = new VantrelAdsInternals();
         version = "";
-        initialized = false;
+        initialized = localCopyRead = false;
     }
 
     private readonly record struct Reading(

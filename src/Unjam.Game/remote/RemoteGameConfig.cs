@@ -15,6 +15,7 @@ public sealed class RemoteGameConfig
     public RemoteLevels? progressionRemoteLevels;
     public ManualLevels? progressionManualLevels;
     public RandomLevels? progressionRandomLevels;
+    public GeneratedLevels? progressionGeneratedLevels;
     public string environmentSequence = "{}";
     public float delayCompleteConstructionInterstitial = 0.5f;
     public float cooldownRateUsInterstitials = 5f;

@@ -29,6 +29,13 @@ public static partial class Save
         public SortedDictionary<string, int> stars = new(StringComparer.Ordinal);
         public List<string> tipsSeen = new();
 
+        /// <summary>The daily puzzle's best stars per UTC date ("20261226"); left out of the file until one is won.</summary>
+        [System.Text.Json.Serialization.JsonIgnore(Condition = System.Text.Json.Serialization.JsonIgnoreCondition.WhenWritingNull)]
+        public SortedDictionary<string, int>? daily;
+
+        /// <summary>Dates kept; the oldest go first beyond it, so the file stays small after years of play.</summary>
+        public const int MaxDailyDates = 800;
+
         public ProgressSaveData()
             : base("/Progress.json")
         {
@@ -59,6 +66,7 @@ public static partial class Save
                 record.saveVersion = version.GetString();
             unreadFields += record.ReadStars(root, KnownLevelKeys());
             unreadFields += record.ReadTips(root);
+            unreadFields += record.ReadDaily(root);
             progressData = record;
         }
 
@@ -72,6 +80,56 @@ public static partial class Save
             stars[levelKey] = earned;
             Save();
             return true;
+        }
+
+        public int DailyStarsFor(string date) => daily is not null && daily.TryGetValue(date, out var best) ? best : 0;
+
+        /// <summary>Keeps the better of the stored and the new stars of a daily puzzle's date; true (and saved) when the new ones are more.</summary>
+        public bool RecordDaily(string date, int earned)
+        {
+            earned = Math.Clamp(earned, 0, StarRating.MaxStars);
+            if (!IsDate(date) || earned <= DailyStarsFor(date)) return false;
+            daily ??= new SortedDictionary<string, int>(StringComparer.Ordinal);
+            daily[date] = earned;
+            while (daily.Count > MaxDailyDates) daily.Remove(daily.Keys.First());
+            Save();
+            return true;
+        }
+
+        private static bool IsDate(string text) =>
+            DateOnly.TryParseExact(text, "yyyyMMdd", System.Globalization.CultureInfo.InvariantCulture, System.Globalization.DateTimeStyles.None, out _);
+
+        private int ReadDaily(JsonElement root)
+        {
+            if (!root.TryGetProperty(nameof(daily), out var map)) return 0;
+            if (map.ValueKind != JsonValueKind.Object)
+            {
+                Warn($"has a {nameof(daily)} field that is not a map of dates to stars ({Short(map)}); no daily puzzle has stars yet");
+                return 1;
+            }
+            var unread = 0;
+            foreach (var entry in map.EnumerateObject())
+            {
+                var field = $"{nameof(daily)}.{Short(entry.Name)}";
+                if (!IsDate(entry.Name))
+                {
+                    Warn($"has {field}, which is not a date written yyyyMMdd; it is left out");
+                    unread++;
+                }
+                else if (entry.Value.ValueKind != JsonValueKind.Number || !entry.Value.TryGetInt32(out var value)
+                    || value < 0 || value > StarRating.MaxStars)
+                {
+                    Warn($"has {field} = {Short(entry.Value)}, not a whole number of stars from 0 to {StarRating.MaxStars}; it is left out");
+                    unread++;
+                }
+                else
+                {
+                    daily ??= new SortedDictionary<string, int>(StringComparer.Ordinal);
+                    daily[entry.Name] = value;
+                }
+            }
+            while (daily is not null && daily.Count > MaxDailyDates) daily.Remove(daily.Keys.First());
+            return unread;
         }
 
         public bool TipSeen(MechanicTip tip) => tipsSeen.Contains(tip.ToString());
@@ -147,7 +205,7 @@ public static partial class Save
         }
 
         private static bool KnownKey(string key, IReadOnlySet<string>? known) =>
-            key.Length is > 0 and <= MaxLevelKeyLength && (known is null || known.Contains(key));
+            key.Length is > 0 and <= MaxLevelKeyLength && (known is null || known.Contains(key) || GeneratedLevelPlan.IsEndlessKey(key));
 
         /// <summary>The level keys the game can play: the catalogue in use, or the remote one before the levels are set up; none when neither is known.</summary>
         private static IReadOnlySet<string>? KnownLevelKeys()

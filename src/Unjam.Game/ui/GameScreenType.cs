@@ -9,5 +9,6 @@ public enum GameScreenType
     Settings = 4,
     Pause = 5,
     RateUs = 6,
+    /// <summary>The garage, where the player picks the look each car model wears.</summary>
     Shop = 7,
 }

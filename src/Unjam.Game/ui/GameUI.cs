@@ -126,7 +126,7 @@ public sealed class GameUI : Component
 
     /// <summary>
     /// The back key (Esc, the gamepad's B): puts away the quit card, resumes from pause, leaves settings as its
-    /// own button does, closes the rate-us offer, pauses play, and on the main menu asks whether to quit. The
+    /// own button does, leaves the garage, closes the rate-us offer, pauses play, and on the main menu asks whether to quit. The
     /// level-complete and game-over screens have no way back. True when it did something.
     /// </summary>
     public bool Back()
@@ -144,6 +144,9 @@ public sealed class GameUI : Component
                 return true;
             case SettingsScreen settings:
                 settings.BackButton();
+                return true;
+            case GarageScreen garage:
+                garage.BackButton();
                 return true;
             case RateUsScreen rateUs when rateUs.Opened:
                 rateUs.Close();

@@ -111,9 +111,13 @@ public sealed class GameplayScreen : GameScreen
     private void ShowLevelNumber(int number)
     {
         // The label is rebuilt only when the number changes (each reopening after a pause keeps it).
+        // The daily puzzle is no level of the player's own: the badge names it instead (as number 0, never a level's).
+        var daily = LevelManager.I?.CurrentLevel?.Data?.Type == LevelType.Daily;
+        if (daily) number = 0;
         if (levelNumberText is null || number == shownLevelNumber) return;
         shownLevelNumber = number;
-        ScreenText.Localize(levelNumberText, TextKeys.LevelNumber, number.ToString(CultureInfo.InvariantCulture));
+        if (daily) ScreenText.Localize(levelNumberText, TextKeys.DailyPuzzle);
+        else ScreenText.Localize(levelNumberText, TextKeys.LevelNumber, number.ToString(CultureInfo.InvariantCulture));
     }
 
     private void ListenForSwipes()

@@ -19,11 +19,11 @@ public static class HandSprite
     private static readonly Vector3 Cuff = new(0.33f, 0.63f, 1f);
     private static readonly Vector3 CuffShade = new(0.2f, 0.43f, 0.86f);
 
-    [ProcessWide("drawn once from code, the same for every run")]
-    private static Sprite? shared;
+    // Painted once, on the boot's worker or by whoever asks first; a second asker waits for the first.
+    private static readonly Lazy<Sprite> Painted = new(() => Create(192));
 
     /// <summary>One picture for every hand in the run.</summary>
-    public static Sprite Shared => shared ??= Create(192);
+    public static Sprite Shared => Painted.Value;
 
     public static Sprite Create(int size)
     {

@@ -101,7 +101,8 @@ public sealed class LevelCompleteScreen : GameScreen
 
     public void UpdateUI()
     {
-        if (levelText is not null) ScreenText.Localize(levelText, TextKeys.LevelNumber, (Save.GameData.currentLevel + 1).ToString(CultureInfo.InvariantCulture));
+        if (levelText is not null && LevelManager.I?.CurrentLevel?.Data?.Type == LevelType.Daily) ScreenText.Localize(levelText, TextKeys.DailyPuzzle);
+        else if (levelText is not null) ScreenText.Localize(levelText, TextKeys.LevelNumber, (Save.GameData.currentLevel + 1).ToString(CultureInfo.InvariantCulture));
         if (completedRatingText is not null) ScreenText.LocalizeOrShow(completedRatingText, ChooseRatingKey(AssetManager.I?.Assets.CompletedRatingTexts ?? Array.Empty<AssetData.CompletedRatingText>(), LevelManager.I?.LevelCarHitCount ?? 0));
         ShowStars(LevelManager.I?.Play.Stars ?? StarRating.MaxStars);
     }
@@ -157,6 +158,12 @@ public sealed class LevelCompleteScreen : GameScreen
 
     private void UpdateSkinProgress()
     {
+        // The daily puzzle is played beside the levels: it fills no part of the look bar.
+        if (LevelManager.I?.CurrentLevel?.Data?.Type == LevelType.Daily)
+        {
+            continueButton?.SceneObject.SetActive(true);
+            return;
+        }
         var assets = AssetManager.I?.Assets;
         if (assets is null)
         {

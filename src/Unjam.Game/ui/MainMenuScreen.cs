@@ -12,6 +12,12 @@ public sealed class MainMenuScreen : GameScreen
     /// <summary>Shown only when the interface has a settings screen to open.</summary>
     public SceneObject? settingsButton;
 
+    /// <summary>Shown only when the configuration has a generated level list to make the daily puzzle from.</summary>
+    public SceneObject? dailyPuzzleButton;
+
+    /// <summary>Shown only when the interface has a garage to open.</summary>
+    public SceneObject? garageButton;
+
     [RuntimeOnly] private int shownLevel = -1;
 
     public MainMenuScreen() => type = GameScreenType.MainMenu;
@@ -26,6 +32,11 @@ public sealed class MainMenuScreen : GameScreen
             ScreenText.Localize(levelText, TextKeys.LevelNumber, level.ToString(CultureInfo.InvariantCulture));
         }
         settingsButton?.SetActive(GameUI.I?.Screens.ContainsKey(GameScreenType.Settings) == true);
+        garageButton?.SetActive(GameUI.I?.Screens.ContainsKey(GameScreenType.Shop) == true);
+        var daily = DailyPuzzle.ForToday();
+        dailyPuzzleButton?.SetActive(daily is not null);
+        // Made in the background while the menu shows, so the button finds it ready.
+        if (daily is not null) GeneratedLevelSupply.Prepare(daily);
     }
 
     public void StartGameButton()
@@ -35,9 +46,21 @@ public sealed class MainMenuScreen : GameScreen
         else Log.Warning("Start pressed with no game manager in the scene.", this);
     }
 
+    public void DailyPuzzleButton()
+    {
+        Vibration.Vibrate(HapticTypes.LightImpact, false);
+        DailyPuzzle.Play();
+    }
+
     public void SettingsButton()
     {
         Vibration.Vibrate(HapticTypes.LightImpact, false);
         GameUI.I?.OpenScreen(GameScreenType.Settings, false, false);
+    }
+
+    public void GarageButton()
+    {
+        Vibration.Vibrate(HapticTypes.LightImpact, false);
+        GameUI.I?.OpenScreen(GameScreenType.Shop, false, false);
     }
 }

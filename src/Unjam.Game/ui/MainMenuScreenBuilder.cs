@@ -5,7 +5,7 @@ namespace Unjam.Game;
 
 /// <summary>
 /// Builds the title screen under the interface canvas: the game's name over the street, the level the player
-/// is on, a big play button and a settings button (shown when there is a settings screen).
+/// is on, a big play button, and a settings and a garage button (each shown when there is that screen).
 /// </summary>
 public static class MainMenuScreenBuilder
 {
@@ -29,16 +29,30 @@ public static class MainMenuScreenBuilder
             new Vector2(330f, 118f), ScreenStyle.Grass, ScreenStyle.GrassLip, "", 60f, screen.StartGameButton), TextKeys.Play);
         ClickSound.Set(play, SoundManager.ButtonType.TapToStart);
         AddPlayArrow(play);
+        // Over the level badge, clear of the advert banner along the bottom edge.
+        var daily = ScreenText.Localize(ScreenStyle.ChunkyButton("Daily Puzzle Button", layout.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 404f),
+            new Vector2(270f, 64f), ScreenStyle.Grape, ScreenStyle.GrapeLip, "", 30f, screen.DailyPuzzleButton), TextKeys.DailyPuzzle);
+        screen.dailyPuzzleButton = daily.SceneObject;
         // Above the advert banner, which takes the touches along the bottom edge.
         var settings = ScreenStyle.RoundButton("Settings Button", layout.Transform, new Vector2(1f, 0f), new Vector2(-62f, VantrelSpace.HouseBannerBuilder.Height + 60f), 70f,
             ScreenStyle.Slate, ScreenStyle.SlateLip, screen.SettingsButton);
         ScreenIcons.Gear(ScreenStyle.FaceOf(settings), 46f, ScreenStyle.Paper, ScreenStyle.Slate);
         ClickSound.Set(settings, SoundManager.ButtonType.Settings);
         screen.settingsButton = settings.SceneObject;
+        screen.garageButton = GarageButton(layout, screen).SceneObject;
 
         root.SceneObject.SetActive(true);
         root.SceneObject.SetActive(false);
         return screen;
+    }
+
+    // In the corner across from the settings, as high above the banner.
+    private static Button GarageButton(RectTransform layout, MainMenuScreen screen)
+    {
+        var garage = ScreenStyle.RoundButton("Garage Button", layout.Transform, Vector2.Zero, new Vector2(62f, VantrelSpace.HouseBannerBuilder.Height + 60f), 70f,
+            ScreenStyle.Sun, ScreenStyle.SunLip, screen.GarageButton);
+        GarageIcons.Car(ScreenStyle.FaceOf(garage), 50f, ScreenStyle.Paper, ScreenStyle.SunLip);
+        return ClickSound.Set(garage, SoundManager.ButtonType.Select);
     }
 
     // A soft darkening toward the top and the bottom, so the white title and buttons read over any street.

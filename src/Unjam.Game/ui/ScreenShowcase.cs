@@ -3,11 +3,11 @@ namespace Unjam.Game;
 /// <summary>
 /// Brings up one of the game's screens over a level in play, for a screenshot or a designer's look:
 /// the pause menu, settings, game over, level complete, level complete with a look to unlock, a wreck, the
-/// main menu's quit card, a hint, or health pips.
+/// main menu's quit card, a hint, health pips, the main menu, or the garage.
 /// </summary>
 public static class ScreenShowcase
 {
-    public static readonly string[] Names = ["pause", "settings", "gameover", "complete", "unlock", "wreck", "quit", "hint", "pips"];
+    public static readonly string[] Names = ["pause", "settings", "gameover", "complete", "unlock", "wreck", "quit", "hint", "pips", "menu", "garage"];
 
     public static bool IsKnown(string name) => Array.IndexOf(Names, name) >= 0;
 
@@ -47,6 +47,13 @@ public static class ScreenShowcase
                 // The main menu, then the back key on it.
                 ui.OpenScreen(GameScreenType.MainMenu, false, false);
                 ui.Back();
+                break;
+            case "menu":
+                ui.OpenScreen(GameScreenType.MainMenu, false, false);
+                break;
+            case "garage":
+                ui.OpenScreen(GameScreenType.MainMenu, false, false);
+                ui.OpenScreen(GameScreenType.Shop, false, false);
                 break;
             case "hint":
                 if (ui.GameplayScreen?.GetComponent<HintPresenter>() is not { } hint) return false;

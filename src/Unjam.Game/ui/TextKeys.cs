@@ -6,6 +6,7 @@ public static class TextKeys
     public const string LevelNumber = "level_number";
     public const string MenuTagline = "menu_tagline";
     public const string Play = "play";
+    public const string DailyPuzzle = "daily_puzzle";
     public const string LoadingTagline = "loading_tagline";
     public const string Loading = "loading";
     public const string LoadingDone = "loading_done";
@@ -82,4 +83,6 @@ public static class TextKeys
     public const string HintWait = "hint_wait";
     public const string HintBoxed = "hint_boxed";
     public const string HintNone = "hint_none";
+    public const string GarageTitle = "garage_title";
+    public const string GaragePlain = "garage_plain";
 }

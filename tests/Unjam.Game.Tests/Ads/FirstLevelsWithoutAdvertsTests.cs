@@ -5,7 +5,8 @@ using VantrelSpace;
 namespace Unjam.Game.Tests.Ads;
 
 /// <summary>A new player's first levels come without interstitials; after them the cooldowns alone decide.</summary>
-public sealed class FirstLevelsWithoutAdvertsTests
+/// <remarks>The save lives in an engine's data folder, so each case has a fresh engine of its own rather than whichever one a test before left running.</remarks>
+public sealed class FirstLevelsWithoutAdvertsTests : GameTest
 {
     [Theory]
     [InlineData(3, 0, false)]

@@ -72,19 +72,24 @@ public sealed class CarReplacementLookTests : CarTest
     [Fact]
     public void Each_look_has_a_painted_picture_at_once_which_the_hosts_portrait_replaces_when_it_arrives()
     {
+        // The models' plain looks come first (the garage shows them beside the looks to win), then the looks in unlock order.
+        var plain = Assets.assetData.plainCarLooks;
+        Assert.Equal(["Car1Default", "Car2Default", "Car3Default", "Car4Default"], plain.Select(p => p.scriptable));
+        var pictured = plain.Concat(Replacements).ToList();
         // A portrait is asked for once a screen first shows the picture, and only once.
         Assert.Empty(Engine.Rendering.TakePortraitRequests());
-        foreach (var replacement in Replacements) replacement.carSprite!.NoteShown();
-        foreach (var replacement in Replacements) replacement.carSprite!.NoteShown();
+        foreach (var look in pictured) look.carSprite!.NoteShown();
+        foreach (var look in pictured) look.carSprite!.NoteShown();
         var requests = Engine.Rendering.TakePortraitRequests();
-        Assert.Equal(Replacements.Count, requests.Length);
-        for (var i = 0; i < Replacements.Count; i++)
+        Assert.Equal(pictured.Count, requests.Length);
+        for (var i = 0; i < pictured.Count; i++)
         {
-            var picture = Replacements[i].carSprite!;
+            var picture = pictured[i].carSprite!;
             Assert.Equal(CarReplacementLooks.CARD_SIZE, picture.TextureWidth);
             var covered = CountCovered(picture.Pixels);
             Assert.InRange(covered, picture.TextureWidth * picture.TextureHeight / 10, picture.TextureWidth * picture.TextureHeight * 7 / 10);
-            Assert.Same(CarReplacementLooks.Template(Replacements[i].scriptable)!.SceneObject, requests[i].Subject);
+            var template = i < plain.Count ? CarModels.Template(pictured[i].carKey) : CarReplacementLooks.Template(pictured[i].scriptable);
+            Assert.Same(template!.SceneObject, requests[i].Subject);
             Assert.Equal((CarReplacementLooks.PICTURE_SIZE, CarReplacementLooks.PICTURE_SIZE), (requests[i].Width, requests[i].Height));
         }
 
@@ -97,7 +102,7 @@ public sealed class CarReplacementLookTests : CarTest
         }
         var first = Replacements[0].carSprite!;
         var version = first.Version;
-        requests[0].OnTaken(portrait);
+        requests[plain.Count].OnTaken(portrait);
         Assert.Same(first, Replacements[0].carSprite);
         Assert.True(first.Version > version);
         Assert.Equal((4, 2), (first.TextureWidth, first.TextureHeight));

@@ -85,6 +85,45 @@ public sealed class ProgressFileTests : GameTest
     }
 
     [Fact]
+    public void Daily_puzzle_bests_are_kept_by_date_beside_the_levels_and_a_generated_levels_stars_survive_a_reload()
+    {
+        var data = Save.ProgressData;
+        Assert.True(data.RecordStars("L01", 2));
+        Assert.True(data.RecordDaily("20261225", 2));
+        Assert.False(data.RecordDaily("20261225", 1));
+        Assert.True(data.RecordDaily("20261225", 3));
+        Assert.False(data.RecordDaily("2026-12-25", 3));
+        Assert.True(data.RecordStars("E150", 3));
+        Assert.Equal("""{"saveVersion":"1.0.0","stars":{"E150":3,"L01":2},"tipsSeen":[],"daily":{"20261225":3}}""", File.ReadAllText(FilePath));
+
+        Save.ForgetProcessState();
+        Save.ProgressData.Load();
+        Assert.Equal((3, 0, 3), (Save.ProgressData.DailyStarsFor("20261225"), Save.ProgressData.DailyStarsFor("20261226"), Save.ProgressData.StarsFor("E150")));
+        Assert.Empty(Warnings);
+    }
+
+    public static TheoryData<string, string, string> BadDailyEntries => new()
+    {
+        // file text, the field the warning names, the dates kept
+        { """{"stars":{"L01":3},"daily":{"20261225":3,"20261399":2}}""", "daily.20261399", "20261225=3" },
+        { """{"stars":{"L01":3},"daily":{"20261225":3,"20261226":7}}""", "daily.20261226", "20261225=3" },
+        { """{"stars":{"L01":3},"daily":[3]}""", "daily", "" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadDailyEntries))]
+    public void A_bad_daily_entry_costs_only_itself_and_the_level_stars_are_kept(string text, string field, string kept)
+    {
+        File.WriteAllText(FilePath, text);
+        Save.ProgressData.Load();
+
+        Assert.Equal(kept, string.Join(",", (Save.ProgressData.daily ?? []).Select(p => p.Key + "=" + p.Value)));
+        Assert.Equal("L01=3", StarsOf(Save.ProgressData));
+        Assert.Contains(FilePath, Assert.Single(Warnings, w => w.Contains(field)));
+        Assert.Equal(text, File.ReadAllText(FilePath + ".corrupt"));
+    }
+
+    [Fact]
     public void A_file_without_a_stars_map_loads_its_tips_with_a_warning()
     {
         File.WriteAllText(FilePath, """{"tipsSeen":["ReversingOut"]}""");

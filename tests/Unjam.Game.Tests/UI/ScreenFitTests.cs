@@ -15,7 +15,8 @@ public sealed class ScreenFitTests : IDisposable
     // The screens and what on each must be whole and pressable.
     private static readonly (GameScreenType Screen, string[] Parts)[] Screens =
     [
-        (GameScreenType.MainMenu, ["Play Button", "Settings Button", "Level Badge", "Title"]),
+        (GameScreenType.MainMenu, ["Play Button", "Settings Button", "Garage Button", "Level Badge", "Title"]),
+        (GameScreenType.Shop, ["Card Ribbon", "Close Button", "Done Button", "Look Plain"]),
         (GameScreenType.Gameplay, ["Pause Button", "Level Pill"]),
         (GameScreenType.Pause, ["Card Ribbon", "Close Button", "Music Toggle", "Settings Button", "Resume Button", "Restart Button"]),
         (GameScreenType.Settings, ["Card Ribbon", "Close Button", "Music Slider", "Graphics Toggle", "Shake Toggle", "Interface Size Button", "Done Button"]),

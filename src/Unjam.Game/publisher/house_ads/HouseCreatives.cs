@@ -90,6 +90,19 @@ public sealed class HouseCreatives
         return skin.Length == 0 || skin == CarLooks.DEFAULT_SKIN ? model : skin + " " + model;
     }
 
+    /// <summary>The text key of a model's name ("car_sedan"), or none for a model the tables do not name.</summary>
+    public static string? ModelTextKey(string carKey) => ModelKeys.GetValueOrDefault(carKey);
+
+    /// <summary>The skin part of a look's address: "Police" for "Car2Police"; empty for the model's plain look.</summary>
+    public static string SkinOf(string carKey, string address)
+    {
+        var skin = address.StartsWith(carKey, StringComparison.Ordinal) ? address[carKey.Length..] : "";
+        return skin == CarLooks.DEFAULT_SKIN ? "" : skin;
+    }
+
+    /// <summary>The text key of a skin's name ("skin_police"), or none for a skin the tables do not name.</summary>
+    public static string? SkinTextKey(string skin) => SkinKeys.GetValueOrDefault(skin);
+
     /// <summary>The look's name in the player's language: "Taxi Hatchback", "Polizei-Limousine"; unknown skins as written.</summary>
     public static string LocalizedLookName(string carKey, string address)
     {
