@@ -14,6 +14,8 @@ public sealed class DesktopApp
 
     private readonly DesktopOptions options;
     private readonly BootTimeline? timeline = BootTimeline.FromEnvironment();
+    private string? editorWanted;
+    private bool quitNotified;
 
     public DesktopApp(DesktopOptions options) => this.options = options;
 
@@ -41,11 +43,25 @@ public sealed class DesktopApp
         // Generated levels are made and proven by this program run again beside the game.
         GeneratedLevelSupply.Maker = new Proving.ChildLevelMaker();
 
-        var window = DesktopWindow.Remembered(platform.PersistentDataPath, platform.Files, options.Width, options.Height, options.Fullscreen);
+        // The editor's window is the designer's of the moment: the player's remembered one is left alone.
+        var window = options.EditPath is null
+            ? DesktopWindow.Remembered(platform.PersistentDataPath, platform.Files, options.Width, options.Height, options.Fullscreen)
+            : DesktopWindow.Unremembered(options.Width ?? 540, options.Height ?? 960, options.Fullscreen);
         using var host = DesktopHost.Open(engine, window);
         if (host is null) return 1;
         using var signals = CloseSignals.Listen();
         timeline?.Mark("window open");
+        if (options.EditPath is { } edited)
+        {
+            try
+            {
+                return EditorSession.Run(host, edited, options.FrameLimit, options.ScreenshotPath, signals);
+            }
+            finally
+            {
+                platform.Shutdown();
+            }
+        }
         try
         {
             // The publisher layer starts with the app, before any scene of the game.
@@ -73,11 +89,18 @@ public sealed class DesktopApp
             }
             // The stored solutions were found on a steady 60 Hz clock; played on one, they meet the ducks and the road as found.
             if (options.Autoplay) AutoPlayer.SwitchOn();
-            return Loop(host, memoryLog, signals);
+            EditorRequest.Open = template => editorWanted = template;
+            var exit = Loop(host, memoryLog, signals);
+            if (editorWanted is not { } wanted) return exit;
+            // The game ends as a quit ends it, its progress kept; the editor takes the window.
+            engine.NotifyApplicationQuit();
+            quitNotified = true;
+            return EditorSession.Run(host, EditorSession.FileFor(wanted, platform.PersistentDataPath), null, null, signals);
         }
         finally
         {
-            engine.NotifyApplicationQuit();
+            EditorRequest.Open = null;
+            if (!quitNotified) engine.NotifyApplicationQuit();
             platform.Shutdown();
         }
     }
@@ -114,7 +137,7 @@ public sealed class DesktopApp
         var compaction = new LevelHeapCompaction();
         for (var frame = 1; ; frame++)
         {
-            if (host.CloseRequested) return 0;
+            if (host.CloseRequested || editorWanted is not null) return 0;
             if (signals.Received is { } signal)
             {
                 Console.Error.WriteLine($"unjam: {signal} received; closing as if the window were closed.");
@@ -122,6 +145,8 @@ public sealed class DesktopApp
             }
             host.Frame(fixedClock ? 1f / 60f : Raylib.GetFrameTime());
             timeline?.FramePresented(GameManager.I is { currentGameState: GameState.Gameplay } && GameUI.I?.LoadingScreen is { Covering: false });
+            // Debug mode's key into the level editor, as the main menu's Edit button.
+            if (EditorRequest.Available && host.Engine.Input.GetKeyDown(Key.F4)) EditorRequest.OpenCurrentLevel();
             compaction.AfterFrame();
             memoryLog?.AfterFrame(host);
             // A screen asked for on the command line opens once the level has been in play for a second.

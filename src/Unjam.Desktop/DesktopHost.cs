@@ -34,6 +34,9 @@ public sealed class DesktopHost : IDisposable
     /// <summary>The engine this window shows; a test may hand it a fresh one between cases.</summary>
     public GameEngine Engine { get; set; }
 
+    /// <summary>Drawn over the frame, last: the editor's note while it play-tests a level.</summary>
+    internal Action? Overlay { get; set; }
+
     public bool CloseRequested => Raylib.WindowShouldClose() || Engine.Platform.App.QuitRequested;
 
     /// <summary>The interface renderer, for the window tests that look at how texts were laid out.</summary>
@@ -98,6 +101,7 @@ public sealed class DesktopHost : IDisposable
         scene.Draw(Engine, display.ScreenWidth, display.ScreenHeight,
             busyFrame: Stopwatch.GetElapsedTime(stepStart).TotalMilliseconds > BusyStepMilliseconds);
         ui.Draw(Engine.Ui, display.ScreenHeight);
+        Overlay?.Invoke();
         Raylib.EndDrawing();
     }
 

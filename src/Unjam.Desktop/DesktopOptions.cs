@@ -16,13 +16,15 @@ public sealed record DesktopOptions
           --frames N            frames to run before exiting (default 120 with --screenshot)
           --config-url URL      the publisher's configuration and server-time endpoint (or UNJAM_CONFIG_URL)
           --show SCREEN         once a level is in play, open pause, settings, gameover, complete,
-                                unlock, quit (the main menu's quit card), menu or garage, or (wreck)
-                                wreck the car nearest the middle
+                                unlock, quit (the main menu's quit card), menu, garage or map (the
+                                level map), or (wreck) wreck the car nearest the middle
           --autoplay            play by itself from the current level on, swiping the stored solutions
                                 (content/levels/solutions.json) on a steady 60 Hz clock
           --debug               debug mode (or UNJAM_DEBUG=1): the debug panel (T, or its button on the
                                 loading, pause and settings screens), the developer keys, no analytics;
                                 reads the debug profile DebugData.json from the data folder
+          --edit FILE           the level editor on a level file (a new level when FILE does not exist);
+                                its controls are in the README
           --memory-log FILE     append a line per level in play: level, live heap, GPU meshes, resident memory
           --help, -h            show this text
 
@@ -35,7 +37,7 @@ public sealed record DesktopOptions
     /// <summary>Every option the command line takes; the usage text names each one.</summary>
     public static readonly IReadOnlyList<string> Names =
     [
-        "--data-dir", "--width", "--height", "--fullscreen", "--screenshot", "--frames", "--config-url", "--show", "--autoplay", "--debug", "--memory-log",
+        "--data-dir", "--width", "--height", "--fullscreen", "--screenshot", "--frames", "--config-url", "--show", "--autoplay", "--debug", "--edit", "--memory-log",
         "--help", "-h",
     ];
 
@@ -52,6 +54,8 @@ public sealed record DesktopOptions
     public bool Autoplay { get; init; }
     public bool Debug { get; init; }
     public string? MemoryLogPath { get; init; }
+    /// <summary>The level file the editor opens, instead of the game.</summary>
+    public string? EditPath { get; init; }
 
     /// <summary>Frames to run before exiting, or null to run until the window closes.</summary>
     public int? FrameLimit => Frames ?? (ScreenshotPath is null ? null : 120);
@@ -77,6 +81,16 @@ public sealed record DesktopOptions
         if (!string.Equals(Path.GetExtension(full), ".png", StringComparison.OrdinalIgnoreCase))
             throw new FormatException($"Option {name} saves a PNG: the file name must end in .png, not '{text}'.");
         if (Directory.Exists(full)) throw new FormatException($"Option {name} needs a file name, but '{text}' is a folder.");
+        return text;
+    }
+
+    private static string LevelFile(string name, string text)
+    {
+        var full = FullPath(name, text);
+        if (!string.Equals(Path.GetExtension(full), ".json", StringComparison.OrdinalIgnoreCase))
+            throw new FormatException($"Option {name} edits a level file: the file name must end in .json, not '{text}'.");
+        if (Directory.Exists(full)) throw new FormatException($"Option {name} needs a level file, but '{text}' is a folder.");
+        if (!Directory.Exists(Path.GetDirectoryName(full))) throw new FormatException($"Option {name} needs a file in a folder that exists, not '{text}'.");
         return text;
     }
 
@@ -134,6 +148,7 @@ public sealed record DesktopOptions
                     "--show" => options with { Show = Screen(arg, Value()) },
                     "--autoplay" => options with { Autoplay = true },
                     "--debug" => options with { Debug = true },
+                    "--edit" => options with { EditPath = LevelFile(arg, Value()) },
                     "--memory-log" => options with { MemoryLogPath = Value() },
                     _ => throw new FormatException($"Unknown option '{arg}'."),
                 };

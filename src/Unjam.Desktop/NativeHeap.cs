@@ -42,7 +42,8 @@ internal static partial class NativeHeap
         if (!OperatingSystem.IsLinux()) return;
         try
         {
-            MallocTrim(0);
+            // Whether memory went back to the system or not, there is nothing more to do.
+            _ = MallocTrim(0);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Diagnostics;
 using Raylib_cs;
 
@@ -98,7 +99,7 @@ public sealed class EscapeKeyTests
             RedirectStandardOutput = true,
             RedirectStandardError = true,
         };
-        foreach (var argument in new[] { program, "--data-dir", dataFolder, "--frames", Frames.ToString(), "--screenshot", shot })
+        foreach (var argument in new[] { program, "--data-dir", dataFolder, "--frames", Frames.ToString(CultureInfo.InvariantCulture), "--screenshot", shot })
             start.ArgumentList.Add(argument);
         start.Environment["DISPLAY"] = display;
         start.Environment.Remove("WAYLAND_DISPLAY");

@@ -102,6 +102,9 @@ public sealed class LanguageScreensTests : IDisposable
         GameUI.I!.OpenScreen(GameScreenType.Settings, false, false);
         Draw(30);
         EveryLanguage("settings");
+        GameUI.I.OpenScreen(GameScreenType.LevelMap, false, false);
+        Draw(30);
+        EveryLanguage("map");
         GameUI.I.OpenScreen(GameScreenType.RateUs, false, false);
         Draw(60);
         EveryLanguage("rate-us");

@@ -17,10 +17,11 @@ public sealed class WindowShapeTests : IDisposable
 
     private static readonly (string Name, Action<GameUI> Open, string[] Parts)[] Screens =
     [
-        ("menu", ui => ui.OpenScreen(GameScreenType.MainMenu, false, false), ["Play Button", "Settings Button", "Garage Button"]),
+        ("menu", ui => ui.OpenScreen(GameScreenType.MainMenu, false, false), ["Play Button", "Settings Button", "Garage Button", "Map Button"]),
         ("garage", ui => ui.OpenScreen(GameScreenType.Shop, false, false), ["Card Ribbon", "Close Button", "Done Button", "Look Plain"]),
         ("play", ui => ui.OpenScreen(GameScreenType.Gameplay, false, false), ["Pause Button"]),
-        ("pause", ui => ui.OpenScreen(GameScreenType.Pause, false, false), ["Card Ribbon", "Resume Button", "Restart Button", "Settings Button"]),
+        ("pause", ui => ui.OpenScreen(GameScreenType.Pause, false, false), ["Card Ribbon", "Resume Button", "Restart Button", "Settings Button", "Map Button"]),
+        ("map", ui => ui.OpenScreen(GameScreenType.LevelMap, false, false), ["Back Button", "Title", "Viewport", "Level 1"]),
         ("settings", ui => ui.OpenScreen(GameScreenType.Settings, false, false), ["Card Ribbon", "Done Button", "Interface Size Button"]),
         ("gameover", ui => ui.OpenScreen(GameScreenType.GameOver, false, false), ["Card Ribbon", "Restart Button"]),
         ("rateus", ui => ui.OpenScreen(GameScreenType.RateUs, false, false), ["Card Ribbon", "Rate Button", "Not Now Button"]),

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Net.Sockets;
 
 namespace Unjam.Desktop.Tests;
 
@@ -44,10 +45,11 @@ internal sealed class XServer : IDisposable
     private static bool Free(int number)
     {
         var lockFile = $"/tmp/.X{number}-lock";
-        if (!File.Exists(lockFile)) return !File.Exists($"/tmp/.X11-unix/X{number}");
+        if (!File.Exists(lockFile)) return SocketFree($"/tmp/.X11-unix/X{number}");
         try
         {
-            return int.TryParse(File.ReadAllText(lockFile).Trim(), out var pid) && !Running(pid);
+            return int.TryParse(File.ReadAllText(lockFile).Trim(), out var pid) && !Running(pid)
+                && SocketFree($"/tmp/.X11-unix/X{number}");
         }
         catch (IOException)
         {
@@ -56,6 +58,38 @@ internal sealed class XServer : IDisposable
         catch (UnauthorizedAccessException)
         {
             return false;
+        }
+    }
+
+    /// <summary>
+    /// No socket, or one nothing listens on: a server that died without its clean-up leaves its socket, and
+    /// hundreds of those once blocked every number. Such a socket is removed so the new server's wait below
+    /// sees its own.
+    /// </summary>
+    private static bool SocketFree(string path)
+    {
+        if (!File.Exists(path)) return true;
+        try
+        {
+            using var socket = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
+            socket.Connect(new UnixDomainSocketEndPoint(path));
+            return false;
+        }
+        catch (SocketException)
+        {
+            try
+            {
+                File.Delete(path);
+                return !File.Exists(path);
+            }
+            catch (IOException)
+            {
+                return false;
+            }
+            catch (UnauthorizedAccessException)
+            {
+                return false;
+            }
         }
     }
 

@@ -51,7 +51,7 @@ internal sealed class LevelCatalogue
             if (!taken.Add(entry.n)) continue;
             if (Array.Find(remote, r => r?.k == entry.k) is null)
                 Problems.Add($"designed level {entry.n}: key '{entry.k}' is not among the remote levels");
-            else if (!numbers.ContainsKey(entry.k) || numbers[entry.k] > entry.n) numbers[entry.k] = entry.n;
+            else if (!numbers.TryGetValue(entry.k, out var known) || known > entry.n) numbers[entry.k] = entry.n;
         }
 
         foreach (var group in config.progressionRandomLevels?.randomLevels ?? [])

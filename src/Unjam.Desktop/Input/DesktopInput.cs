@@ -59,6 +59,7 @@ internal sealed class DesktopInput
         var position = new Vector2(mouse.X, screenHeight - mouse.Y);
         input.ReportFinger(0, FingerDown(), position);
         input.ReportPointer(Raylib.IsCursorOnScreen(), position);
+        input.ReportScroll(Raylib.GetMouseWheelMove());
         foreach (var (ray, key) in KeyMap) input.ReportKey(key, Raylib.IsKeyDown(ray));
         foreach (var (ray, key) in RepeatingKeys)
             if (Raylib.IsKeyPressedRepeat(ray)) input.ReportKeyRepeat(key);
@@ -127,6 +128,7 @@ internal sealed class DesktopInput
             (KeyboardKey.LeftAlt, Key.LeftAlt), (KeyboardKey.RightAlt, Key.RightAlt),
             (KeyboardKey.Equal, Key.Plus), (KeyboardKey.Minus, Key.Minus), (KeyboardKey.Comma, Key.Comma),
             (KeyboardKey.Period, Key.Period), (KeyboardKey.Slash, Key.Slash), (KeyboardKey.Grave, Key.BackQuote),
+            (KeyboardKey.PageUp, Key.PageUp), (KeyboardKey.PageDown, Key.PageDown), (KeyboardKey.Home, Key.Home), (KeyboardKey.End, Key.End),
         });
         return map.ToArray();
     }

@@ -348,7 +348,7 @@ internal sealed class FontLibrary : IDisposable
         // Latin-1 and Latin Extended-A: the Western and Turkish letters.
         for (var c = 160; c < 0x180; c++) list.Add(c);
         // Typographic quotes, dashes, ellipsis, the euro sign, arrows and a few game symbols.
-        list.AddRange(new[] { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2026, 0x20AC, 0x2190, 0x2192, 0x2605, 0x2764 });
+        list.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2026, 0x20AC, 0x2190, 0x2192, 0x2605, 0x2764]);
         return list.ToArray();
     }
 }

@@ -6,6 +6,7 @@ namespace Unjam.Engine;
 /// </summary>
 public sealed class AudioListener : Component
 {
+    [RuntimeOnly]
     private AudioSystem? system;
     private float viewWidth;
 

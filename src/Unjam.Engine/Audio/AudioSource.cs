@@ -83,6 +83,7 @@ public sealed class AudioSource : Component
     public AudioRolloffMode RolloffMode { get; set; } = AudioRolloffMode.Logarithmic;
 
     /// <summary>For <see cref="AudioRolloffMode.Custom"/>: gain 0..1 at distance / <see cref="MaxDistance"/> 0..1.</summary>
+    [field: SharedAsset]
     public Func<float, float>? CustomRolloffCurve { get; set; }
 
     /// <summary>Degrees 0..360: how much position pans the sound (0 fully, 180 not at all).</summary>

@@ -29,6 +29,9 @@ public static class Input
 
     public static Vector2 PointerPosition => State.PointerPosition;
 
+    /// <summary>The mouse wheel's turn this frame, in notches; positive scrolls up.</summary>
+    public static float ScrollWheel => State.ScrollWheel;
+
     public static CursorShape Cursor
     {
         get => State.Cursor;

@@ -32,6 +32,7 @@ public sealed class InputState
     private Vector2 stickReported;
     private bool pointerReported;
     private Vector2 pointerReportedAt;
+    private float wheelReported;
 
     internal InputState()
     {
@@ -48,6 +49,9 @@ public sealed class InputState
 
     /// <summary>Where the pointer is, in screen pixels with y up; meaningful while <see cref="HasPointer"/>.</summary>
     public Vector2 PointerPosition { get; private set; }
+
+    /// <summary>How far the mouse wheel turned since the last frame, in notches; positive away from the player (scroll up).</summary>
+    public float ScrollWheel { get; private set; }
 
     /// <summary>The cursor the game asks for this frame; back to the arrow at every latch.</summary>
     public CursorShape Cursor { get; set; }
@@ -77,6 +81,12 @@ public sealed class InputState
     {
         pointerReported = present;
         pointerReportedAt = screenPosition;
+    }
+
+    /// <summary>Host side: the wheel turned by <paramref name="notches"/>; turns reported between two frames add up.</summary>
+    public void ReportScroll(float notches)
+    {
+        if (float.IsFinite(notches)) wheelReported += notches;
     }
 
     /// <summary>Host side: the first gamepad's state; a pad that is not connected reports nothing held.</summary>
@@ -135,6 +145,8 @@ public sealed class InputState
         for (var i = 0; i < ButtonCount; i++) buttonDown[i] = gamepadReported && buttonReported[i];
         HasPointer = pointerReported;
         PointerPosition = pointerReportedAt;
+        ScrollWheel = wheelReported;
+        wheelReported = 0f;
         Cursor = CursorShape.Arrow;
     }
 }

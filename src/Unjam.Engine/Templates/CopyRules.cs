@@ -26,6 +26,9 @@ internal static class CopyRules
     public static bool IsShared(Type type) =>
         typeof(DataAsset).IsAssignableFrom(type) || type.IsDefined(typeof(SharedAssetAttribute), inherit: true);
 
+    /// <summary>True for a field whose references every copy shares on purpose (see <see cref="SharedAssetAttribute"/>).</summary>
+    public static bool IsMarkedShared(FieldInfo field) => field.IsDefined(typeof(SharedAssetAttribute), inherit: false);
+
     /// <summary>
     /// The fields a copy takes over: every instance field from <paramref name="type"/> up to (not including)
     /// <paramref name="stopAt"/>, except those marked as run-time state.
@@ -57,6 +60,8 @@ internal static class CopyRules
         if (type == typeof(SceneObject) || type == typeof(Transform) || typeof(Component).IsAssignableFrom(type))
             return CopyKind.EngineReference;
         if (IsShared(type)) return CopyKind.AsIs;
+        // A renderer's own overrides: each copy starts from the same values in a block of its own.
+        if (type == typeof(MaterialPropertyBlock)) return CopyKind.Deep;
         // Fields declared this loosely may hold anything: the run-time type decides.
         if (type == typeof(object) || type.IsInterface || type.IsArray || type == typeof(Array) || type == typeof(EngineObject))
             return CopyKind.Deep;

@@ -14,7 +14,7 @@ internal static class HierarchyCloner
     public static SceneObject Clone(SceneObject original, Transform? parent, Vector3? position, Quaternion? rotation,
         Component? wanted, out Component? wantedCopy)
     {
-        if (original is null) throw new ArgumentNullException(nameof(original));
+        ArgumentNullException.ThrowIfNull(original);
         if (original.IsDestroyed) throw new ArgumentException($"Cannot instantiate '{original.Name}': it was destroyed.", nameof(original));
         if (parent is not null && parent.SceneObject.IsDestroyed)
             throw new ArgumentException($"Cannot instantiate '{original.Name}' under '{parent.Name}': the parent was destroyed.", nameof(parent));

@@ -5,6 +5,8 @@ public class Button : Selectable, IPointerClickHandler
 {
     public Button() => OnClick = new UiEvent(this);
 
+    // Listeners are added to each control at run time: a copy keeps the event its constructor made.
+    [field: RuntimeOnly]
     public UiEvent OnClick { get; }
 
     public void OnPointerClick(PointerEventData pointer) => Click();

@@ -13,6 +13,7 @@ public sealed class Canvas : Component
     private float matchWidthOrHeight;
     private int sortOrder;
     private RectTransform? rectTransform;
+    [RuntimeOnly]
     private UiEventSystem? registeredWith;
 
     private int seenWidth = -1;

@@ -25,6 +25,8 @@ public class Slider : Selectable, IDragHandler
     }
 
     /// <summary>Called with the new value whenever it changes, except through <see cref="SetValueWithoutNotify"/>.</summary>
+    // Listeners are added to each control at run time: a copy keeps the event its constructor made.
+    [field: RuntimeOnly]
     public UiEvent<float> OnValueChanged { get; }
 
     public float MinValue

@@ -8,6 +8,8 @@ public class Toggle : Selectable, IPointerClickHandler
 
     public Toggle() => OnValueChanged = new UiEvent<bool>(this);
 
+    // Listeners are added to each control at run time: a copy keeps the event its constructor made.
+    [field: RuntimeOnly]
     public UiEvent<bool> OnValueChanged { get; }
 
     public bool IsOn

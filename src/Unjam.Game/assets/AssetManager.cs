@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Collections;
 using System.Numerics;
 using Unjam.Engine;
@@ -223,7 +224,7 @@ public sealed class AssetManager : Component
         try
         {
             var target = Nullable.GetUnderlyingType(typeof(T)) ?? typeof(T);
-            return Convert.ChangeType(obj, target) is T converted ? converted : default;
+            return Convert.ChangeType(obj, target, CultureInfo.InvariantCulture) is T converted ? converted : default;
         }
         catch (InvalidCastException)
         {

@@ -21,6 +21,10 @@ public sealed class EnvironmentManager : Component
     [RuntimeOnly]
     public List<string> activePropSkinKeys = new();
 
+    // The runs of the sequence that hold levels, kept for the map's look-ups; null with no usable sequence.
+    [RuntimeOnly]
+    private List<EnvironmentSequenceData>? playableRuns;
+
     // The level whose skins were loaded last: the one whose skins a replaced level must not release.
     [RuntimeOnly]
     private Level? skinnedLevel;
@@ -71,9 +75,10 @@ public sealed class EnvironmentManager : Component
         var forced = profile?.environment;
 
         var runs = environmentSequence is { Length: > 0 } sequence ? PlayableRuns(sequence) : null;
+        playableRuns = runs is { Count: > 0 } ? runs : null;
         if (runs is { Count: > 0 })
         {
-            var (current, start, next) = Walk(runs, Save.GameData.currentLevel);
+            var (current, start, next) = Walk(runs, LevelReplay.LevelToPlay);
             LevelCurrentEnvironmentData = forced ?? assets?.GetEnvironment(current.k);
             LevelCurrentEnvironmentStart = start;
             LevelCurrentEnvironmentLength = current.l;
@@ -90,6 +95,18 @@ public sealed class EnvironmentManager : Component
             LevelCurrentEnvironmentLength = 0;
         }
         LevelCurrentEnvironmentData?.Apply();
+    }
+
+    /// <summary>
+    /// The environment of the 0-based <paramref name="levelIndex"/> by the sequence, as the level would be played
+    /// (a debug profile's forced environment included); the default one with no usable sequence.
+    /// </summary>
+    public EnvironmentData? EnvironmentAt(int levelIndex)
+    {
+        var assets = AssetManager.I?.Assets;
+        if (DebugManager.I?.Profile.environment is { } forced) return forced;
+        if (playableRuns is null) return assets?.GetEnvironment(assets.DefaultEnvironmentKey);
+        return assets?.GetEnvironment(Walk(playableRuns, levelIndex).current.k);
     }
 
     /// <summary>

@@ -25,7 +25,8 @@ public sealed partial class MusicSystem : Component
     public MusicSystemSettings settings = new();
     public CeremonyClips ceremonies = new();
     public MusicSources musicOuts = new();
-    // Which theme the environment of the level plays (tests and tools set their own).
+    // Which theme the environment of the level plays (tests and tools set their own); a lookup, not tied to this copy.
+    [SharedAsset]
     public Func<MusicTheme> environmentTheme = EnvironmentTheme;
 
     [RuntimeOnly] private float gameplayVolume;
@@ -110,6 +111,7 @@ public sealed partial class MusicSystem : Component
             case GameScreenType.Pause:
             case GameScreenType.RateUs:
             case GameScreenType.Shop:
+            case GameScreenType.LevelMap:
                 SetMusicDynamics(OverlayVolume, settings.minVolume, settings.filterMin);
                 break;
         }

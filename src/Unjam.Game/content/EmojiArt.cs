@@ -14,6 +14,8 @@ public static class EmojiArt
     private static readonly Color Ink = new(0.16f, 0.17f, 0.27f);
     private static readonly Color Eye = new(0.2f, 0.14f, 0.12f);
     private static readonly Color Mouth = new(0.55f, 0.12f, 0.16f);
+    // Where a face's two eyes, or a bubble's two marks, stand across the picture.
+    private static readonly float[] PairX = { 52f, 76f };
     private static readonly Color Tongue = new(1f, 0.45f, 0.5f);
     private static readonly Color Cheek = new(1f, 0.5f, 0.5f, 0.55f);
     private static readonly Color Yellow = new(1f, 0.85f, 0.25f);
@@ -93,7 +95,7 @@ public static class EmojiArt
 
     public static Texture2D KnockedOut() => Face("Knocked out", Yellow, YellowRim, p =>
     {
-        foreach (var x in new[] { 52f, 76f })
+        foreach (var x in PairX)
             p.Line(x - 6f, 74f, x + 6f, 86f, 2.8f, Eye).Line(x - 6f, 86f, x + 6f, 74f, 2.8f, Eye);
         p.Ellipse(CX, 57f, 6f, 7f, Mouth);
         var gold = new Color(1f, 0.72f, 0.12f);
@@ -142,7 +144,7 @@ public static class EmojiArt
     public static Texture2D Quack() => Bubble("Quack", p =>
     {
         var orange = new Color(1f, 0.5f, 0.1f);
-        foreach (var x in new[] { 52f, 76f })
+        foreach (var x in PairX)
         {
             p.Line(x, 86f, x, 102f, 7f, orange).Line(x, 78f, x, 96f, 5f, orange);
             p.Circle(x, 60f, 5.5f, orange);

@@ -8,6 +8,8 @@ namespace Unjam.Game;
 /// </summary>
 public sealed class DesignerEvent
 {
+    // Authored reactions every copy runs as they are; reactions on the template's own objects are bindings.
+    [SharedAsset]
     private readonly List<Action> actions = new();
     private readonly List<Binding> bindings = new();
 
@@ -69,6 +71,9 @@ public sealed class DesignerEvent
     private sealed class Binding
     {
         public object? target;
+
+        // Acts on whatever target it is given, so every copy shares it while its target is re-pointed.
+        [SharedAsset]
         public Action<object>? invoke;
     }
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Collections;
 using Unjam.Engine;
 using Quorbit;
@@ -83,11 +84,11 @@ public sealed class GameManager : Component
         levels.Initialize();
         // Read once the level catalogue is known, which the stars are checked against.
         Save.ProgressData.Load();
-        yield return levels.LoadLevel(Save.GameData.currentLevel, true, level => loadedLevel = level);
+        yield return levels.LoadLevel(LevelReplay.LevelToPlay, true, level => loadedLevel = level);
 
         if (loadedLevel is null)
         {
-            Log.Error(string.Format(LevelLoadFailedMessage, Save.GameData.currentLevel + 1), this);
+            Log.Error(string.Format(CultureInfo.InvariantCulture, LevelLoadFailedMessage, LevelReplay.LevelToPlay + 1), this);
             BootCollector.Release();
             yield break;
         }
@@ -100,6 +101,12 @@ public sealed class GameManager : Component
 
         if (loadingScreen is not null) StartSequence(FadeIntoGame(loadingScreen));
         else BootCollector.Release();
+        // Back from a won replay the player lands on the map, their own level loaded behind it.
+        if (LevelReplay.TakeReturnToMap() && GameUI.I.Screens.ContainsKey(GameScreenType.LevelMap))
+        {
+            GameUI.I.OpenScreen(GameScreenType.LevelMap, false, false);
+            yield break;
+        }
         StartGame(0);
         ControlsManager.I?.Toggle(true);
     }
@@ -144,7 +151,7 @@ public sealed class GameManager : Component
         EventManager.Events.StartGameSequenceStarted.Raise();
         LevelStartedTime = Time.GameTime;
         levelTimerChanged?.Invoke(LevelStartedTime);
-        Remotes.TrackLevelStarted(Save.GameData.currentLevel + 1);
+        Remotes.TrackLevelStarted(LevelReplay.LevelToPlay + 1);
         yield return new WaitForSeconds(delay);
         // A game over or completion during the delay owns the camera, the screen and the controls now.
         if (currentGameState != GameState.Gameplay) yield break;
@@ -182,7 +189,7 @@ public sealed class GameManager : Component
         EventManager.Events.GameOverSequenceStarted.Raise();
         levelTimerChanged?.Invoke(0f);
         LevelFailedTime = Time.GameTime - LevelStartedTime;
-        Remotes.TrackLevelFailed(Save.GameData.currentLevel + 1, 0);
+        Remotes.TrackLevelFailed(LevelReplay.LevelToPlay + 1, 0);
         yield return new WaitForSeconds(delay);
         // A completion accepted during the delay wins: showing game over now would put the state back.
         if (currentGameState != GameState.GameOver) yield break;
@@ -203,14 +210,15 @@ public sealed class GameManager : Component
         ControlsManager.I?.Toggle(false);
         levelTimerChanged?.Invoke(0f);
         LevelCompletedTime = Time.GameTime - LevelStartedTime;
-        Remotes.TrackLevelCompleted(Save.GameData.currentLevel + 1, 0);
+        Remotes.TrackLevelCompleted(LevelReplay.LevelToPlay + 1, 0);
         yield return new WaitForSeconds(delay);
         if (currentGameState != GameState.LevelComplete) yield break;
         SetGameState(GameState.LevelComplete, true, true);
         // The daily puzzle is played beside the levels, not as one: it moves the player's level on by none.
         var daily = DailyPuzzle.Active is not null;
         LevelManager.I?.RecordStars();
-        if (!daily) Save.GameData.AdvanceLevel();
+        // A replay from the map keeps the player where they were too; only a better rating of the level is kept.
+        if (!daily && !LevelReplay.Replaying) Save.GameData.AdvanceLevel();
         EventManager.Events.LevelCompleteSequenceFinished.Raise();
     }
 

@@ -38,6 +38,7 @@ internal static class GameProcess
         CameraManager.ForgetProcessState();
         GameManager.ForgetProcessState();
         LevelManager.ForgetProcessState();
+        LevelReplay.ForgetProcessState();
         GeneratedLevelSupply.ForgetProcessState();
         DailyPuzzle.ForgetProcessState();
         PlayHistory.ForgetProcessState();

@@ -133,6 +133,7 @@ public static class GameScene
         // Also makes the full-screen overlay behind every screen that shows the pause still.
         canvas => PauseScreenBuilder.Build(canvas),
         canvas => SettingsScreenBuilder.Build(canvas),
+        canvas => LevelMapScreenBuilder.Build(canvas),
         canvas => GarageScreenBuilder.Build(canvas),
         canvas => RateUsScreenBuilder.Build(canvas),
         canvas => DebugPanelBuilder.BuildOpenButton(LoadingScreenBuilder.Build(canvas).GetComponent<RectTransform>()!),

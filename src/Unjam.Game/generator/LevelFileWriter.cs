@@ -1,14 +1,15 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text;
+using Unjam.Engine;
 
 namespace Unjam.Game;
 
 /// <summary>
 /// Writes a <see cref="LevelFile"/> as a level file in the shipped files' layout: one line per car, prop and
 /// zone, numbers to two decimals, always the same text for the same level, so a file compares byte for byte.
-/// It writes what a generated level uses: car settings' road tuning, zones, roads, gates, cars, obstacles,
-/// ducks, props and the four cameras.
+/// It writes every field the reader takes; a field left at its default is written only where the shipped files
+/// always carry it (the road tuning of car settings), so a generated level's text stays as it always was.
 /// </summary>
 public static class LevelFileWriter
 {
@@ -35,8 +36,9 @@ public static class LevelFileWriter
                 .Append("      \"roadAcceleration\": ").Append(N(s.roadAcceleration)).Append(",\n")
                 .Append("      \"roadRotateSpeed\": ").Append(N(s.roadRotateSpeed)).Append(",\n")
                 .Append("      \"splinePositionerSpeed\": ").Append(N(s.splinePositionerSpeed, 3)).Append(",\n")
-                .Append("      \"splinePositionerDistance\": ").Append(N(s.splinePositionerDistance)).Append('\n')
-                .Append("    }").Append(i + 1 < settings.Count ? ",\n" : "\n");
+                .Append("      \"splinePositionerDistance\": ").Append(N(s.splinePositionerDistance));
+            SettingsBeyondRoad(text, s);
+            text.Append('\n').Append("    }").Append(i + 1 < settings.Count ? ",\n" : "\n");
         }
         text.Append("  },\n");
 
@@ -52,6 +54,7 @@ public static class LevelFileWriter
         }
 
         if (level.props.Count > 0) List(text, "props", level.props, Prop);
+        if (level.animatedScenery.Count > 0) List(text, "animatedScenery", level.animatedScenery, Scenery);
 
         text.Append("  \"cameras\": {\n");
         for (var i = 0; i < CameraKeys.Length; i++)
@@ -82,6 +85,11 @@ public static class LevelFileWriter
     {
         var line = new StringBuilder($"{{ \"model\": {Quote(car.model)}, \"position\": {P(car.position)}, \"facing\": {Quote(Facing(car.facing))}");
         if (car.settings != LevelFile.DefaultSettingsName) line.Append(", \"settings\": ").Append(Quote(car.settings));
+        if (car.splineType != Defaults.Car.splineType) line.Append(", \"splineType\": ").Append(Quote(car.splineType.ToString()));
+        if (car.splineType == CarSplineType.Manual) line.Append(", \"manualRoad\": ").Append(car.manualRoad.ToString(CultureInfo.InvariantCulture));
+        if (car.carLength != Defaults.Car.carLength) line.Append(", \"carLength\": ").Append(N(car.carLength));
+        if (car.obstacleDetectionWidth != Defaults.Car.obstacleDetectionWidth) line.Append(", \"obstacleDetectionWidth\": ").Append(N(car.obstacleDetectionWidth));
+        if (car.pivotOffset != 0f) line.Append(", \"pivotOffset\": ").Append(N(car.pivotOffset));
         if (car.toggleSplineCarDetection) line.Append(", \"toggleSplineCarDetection\": true");
         return line.Append(" }").ToString();
     }
@@ -109,6 +117,62 @@ public static class LevelFileWriter
         if (prop.scale != 1f) line.Append(", \"scale\": ").Append(N(prop.scale));
         if (prop.obstacle) line.Append(", \"obstacle\": true");
         return line.Append(" }").ToString();
+    }
+
+    /// <summary>The settings the road tuning leaves out, each only where it differs from a new set's.</summary>
+    private static void SettingsBeyondRoad(StringBuilder text, CarSettingsData s)
+    {
+        var d = Defaults.Settings;
+        void Field(string key, float value, float fallback)
+        {
+            if (value != fallback) text.Append(",\n      ").Append(Quote(key)).Append(": ").Append(N(value, 3));
+        }
+        Field("crashCooldown", s.crashCooldown, d.crashCooldown);
+        Field("crashCooldownSpline", s.crashCooldownSpline, d.crashCooldownSpline);
+        Field("crashBumpForce", s.crashBumpForce, d.crashBumpForce);
+        Field("crashKnockBackDistance", s.crashKnockBackDistance, d.crashKnockBackDistance);
+        if (s.health != d.health) text.Append(",\n      \"health\": ").Append(s.health.ToString(CultureInfo.InvariantCulture));
+        Field("backwardsMoveTimer", s.backwardsMoveTimer, d.backwardsMoveTimer);
+        Field("driveOutWaitTimer", s.driveOutWaitTimer, d.driveOutWaitTimer);
+    }
+
+    /// <summary>Each kind with the fields it takes, every one written so a designer sees what can be tuned.</summary>
+    private static string Scenery(LevelFile.AnimatedSceneryEntry entry)
+    {
+        var line = new StringBuilder($"{{ \"kind\": {Quote(entry.kind)}");
+        if (entry.kind == AnimatedSceneryModels.Tractor)
+        {
+            line.Append(", \"path\": [").Append(string.Join(", ", entry.path.Select(P))).Append(']')
+                .Append(", \"speed\": ").Append(N(entry.speed))
+                .Append(", \"loop\": ").Append(Quote(entry.loop.ToString()))
+                .Append(", \"wait\": ").Append(N(entry.wait));
+        }
+        else
+        {
+            line.Append(", \"position\": ").Append(P(entry.position)).Append(", \"yaw\": ").Append(N(entry.yaw));
+            if (entry.kind == AnimatedSceneryModels.BoomGate)
+            {
+                line.Append(", \"angle\": ").Append(N(entry.angle))
+                    .Append(", \"duration\": ").Append(N(entry.duration))
+                    .Append(", \"wait\": ").Append(N(entry.wait));
+            }
+            else
+            {
+                line.Append(", \"speed\": ").Append(N(entry.speed));
+            }
+        }
+        if (entry.scale != 1f) line.Append(", \"scale\": ").Append(N(entry.scale));
+        return line.Append(" }").ToString();
+    }
+
+    /// <summary>What a new entry holds before a file says otherwise.</summary>
+    private static class Defaults
+    {
+        [ProcessWide("a pattern to compare with, never written")]
+        public static readonly LevelFile.CarEntry Car = new();
+
+        [ProcessWide("a pattern to compare with, never written")]
+        public static readonly CarSettingsData Settings = new();
     }
 
     public static string Facing(CarFacing facing) => facing switch

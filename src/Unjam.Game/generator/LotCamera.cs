@@ -13,10 +13,12 @@ public static class LotCamera
     /// <summary>The gameplay camera's way back from what it looks at, as every shipped level has it.</summary>
     private static readonly Vector3 Back = Vector3.Normalize(new Vector3(0f, 21.43f, -12.07f));
 
-    public static Dictionary<GameState, LevelFile.CameraEntry> Frame(LotPlan plan)
+    public static Dictionary<GameState, LevelFile.CameraEntry> Frame(LotPlan plan) =>
+        Frame(plan.Corner(0, 0), plan.Corner(plan.Grid.Width, plan.Grid.Height));
+
+    /// <summary>The cameras for a lot from <paramref name="low"/> to <paramref name="high"/> on the ground, [x, z].</summary>
+    public static Dictionary<GameState, LevelFile.CameraEntry> Frame(Vector2 low, Vector2 high)
     {
-        var low = plan.Corner(0, 0);
-        var high = plan.Corner(plan.Grid.Width, plan.Grid.Height);
         // The lot with its roads' outer edges.
         var reach = LotRoads.Offset + LotRoads.Width * 0.5f;
         var width = high.X - low.X + reach * 2f;

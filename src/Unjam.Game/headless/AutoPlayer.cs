@@ -1,3 +1,4 @@
+using System.Globalization;
 using Unjam.Engine;
 
 namespace Unjam.Game;
@@ -110,7 +111,7 @@ public sealed class AutoPlayer : Component
         endedAt = -1f;
         var template = current.Data?.TemplateName ?? "";
         solution = solutions!.Find(template);
-        if (solution is null) Log.Warning(string.Format(NoSolutionMessage, current.Index + 1, template), this);
+        if (solution is null) Log.Warning(string.Format(CultureInfo.InvariantCulture, NoSolutionMessage, current.Index + 1, template), this);
     }
 
     private void Slide()

@@ -71,6 +71,8 @@ public sealed class KeyboardNavigator : Component
             return true;
         }
         if (keys.Back) return ui.Back();
+        // The map walks its own stops, most of them out of view.
+        if (ui.CurrentGameScreen is LevelMapScreen map && map.Navigate(keys)) return true;
         if (keys.Pause && GameManager.I is { } game)
         {
             if (game.Paused && ui.CurrentGameScreen?.type == GameScreenType.Pause)

@@ -52,6 +52,15 @@ public sealed class NavigationInput
 
     public bool Backwards { get; private set; }
 
+    /// <summary>Page Up (−1) or Page Down (+1): a page through a long list; 0 for neither.</summary>
+    public int Page { get; private set; }
+
+    /// <summary>Home: to the start of a list.</summary>
+    public bool First { get; private set; }
+
+    /// <summary>End: to the end of a list.</summary>
+    public bool Last { get; private set; }
+
     /// <summary>A Shift key is held: a direction drives the selected car at once.</summary>
     public bool Shift { get; private set; }
 
@@ -73,6 +82,9 @@ public sealed class NavigationInput
         var tabRepeated = !tab && Input.GetKeyRepeated(Key.Tab);
         Next = tab || tabRepeated || left || Input.GetButtonDown(GamepadButton.RightShoulder);
         Backwards = left || (Shift && (tab || tabRepeated));
+        Page = Input.GetKeyDown(Key.PageDown) ? 1 : Input.GetKeyDown(Key.PageUp) ? -1 : 0;
+        First = Input.GetKeyDown(Key.Home);
+        Last = Input.GetKeyDown(Key.End);
         Direction = KeyDirection(letters);
         var stick = StickDirection(Input.LeftStick);
         if (Direction == Direction4.Null) Direction = stick;

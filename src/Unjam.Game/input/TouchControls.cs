@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Unjam.Engine;
 
@@ -78,7 +79,7 @@ public sealed class TouchControls : ControlsBase
         var cameraYaw = worldCamera is { IsDestroyed: false } ? worldCamera.Transform.EulerAngles.Y : 0f;
         var angle = SwipeDirections.AngleInFrame(touchData.NormalizedStartPosition, touchData.NormalizedPosition, cameraYaw, offset);
         var config = Config;
-        if (config.debugAngle) Log.Info(string.Format(SwipeAngleMessage, angle));
+        if (config.debugAngle) Log.Info(string.Format(CultureInfo.InvariantCulture, SwipeAngleMessage, angle));
         return SwipeDirections.FromAngle(angle, config.directionDegreesRange);
     }
 

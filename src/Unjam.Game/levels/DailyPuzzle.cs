@@ -49,6 +49,9 @@ public static class DailyPuzzle
         Active = null;
     }
 
+    /// <summary>Left unfinished for another level (one picked on the level map): ordinary play comes back, no stars kept.</summary>
+    public static void Leave() => Active = null;
+
     internal static void ForgetProcessState()
     {
         Active = null;

@@ -20,8 +20,11 @@ public enum VantrelLanguages
     German = 15,
     Greek = 16,
     Hebrew = 17,
+    // The publisher's list spells this one both ways; both names stay so either reads back as the same language.
+#pragma warning disable CA1069
     Hugarian = 18,
     Hungarian = 18,
+#pragma warning restore CA1069
     Icelandic = 19,
     Indonesian = 20,
     Italian = 21,

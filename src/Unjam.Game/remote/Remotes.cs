@@ -8,6 +8,9 @@ namespace Unjam.Game;
 /// <summary>The game's one door to the publisher layer: remote values, level analytics, advert requests.</summary>
 public static class Remotes
 {
+    [ProcessWide("reading options, the same for every run")]
+    private static readonly JsonSerializerOptions FieldsOptions = new() { IncludeFields = true };
+
     public static bool DEBUG_EVENTS;
 
     static Remotes() => InitializeEvents();
@@ -129,7 +132,7 @@ public static class Remotes
             {
                 try
                 {
-                    data = JsonSerializer.Deserialize<RuntimeData>(done.Text, new JsonSerializerOptions { IncludeFields = true });
+                    data = JsonSerializer.Deserialize<RuntimeData>(done.Text, FieldsOptions);
                 }
                 catch (JsonException)
                 {

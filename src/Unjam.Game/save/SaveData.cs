@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json.Serialization;
 using Unjam.Engine;
 
@@ -30,7 +31,7 @@ public abstract class SaveData
         if (FileUnreadable) return;
         var text = SaveJson.Write(this);
         if (!Files.TryWriteAllText(savePath, text, out var error))
-            Log.Error(string.Format("Couldn't save file to {0}! Exception: {1}", savePath, error));
+            Log.Error(string.Format(CultureInfo.InvariantCulture, "Couldn't save file to {0}! Exception: {1}", savePath, error));
     }
 
     /// <summary>
@@ -60,7 +61,7 @@ public abstract class SaveData
         }
         catch (Exception e)
         {
-            Log.Error(string.Format("The save file in {0} was invalid! Exception: {1}", savePath, e.Message));
+            Log.Error(string.Format(CultureInfo.InvariantCulture, "The save file in {0} was invalid! Exception: {1}", savePath, e.Message));
             KeepDamagedCopy();
             Reset();
             return;

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Unjam.Engine;
 
 namespace Unjam.Game;
@@ -175,7 +176,7 @@ public sealed class DebugPanel : Component
         var fps = (int)MathF.Round(1f / fpsDeltaTime);
         if (fps == shownFps) return;
         shownFps = fps;
-        fpsText.Value = fps.ToString();
+        fpsText.Value = fps.ToString(CultureInfo.InvariantCulture);
     }
 
     private void UpdateTimer()
@@ -192,7 +193,7 @@ public sealed class DebugPanel : Component
     public static string FormatTimer(double seconds)
     {
         var milliseconds = (long)Math.Floor(Math.Max(0d, seconds) * 1000d + 1e-6);
-        return string.Format(TimerFormat, milliseconds / 1000, milliseconds % 1000);
+        return string.Format(CultureInfo.InvariantCulture, TimerFormat, milliseconds / 1000, milliseconds % 1000);
     }
 
     public void RestartLevel() => RestartLevel(null);
@@ -211,14 +212,17 @@ public sealed class DebugPanel : Component
         else Log.Warning("Debug finish with no game manager in the scene.", this);
     }
 
+    // A jump is to the saved level: a replay from the map in play ends with it.
     public void NextLevel()
     {
+        LevelReplay.End(returnToMap: false);
         Save.GameData.AdvanceLevel();
         RestartLevel();
     }
 
     public void PreviousLevel()
     {
+        LevelReplay.End(returnToMap: false);
         Save.GameData.ReduceLevel();
         RestartLevel();
     }
@@ -226,6 +230,7 @@ public sealed class DebugPanel : Component
     /// <summary>To the first level of the next environment.</summary>
     public void NextEnvironment()
     {
+        LevelReplay.End(returnToMap: false);
         var (start, length) = CurrentEnvironment();
         var data = Save.GameData;
         for (var i = start + length - data.currentLevel; i > 0; i--) data.AdvanceLevel();
@@ -235,6 +240,7 @@ public sealed class DebugPanel : Component
     /// <summary>To the last level before the current environment.</summary>
     public void PreviousEnvironment()
     {
+        LevelReplay.End(returnToMap: false);
         var (start, _) = CurrentEnvironment();
         var data = Save.GameData;
         for (var i = data.currentLevel - start + 1; i > 0; i--) data.ReduceLevel();

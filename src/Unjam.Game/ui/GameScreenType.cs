@@ -11,4 +11,5 @@ public enum GameScreenType
     RateUs = 6,
     /// <summary>The garage, where the player picks the look each car model wears.</summary>
     Shop = 7,
+    LevelMap = 8,
 }

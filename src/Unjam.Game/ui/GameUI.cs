@@ -16,6 +16,8 @@ public sealed class GameUI : Component
     public Image? overlay;
 
     /// <summary>Called every frame for the developer overlay, once it exists.</summary>
+    /// <remarks>The overlay wires itself to one live interface; a copy has none until its own overlay does.</remarks>
+    [RuntimeOnly]
     public Action? debugPanelUpdate;
 
     /// <summary>Tells the music which screen is up; the music system by default.</summary>
@@ -125,8 +127,8 @@ public sealed class GameUI : Component
     }
 
     /// <summary>
-    /// The back key (Esc, the gamepad's B): puts away the quit card, resumes from pause, leaves settings as its
-    /// own button does, leaves the garage, closes the rate-us offer, pauses play, and on the main menu asks whether to quit. The
+    /// The back key (Esc, the gamepad's B): puts away the quit card, resumes from pause, leaves settings and the
+    /// level map as their own buttons do, leaves the garage, closes the rate-us offer, pauses play, and on the main menu asks whether to quit. The
     /// level-complete and game-over screens have no way back. True when it did something.
     /// </summary>
     public bool Back()
@@ -145,11 +147,18 @@ public sealed class GameUI : Component
             case SettingsScreen settings:
                 settings.BackButton();
                 return true;
+            case LevelMapScreen map:
+                map.BackButton();
+                return true;
             case GarageScreen garage:
                 garage.BackButton();
                 return true;
             case RateUsScreen rateUs when rateUs.Opened:
                 rateUs.Close();
+                return true;
+            // Opened from the pause card: back is the pause card, as the map's and garage's backs are theirs.
+            case { type: GameScreenType.MainMenu } when game is { currentGameState: GameState.Gameplay, Paused: true }:
+                OpenScreen(GameScreenType.Pause, false, false);
                 return true;
             case { type: GameScreenType.MainMenu }:
                 if (canvasRectTransform is null) return false;

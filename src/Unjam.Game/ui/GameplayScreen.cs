@@ -81,7 +81,7 @@ public sealed class GameplayScreen : GameScreen
     public override void Open()
     {
         base.Open();
-        ShowLevelNumber(Save.GameData.currentLevel + 1);
+        ShowLevelNumber(LevelReplay.LevelToPlay + 1);
         ListenForSwipes();
         TutorialSetup();
     }

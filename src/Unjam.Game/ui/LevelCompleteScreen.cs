@@ -102,7 +102,7 @@ public sealed class LevelCompleteScreen : GameScreen
     public void UpdateUI()
     {
         if (levelText is not null && LevelManager.I?.CurrentLevel?.Data?.Type == LevelType.Daily) ScreenText.Localize(levelText, TextKeys.DailyPuzzle);
-        else if (levelText is not null) ScreenText.Localize(levelText, TextKeys.LevelNumber, (Save.GameData.currentLevel + 1).ToString(CultureInfo.InvariantCulture));
+        else if (levelText is not null) ScreenText.Localize(levelText, TextKeys.LevelNumber, (LevelReplay.LevelToPlay + 1).ToString(CultureInfo.InvariantCulture));
         if (completedRatingText is not null) ScreenText.LocalizeOrShow(completedRatingText, ChooseRatingKey(AssetManager.I?.Assets.CompletedRatingTexts ?? Array.Empty<AssetData.CompletedRatingText>(), LevelManager.I?.LevelCarHitCount ?? 0));
         ShowStars(LevelManager.I?.Play.Stars ?? StarRating.MaxStars);
     }
@@ -168,6 +168,12 @@ public sealed class LevelCompleteScreen : GameScreen
         if (assets is null)
         {
             Log.Warning("The level complete screen opened with no asset data; only the way on is offered.", this);
+            continueButton?.SceneObject.SetActive(true);
+            return;
+        }
+        // A replay moves nothing toward a look: the bar is the player's own progress.
+        if (LevelReplay.Replaying)
+        {
             continueButton?.SceneObject.SetActive(true);
             return;
         }
@@ -268,6 +274,13 @@ public sealed class LevelCompleteScreen : GameScreen
     public void ContinueButton()
     {
         if (!Leave()) return;
+        // A won replay is over: the map comes back at once, over the player's own level.
+        if (LevelReplay.Replaying)
+        {
+            LevelReplay.End(returnToMap: true);
+            restartScene(AdConfig.AD_INTERSTITIAL_LEVEL_COMPLETED);
+            return;
+        }
         RestartAfterRateUs(AdConfig.AD_INTERSTITIAL_LEVEL_COMPLETED);
     }
 

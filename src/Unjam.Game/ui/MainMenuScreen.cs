@@ -18,6 +18,12 @@ public sealed class MainMenuScreen : GameScreen
     /// <summary>Shown only when the interface has a garage to open.</summary>
     public SceneObject? garageButton;
 
+    /// <summary>Shown only when the interface has a level map to open.</summary>
+    public SceneObject? mapButton;
+
+    /// <summary>Shown only in debug mode, when the program can open the level editor.</summary>
+    public SceneObject? editorButton;
+
     [RuntimeOnly] private int shownLevel = -1;
 
     public MainMenuScreen() => type = GameScreenType.MainMenu;
@@ -33,10 +39,18 @@ public sealed class MainMenuScreen : GameScreen
         }
         settingsButton?.SetActive(GameUI.I?.Screens.ContainsKey(GameScreenType.Settings) == true);
         garageButton?.SetActive(GameUI.I?.Screens.ContainsKey(GameScreenType.Shop) == true);
+        editorButton?.SetActive(EditorRequest.Available);
         var daily = DailyPuzzle.ForToday();
         dailyPuzzleButton?.SetActive(daily is not null);
         // Made in the background while the menu shows, so the button finds it ready.
         if (daily is not null) GeneratedLevelSupply.Prepare(daily);
+        mapButton?.SetActive(GameUI.I?.Screens.ContainsKey(GameScreenType.LevelMap) == true);
+    }
+
+    public void MapButton()
+    {
+        Vibration.Vibrate(HapticTypes.LightImpact, false);
+        GameUI.I?.OpenScreen(GameScreenType.LevelMap, false, false);
     }
 
     public void StartGameButton()

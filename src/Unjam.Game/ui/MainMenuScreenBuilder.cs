@@ -5,7 +5,7 @@ namespace Unjam.Game;
 
 /// <summary>
 /// Builds the title screen under the interface canvas: the game's name over the street, the level the player
-/// is on, a big play button, and a settings and a garage button (each shown when there is that screen).
+/// is on, a big play button, and a settings, a garage and a level map button (each shown when there is that screen).
 /// </summary>
 public static class MainMenuScreenBuilder
 {
@@ -40,6 +40,15 @@ public static class MainMenuScreenBuilder
         ClickSound.Set(settings, SoundManager.ButtonType.Settings);
         screen.settingsButton = settings.SceneObject;
         screen.garageButton = GarageButton(layout, screen).SceneObject;
+        var map = ScreenStyle.RoundButton("Map Button", layout.Transform, new Vector2(0f, 0f), new Vector2(62f, VantrelSpace.HouseBannerBuilder.Height + 160f), 70f,
+            ScreenStyle.Sky, ScreenStyle.SkyLip, screen.MapButton);
+        LevelMapIcon.Draw(ScreenStyle.FaceOf(map), 46f, ScreenStyle.Paper);
+        screen.mapButton = map.SceneObject;
+        // Debug mode's way into the level editor, above the settings.
+        var edit = ScreenStyle.RoundButton("Editor Button", layout.Transform, new Vector2(1f, 0f), new Vector2(-62f, VantrelSpace.HouseBannerBuilder.Height + 156f), 70f,
+            ScreenStyle.Slate, ScreenStyle.SlateLip, EditorRequest.OpenCurrentLevel);
+        ScreenStyle.Label("Editor Label", ScreenStyle.FaceOf(edit), EditorRequest.ButtonText, 24f, ScreenStyle.Paper);
+        screen.editorButton = edit.SceneObject;
 
         root.SceneObject.SetActive(true);
         root.SceneObject.SetActive(false);

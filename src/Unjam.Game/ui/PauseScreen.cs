@@ -67,6 +67,16 @@ public sealed class PauseScreen : GameScreen
     /// <summary>The full settings over the paused level; their done button brings the pause card back.</summary>
     public void SettingsButton() => GameUI.I?.OpenScreen(GameScreenType.Settings, false, false);
 
+    /// <summary>
+    /// The title screen over the paused level, where the garage, the map and the daily puzzle are: play never
+    /// passes through it after the first start, so this is the way back. Play there resumes the level; back
+    /// brings the pause card again.
+    /// </summary>
+    public void HomeButton() => GameUI.I?.OpenScreen(GameScreenType.MainMenu, false, false);
+
+    /// <summary>The level map over the paused level; its back button brings the pause card back.</summary>
+    public void MapButton() => GameUI.I?.OpenScreen(GameScreenType.LevelMap, false, false);
+
     public void OpenDebugPanel()
     {
         if (DebugPanel.I is { } panel) panel.OpenPanel();

@@ -6,7 +6,7 @@ namespace Unjam.Game;
 /// <summary>
 /// Builds the pause screen under the interface canvas, and the full-screen overlay behind every screen that
 /// holds the still of the game while it is paused (given to the canvas's screen manager when it has none).
-/// The card offers resume and restart, quick switches for music, sound and vibration, and the way to the settings.
+/// The card offers resume, restart and the level map, quick switches for music, sound and vibration, and the way to the settings.
 /// </summary>
 public static class PauseScreenBuilder
 {
@@ -22,19 +22,26 @@ public static class PauseScreenBuilder
         screen.overlay = overlay;
 
         ScreenWidgets.Scrim(root, ScreenWidgets.Dim.WithAlpha(0.42f));
-        var cardSize = new Vector2(440f, 500f);
+        var cardSize = new Vector2(440f, 620f);
         var card = ScreenWidgets.Card("Card", root.Transform, new Vector2(0f, 20f), cardSize, "", ScreenStyle.Sky, ScreenStyle.SkyLip);
         ScreenText.LocalizeTitle(card, TextKeys.Paused);
         ScreenWidgets.CloseButton(card, screen.BackButton);
+        // Across the title from the close button, the way to the title screen.
+        var home = ScreenStyle.RoundButton("Home Button", card.Transform, new Vector2(0f, 1f), new Vector2(14f, -14f), 66f,
+            ScreenStyle.Slate, ScreenStyle.SlateLip, screen.HomeButton);
+        ScreenIcons.House(ScreenStyle.FaceOf(home), 66f, ScreenStyle.Paper, ScreenStyle.Slate);
+        ClickSound.Set(home, SoundManager.ButtonType.Select);
         UiSafeFit.AddToCard(card, cardSize);
 
         var content = card.SceneObject.AddComponent<SettingsContent>();
         BuildQuickToggles(card, content, screen, -118f);
 
-        ScreenText.Localize(ScreenWidgets.LabelledButton("Resume Button", card.Transform, new Vector2(0f, -22f), new Vector2(320f, 104f), ScreenStyle.Grass,
+        ScreenText.Localize(ScreenWidgets.LabelledButton("Resume Button", card.Transform, new Vector2(0f, 38f), new Vector2(320f, 104f), ScreenStyle.Grass,
             ScreenStyle.GrassLip, "", 44f, ScreenIcons.Play, screen.ResumeButton), TextKeys.Resume);
-        ScreenText.Localize(ScreenWidgets.LabelledButton("Restart Button", card.Transform, new Vector2(0f, -148f), new Vector2(320f, 96f), ScreenStyle.Sun,
+        ScreenText.Localize(ScreenWidgets.LabelledButton("Restart Button", card.Transform, new Vector2(0f, -88f), new Vector2(320f, 96f), ScreenStyle.Sun,
             ScreenStyle.SunLip, "", 40f, ScreenIcons.Restart, screen.RestartButton), TextKeys.Restart);
+        ScreenText.Localize(ScreenWidgets.LabelledButton("Map Button", card.Transform, new Vector2(0f, -206f), new Vector2(320f, 96f), ScreenStyle.Sky,
+            ScreenStyle.SkyLip, "", 40f, LevelMapIcon.Draw, screen.MapButton), TextKeys.MapButton);
 
         ScreenWidgets.DebugCorner(root, screen.OpenDebugPanel);
 

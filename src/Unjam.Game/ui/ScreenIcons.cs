@@ -54,6 +54,32 @@ public static class ScreenIcons
         }
     }
 
+    /// <summary>A house: the way to the title screen.</summary>
+    public static void House(Transform face, float size, Color color, Color door)
+    {
+        // The roof: two bars meeting at the ridge.
+        var rafter = new Vector2(size * 0.17f, size * 0.6f);
+        foreach (var side in new[] { -1f, 1f })
+        {
+            var image = UiObject.Create<Image>("Roof", face);
+            ScreenStyle.Place(image.RectTransform, new Vector2(0.5f), new Vector2(side * size * 0.19f, size * 0.14f), rafter);
+            image.CornerRadius = rafter.X * 0.5f;
+            image.Color = color;
+            image.RaycastTarget = false;
+            image.Transform.LocalEulerAngles = new Vector3(0f, 0f, side * 50f);
+        }
+        var walls = UiObject.Create<Image>("Walls", face);
+        ScreenStyle.Place(walls.RectTransform, new Vector2(0.5f), new Vector2(0f, -size * 0.17f), new Vector2(size * 0.5f, size * 0.38f));
+        walls.CornerRadius = size * 0.05f;
+        walls.Color = color;
+        walls.RaycastTarget = false;
+        var doorway = UiObject.Create<Image>("Door", face);
+        ScreenStyle.Place(doorway.RectTransform, new Vector2(0.5f), new Vector2(0f, -size * 0.25f), new Vector2(size * 0.16f, size * 0.22f));
+        doorway.CornerRadius = size * 0.04f;
+        doorway.Color = door;
+        doorway.RaycastTarget = false;
+    }
+
     /// <summary>A light bulb: the hint.</summary>
     public static RectTransform Bulb(Transform face, float size, Color color)
     {

@@ -3,11 +3,11 @@ namespace Unjam.Game;
 /// <summary>
 /// Brings up one of the game's screens over a level in play, for a screenshot or a designer's look:
 /// the pause menu, settings, game over, level complete, level complete with a look to unlock, a wreck, the
-/// main menu's quit card, a hint, health pips, the main menu, or the garage.
+/// main menu's quit card, a hint, health pips, the main menu, the garage, or the level map over the pause card.
 /// </summary>
 public static class ScreenShowcase
 {
-    public static readonly string[] Names = ["pause", "settings", "gameover", "complete", "unlock", "wreck", "quit", "hint", "pips", "menu", "garage"];
+    public static readonly string[] Names = ["pause", "settings", "gameover", "complete", "unlock", "wreck", "quit", "hint", "pips", "menu", "garage", "map"];
 
     public static bool IsKnown(string name) => Array.IndexOf(Names, name) >= 0;
 
@@ -24,6 +24,10 @@ public static class ScreenShowcase
             case "settings":
                 game.Pause();
                 ui.OpenScreen(GameScreenType.Settings, false, false);
+                break;
+            case "map":
+                game.Pause();
+                ui.OpenScreen(GameScreenType.LevelMap, false, false);
                 break;
             case "gameover":
                 game.GameOver(0f);

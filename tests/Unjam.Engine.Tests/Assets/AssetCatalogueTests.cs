@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Collections;
 using Unjam.Engine;
 
@@ -394,7 +395,7 @@ public sealed class AssetCatalogueTests : EngineTest, IDisposable
     {
         var start = message.IndexOf(" line ", StringComparison.Ordinal) + 6;
         var end = message.IndexOf(':', start);
-        return int.Parse(message[start..end]);
+        return int.Parse(message[start..end], CultureInfo.InvariantCulture);
     }
 
     private sealed class Host : Component

@@ -289,6 +289,6 @@ public class ParticleSystemTests : EngineTest
         Assert.Equal(0.05f, ps.Duration);
         Assert.Equal(0f, ps.RateOverTime);
         Assert.Equal(0, ps.MaxParticles);
-        Assert.Equal(3, Logged.Count(e => e.Level == LogLevel.Warning && e.Message.StartsWith("Particle system 'fx'")));
+        Assert.Equal(3, Logged.Count(e => e.Level == LogLevel.Warning && e.Message.StartsWith("Particle system 'fx'", StringComparison.Ordinal)));
     }
 }

@@ -104,7 +104,7 @@ public class TrailRendererTests : EngineTest
         trail.Capacity = 0;
         Assert.Equal(0f, trail.Time);
         Assert.Equal(2, trail.Capacity);
-        Assert.Equal(2, Logged.Count(e => e.Level == LogLevel.Warning && e.Message.StartsWith("Trail 'hand'")));
+        Assert.Equal(2, Logged.Count(e => e.Level == LogLevel.Warning && e.Message.StartsWith("Trail 'hand'", StringComparison.Ordinal)));
     }
 
     private sealed class FloatTolerance(float tolerance) : IEqualityComparer<float>

@@ -14,7 +14,7 @@ public sealed class PlatformServicesTests : EngineTest
         services.App.InternetReachable = false;
         services.Device.SystemMemoryMB = 2047;
         services.Device.PlatformVersion = 27;
-        new GameEngine(services);
+        _ = new GameEngine(services);
 
         Assert.Equal(Path.Combine(Path.GetTempPath(), "unjam-front"), Application.PersistentDataPath);
         Assert.Equal("2.3.1", Application.Version);

@@ -182,7 +182,7 @@ public class MeshAndMaterialTests : EngineTest
         Assert.Equal(3, StaticBatching.Combine(root));
         Assert.All(pieces, p => Assert.False(p.Visible));
         Assert.True(lonely.Visible);
-        var combined = Engine.Rendering.Renderers.Single(r => r.SceneObject.Name.StartsWith("Combined"));
+        var combined = Engine.Rendering.Renderers.Single(r => r.SceneObject.Name.StartsWith("Combined", StringComparison.Ordinal));
         Assert.Equal(cube.TriangleCount * 3, combined.Mesh!.TriangleCount);
         var worldMax = combined.Transform.TransformPoint(combined.Mesh.BoundsMax);
         Assert.True(Vector3.Distance(new Vector3(9.5f, 0.5f, 0.5f), worldMax) < 1e-4f);

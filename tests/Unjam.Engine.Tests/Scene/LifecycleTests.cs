@@ -5,7 +5,7 @@ public class LifecycleTests : EngineTest
     public LifecycleTests() => Recorder.Journal.Clear();
 
     // Fixed steps have their own test; elsewhere they only add noise to the expected order.
-    private static List<string> Journal => Recorder.Journal.Where(c => !c.EndsWith(".FixedUpdate")).ToList();
+    private static List<string> Journal => Recorder.Journal.Where(c => !c.EndsWith(".FixedUpdate", StringComparison.Ordinal)).ToList();
 
     private static Recorder Make(string name, Transform? parent = null) =>
         new SceneObject(name, parent).AddComponent<Recorder>();
@@ -208,7 +208,7 @@ public class LifecycleTests : EngineTest
         early.Enabled = false;
         Recorder.Journal.Clear();
         Step(1, 0.02f);
-        Assert.DoesNotContain(Recorder.Journal, c => c.StartsWith("early."));
+        Assert.DoesNotContain(Recorder.Journal, c => c.StartsWith("early.", StringComparison.Ordinal));
     }
 
     private sealed class EarlyReader : Component

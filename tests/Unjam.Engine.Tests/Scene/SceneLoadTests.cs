@@ -32,7 +32,7 @@ public class SceneLoadTests : EngineTest
         Assert.True(keeper.SurvivesSceneLoads);
         Assert.Equal("Next", Engine.Scenes.ActiveScene.Name);
         Assert.Equal(new[] { "first", "second" }, Engine.Scenes.ActiveScene.GetRootObjects().Select(o => o.Name));
-        var calls = Recorder.Journal.Where(c => !c.EndsWith("Update") && !c.EndsWith("Start")).ToList();
+        var calls = Recorder.Journal.Where(c => !c.EndsWith("Update", StringComparison.Ordinal) && !c.EndsWith("Start", StringComparison.Ordinal)).ToList();
         Assert.Equal(new[] { "doomed.OnDisable", "doomed.OnDestroy", "first.Awake", "first.OnEnable", "second.Awake", "second.OnEnable" }, calls);
 
         // A second load replaces "Next" and the keeper still stands.
@@ -48,7 +48,7 @@ public class SceneLoadTests : EngineTest
     public void An_additive_load_keeps_the_current_scene()
     {
         var stays = new SceneObject("stays");
-        Engine.Scenes.Register("Extra", _ => new SceneObject("extra"));
+        Engine.Scenes.Register("Extra", scene => _ = new SceneObject("extra"));
         Engine.Scenes.LoadScene("Extra", LoadSceneMode.Additive);
         Step();
         Assert.False(stays.IsDestroyed);
@@ -66,9 +66,9 @@ public class SceneLoadTests : EngineTest
     [Fact]
     public void A_throwing_builder_is_logged_and_the_scene_still_loads()
     {
-        Engine.Scenes.Register("Broken", _ =>
+        Engine.Scenes.Register("Broken", scene =>
         {
-            new SceneObject("made");
+            _ = new SceneObject("made");
             throw new InvalidOperationException("builder failed");
         });
         Engine.Scenes.LoadScene("Broken");

@@ -156,6 +156,43 @@ public sealed class InstantiateCopyTests : EngineTest, IDisposable
         Assert.Equal(1, counter.Starts);
     }
 
+    [Theory]
+    [MemberData(nameof(Paths))]
+    public void A_copied_control_has_its_own_events_and_a_copied_renderer_its_own_overrides(bool compiled)
+    {
+        CopyEmitter.Enabled = compiled;
+        var template = SceneObject.CreateTemplate("Panel");
+        var button = template.AddComponent<Button>();
+        var slider = template.AddComponent<Slider>();
+        var toggle = template.AddComponent<Toggle>();
+        var renderer = template.AddComponent<MeshRenderer>();
+        var red = new MaterialPropertyBlock();
+        red.SetColor("_Color", Color.Red);
+        renderer.SetPropertyBlock(red);
+
+        var copy = Instantiator.Instantiate(template);
+        var clicks = 0;
+        copy.GetComponent<Button>()!.OnClick.AddListener(() => clicks++);
+        copy.GetComponent<Slider>()!.OnValueChanged.AddListener(_ => clicks++);
+        copy.GetComponent<Toggle>()!.OnValueChanged.AddListener(_ => clicks++);
+        var blue = new MaterialPropertyBlock();
+        blue.SetColor("_Color", Color.Blue);
+        var copyRenderer = copy.GetComponent<MeshRenderer>()!;
+        var copied = new MaterialPropertyBlock();
+        copyRenderer.GetPropertyBlock(copied);
+        copyRenderer.SetPropertyBlock(blue);
+
+        // A listener on the copy is not heard through the template, and the copy starts from the template's look.
+        button.OnClick.Invoke();
+        slider.OnValueChanged.Invoke(0.5f);
+        toggle.OnValueChanged.Invoke(true);
+        Assert.Equal(0, clicks);
+        Assert.Equal(Color.Red, copied.GetColor("_Color", Color.Clear));
+        var kept = new MaterialPropertyBlock();
+        renderer.GetPropertyBlock(kept);
+        Assert.Equal(Color.Red, kept.GetColor("_Color", Color.Clear));
+    }
+
     [Fact]
     public void A_destroyed_original_is_refused()
     {

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Unjam.Engine;
 
@@ -172,7 +173,7 @@ public sealed class InstantiateLifecycleTests : EngineTest
         // Delegates are copied as they are, so every copy reports to the test's list.
         public Action<string>? Report;
 
-        protected override void Awake() => Report?.Invoke($"awake {Label} saw {(Last is null ? "none" : Last.Value.ToString())}");
+        protected override void Awake() => Report?.Invoke($"awake {Label} saw {(Last is null ? "none" : Last.Value.ToString(CultureInfo.InvariantCulture))}");
 
         protected override void OnEnable() => Report?.Invoke($"enable {Label}");
     }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Unjam.Engine;
 
@@ -46,7 +47,7 @@ public sealed class AssetManagerTests : GameTest
         Assert.Null(AssetManager.AssetAddressToLocation("", logError: true));
         Assert.Equal("Invalid asset key specified ()", Assert.Single(Logged).Message);
         AssetManager.AssetReferenceToLocation(new AssetReference(""), logError: false);
-        Assert.Contains(Logged, e => e.Message.StartsWith("Invalid asset reference specified ("));
+        Assert.Contains(Logged, e => e.Message.StartsWith("Invalid asset reference specified (", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -133,6 +134,24 @@ public sealed class AssetManagerTests : GameTest
         if (expected is null) Assert.Throws<FormatException>(() => AssetManager.ConvertType<double?>(value));
         else Assert.Equal(expected, AssetManager.ConvertType<double?>(value));
         Assert.Null(AssetManager.ConvertType<SkinData>(value));
+    }
+
+    [Theory]
+    [InlineData("de-DE")]
+    [InlineData("fr-FR")]
+    public void Converted_numbers_read_the_same_whatever_the_players_language(string culture)
+    {
+        var before = CultureInfo.CurrentCulture;
+        CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo(culture);
+        try
+        {
+            Assert.Equal(1.5, AssetManager.ConvertType<double?>("1.5"));
+            Assert.Equal(2.25f, AssetManager.ConvertType<float>("2.25"));
+        }
+        finally
+        {
+            CultureInfo.CurrentCulture = before;
+        }
     }
 
     public sealed class SkinData : DataAsset

@@ -108,9 +108,9 @@ public sealed class SoundReportTests() : RenderTest(ThemeSeconds * 5 + 40f)
         text.AppendLine("median window over 20 s on its screen (menu theme on the main menu, the others in gameplay), an");
         text.AppendLine("effect by its loudest window, played alone and centred. Peaks are sample peaks in dBFS.");
         text.AppendLine("Every effect's level comes from one table (`src/Unjam.Game/audio/SoundLevels.cs`): decibels over the");
-        text.AppendLine($"music's loudness ({SoundLevels.MusicLoudness.ToString("F0", Invariant)} dBFS), effects 6–10 dB over it, interface clicks below the play sounds.");
+        text.AppendLine(Invariant, $"music's loudness ({SoundLevels.MusicLoudness.ToString("F0", Invariant)} dBFS), effects 6–10 dB over it, interface clicks below the play sounds.");
         text.AppendLine();
-        text.AppendLine($"Measured music loudness (mean of the four gameplay themes): {music.ToString("F1", Invariant)} dBFS.");
+        text.AppendLine(Invariant, $"Measured music loudness (mean of the four gameplay themes): {music.ToString("F1", Invariant)} dBFS.");
         text.AppendLine();
         text.AppendLine("## Themes");
         text.AppendLine();
@@ -153,7 +153,7 @@ public sealed class SoundReportTests() : RenderTest(ThemeSeconds * 5 + 40f)
         text.AppendLine("- Every source starts, stops, pauses and resumes through a 15 ms gain ramp; a restart or a clip change");
         text.AppendLine("  lets the old sound fade out under the new one. A low-pass switched on starts from the signal's level.");
         text.AppendLine("- The theme cross-fades over 1 s when the screen (menu ↔ play) or the environment changes.");
-        text.AppendLine($"- Game over, level complete and a reward duck the music by {-MusicSystem.DuckDecibels:F0} dB with a {MusicSystem.DuckCutoff:F0} Hz low-pass");
+        text.AppendLine(Invariant, $"- Game over, level complete and a reward duck the music by {-MusicSystem.DuckDecibels:F0} dB with a {MusicSystem.DuckCutoff:F0} Hz low-pass");
         text.AppendLine("  (down in 0.25 s, held for the ceremony, back up over 1.2 s); the music never stops.");
         text.AppendLine("- The render tests (`EndScreenRenderTests`) play a session through both endings. The step threshold is");
         text.AppendLine("  set from a clean fade: 1.25 × the steepest sample step of the loudest fixture theme (steady sines) at");
@@ -164,7 +164,7 @@ public sealed class SoundReportTests() : RenderTest(ThemeSeconds * 5 + 40f)
         text.AppendLine("## Stereo stage");
         text.AppendLine();
         text.AppendLine("The system listener rides the main camera and pans world sounds by their place across its view (a");
-        text.AppendLine($"spread of {GameSounds.WorldSpread:F0} keeps the widest pan at 0.6, about 8 dB between the ears at the screen's edge).");
+        text.AppendLine(Invariant, $"spread of {GameSounds.WorldSpread:F0} keeps the widest pan at 0.6, about 8 dB between the ears at the screen's edge).");
         text.AppendLine("Interface clicks and ceremonies are flat and centred.");
         text.AppendLine();
         text.AppendLine("## Cost");

@@ -3,6 +3,7 @@ using Unjam.Engine;
 namespace Unjam.Game.Tests;
 
 /// <summary>The soundtrack as rendered: long, varied, seamless, voiced for small speakers.</summary>
+[Collection(NoSharedEngine.Name)]
 public sealed class ThemeTests
 {
     public static TheoryData<MusicTheme> Themes => new(Enum.GetValues<MusicTheme>());

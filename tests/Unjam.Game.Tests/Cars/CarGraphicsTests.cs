@@ -304,7 +304,7 @@ public sealed class CarGraphicsTests : GameTest
         var graphics = Wear();
         var point = new Vector3(1f, 0.4f, 2f);
         graphics.CreateCarHitParticle(point);
-        var sparks = Engine.Scenes.ActiveScene.GetRootObjects().Single(o => o.Name.StartsWith("HitSparks"));
+        var sparks = Engine.Scenes.ActiveScene.GetRootObjects().Single(o => o.Name.StartsWith("HitSparks", StringComparison.Ordinal));
         Assert.Equal(point, sparks.Transform.Position);
         Step();
         Assert.True(sparks.GetComponentsInChildren<ParticleSystem>().Sum(p => p.ParticleCount) > 0);

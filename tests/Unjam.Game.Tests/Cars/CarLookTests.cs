@@ -38,7 +38,7 @@ public sealed class CarLookTests : CarTest
         StepUntil(() => striker.Physics!.Crashed);
 
         Assert.True(striker.Graphics!.Transform.Find("Body/Shell/Damage/FrontDamage1")!.SceneObject.ActiveSelf);
-        Assert.Contains(Engine.Scenes.ActiveScene.GetRootObjects(), o => o.Name.StartsWith("HitSparks") && o.ActiveSelf);
+        Assert.Contains(Engine.Scenes.ActiveScene.GetRootObjects(), o => o.Name.StartsWith("HitSparks", StringComparison.Ordinal) && o.ActiveSelf);
         Assert.True(struck.Graphics!.blinkerParent!.ActiveSelf);
         var bubble = struck.Graphics.Transform.Children.Single(c => c.Name.Contains("Emoji")).SceneObject;
         Assert.Contains(bubble.Name.Replace("Emoji(Clone)", ""), new[] { "Angry", "Grumpy", "Furious" });

@@ -39,7 +39,7 @@ public sealed class PawnTests : GameTest
         sleeping.SetActive(true);
         EngineObject.DestroyImmediate(child);
         Step();
-        Assert.DoesNotContain(Calls, c => c.StartsWith("sleeping") || c.StartsWith("skin"));
+        Assert.DoesNotContain(Calls, c => c.StartsWith("sleeping", StringComparison.Ordinal) || c.StartsWith("skin", StringComparison.Ordinal));
         pawn.OnSwiped(Direction4.Up);
     }
 

@@ -66,7 +66,7 @@ public sealed class EnvironmentSequenceTests : GameTest
 
         Assert.Equal("Default", manager.LevelCurrentEnvironmentData!.key);
         Assert.Same(manager.LevelCurrentEnvironmentData, manager.LevelNextEnvironmentData);
-        Assert.Contains(Logged, e => e.Level == LogLevel.Warning && e.Message.StartsWith("The environment sequence has no run of one level or more"));
+        Assert.Contains(Logged, e => e.Level == LogLevel.Warning && e.Message.StartsWith("The environment sequence has no run of one level or more", StringComparison.Ordinal));
     }
 
     /// <summary>Runs the walk on a thread of its own, so one that never ends fails the test instead of hanging the run.</summary>

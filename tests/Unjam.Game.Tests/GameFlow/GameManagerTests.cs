@@ -191,10 +191,10 @@ public sealed class GameManagerTests : GameTest
         string placement, int adverts)
     {
         var order = new List<string>();
-        Engine.Scenes.Register(LoadingScene.GameSceneKey, _ =>
+        Engine.Scenes.Register(LoadingScene.GameSceneKey, scene =>
         {
             order.Add("scene built");
-            new SceneObject("Fresh game scene");
+            _ = new SceneObject("Fresh game scene");
         });
         Remotes.OnInterstitialCalled += () => order.Add("advert");
         InPlay();

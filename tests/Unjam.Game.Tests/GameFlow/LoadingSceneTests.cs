@@ -32,10 +32,10 @@ public sealed class LoadingSceneTests : GameTest
         var frame = 0;
         var pieceFrames = new List<int>();
         var gameSceneFrame = -1;
-        Engine.Scenes.Register(LoadingScene.GameSceneKey, _ =>
+        Engine.Scenes.Register(LoadingScene.GameSceneKey, scene =>
         {
             gameSceneFrame = frame;
-            new SceneObject("GameManager");
+            _ = new SceneObject("GameManager");
         });
         Engine.Scenes.Register("Boot", _ =>
         {

@@ -20,8 +20,8 @@ public sealed class ProcessResetTests
         var survivors = ProcessStateAudit.Survivors([typeof(Unregistered), typeof(Registered), typeof(Kept)], Registered.Forget);
 
         Assert.Equal(2, survivors.Count);
-        Assert.Contains(survivors, s => s.StartsWith($"{typeof(Unregistered).FullName}.attempts (1, fresh 0)"));
-        Assert.Contains(survivors, s => s.StartsWith($"{typeof(Unregistered).FullName}.heard (1 entries, fresh 0)"));
+        Assert.Contains(survivors, s => s.StartsWith($"{typeof(Unregistered).FullName}.attempts (1, fresh 0)", StringComparison.Ordinal));
+        Assert.Contains(survivors, s => s.StartsWith($"{typeof(Unregistered).FullName}.heard (1 entries, fresh 0)", StringComparison.Ordinal));
         // What the reset missed is put back, so the tests after a failing audit are not failed by it.
         Assert.Equal(0, Unregistered.attempts);
         Assert.Empty(Unregistered.heard);

@@ -1,6 +1,7 @@
 namespace Unjam.Game.Tests.Generator;
 
 /// <summary>The grid's account of how a layout clears: rounds of cars with a lane out, reversing where the nose is held.</summary>
+[Collection(NoSharedEngine.Name)]
 public sealed class LayoutChainTests
 {
     [Fact]

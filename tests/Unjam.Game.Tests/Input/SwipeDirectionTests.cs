@@ -3,6 +3,7 @@ using Unjam.Engine;
 
 namespace Unjam.Game.Tests;
 
+[Collection(NoSharedEngine.Name)]
 public sealed class SwipeDirectionTests
 {
     private static readonly RangeF Quarter = new(45f, 135f);

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Unjam.Engine;
 using VantrelSpace;
@@ -223,7 +224,7 @@ public sealed class TouchControlsTests : GameTest
         Finger(start + Widths(0f, 0.1f));
         Next();
         var entry = Assert.Single(Logged, e => e.Message.StartsWith("swipe angle - ", StringComparison.Ordinal));
-        Assert.Equal(90f, float.Parse(entry.Message["swipe angle - ".Length..]), 0);
+        Assert.Equal(90f, float.Parse(entry.Message["swipe angle - ".Length..], CultureInfo.InvariantCulture), 0);
     }
 
     [Fact]

@@ -27,9 +27,9 @@ public sealed class DuckTests : CarTest
             $"{who} {(id == Duck.WALK ? "Walk" : id == Duck.KWACK ? "Kwack" : id == Duck.IDLE ? "Idle" : "?")}");
         if (!duckling)
         {
-            new SceneObject(DuckBuilder.KwackFxName, model.Transform);
+            _ = new SceneObject(DuckBuilder.KwackFxName, model.Transform);
             new SceneObject("head", model.Transform).Transform.SetParent(model.Transform);
-            new SceneObject(DuckBuilder.EyebrowsName, model.Transform.GetChild(1));
+            _ = new SceneObject(DuckBuilder.EyebrowsName, model.Transform.GetChild(1));
         }
         return model;
     }

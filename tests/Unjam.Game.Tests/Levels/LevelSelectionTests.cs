@@ -233,7 +233,7 @@ public sealed class LevelSelectionTests : GameTest
         Assert.NotNull(level);
         Assert.Equal(0, level!.Index);
         Assert.Equal("ManualLevel_a (0)", level.Name);
-        Assert.Single(Logged, e => e.Level == LogLevel.Warning && e.Message.StartsWith("Level index -3 is below zero"));
+        Assert.Single(Logged, e => e.Level == LogLevel.Warning && e.Message.StartsWith("Level index -3 is below zero", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -319,7 +319,7 @@ public sealed class LevelSelectionTests : GameTest
         Engine.Catalogue.RegisterAsset("PaLevel", SceneObject.CreateTemplate("Not a level"));
         Assert.Equal(new Level?[] { null }, Load(0, true));
         Assert.Null(manager.CurrentLevel);
-        Assert.DoesNotContain(Errors, e => e.Message.StartsWith("Invalid asset key"));
+        Assert.DoesNotContain(Errors, e => e.Message.StartsWith("Invalid asset key", StringComparison.Ordinal));
     }
 
     [Fact]

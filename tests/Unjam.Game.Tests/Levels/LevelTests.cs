@@ -243,9 +243,9 @@ public sealed class LevelTests : GameTest
 
         public void OnElementDisabled() => level?.ToggleLevelElement(this, false);
 
-        public void Initialize(Level owner)
+        public void Initialize(Level level)
         {
-            level = owner;
+            this.level = level;
             initializations++;
         }
 

@@ -39,7 +39,7 @@ public sealed class StartUpLevelTests : IDisposable
 
         Assert.True(game.TryPlay(), Report(game));
         Assert.Equal(LevelType.Random, game.Level.Data!.Type);
-        Assert.Contains(game.Logged, e => e.Level == LogLevel.Warning && e.Message.StartsWith("Random level group 0 has no level keys"));
+        Assert.Contains(game.Logged, e => e.Level == LogLevel.Warning && e.Message.StartsWith("Random level group 0 has no level keys", StringComparison.Ordinal));
         Assert.DoesNotContain(game.Errors, LevelError);
     }
 
@@ -80,7 +80,7 @@ public sealed class StartUpLevelTests : IDisposable
         var (played, environment, report, logged) = await boot;
         Assert.True(played, report);
         Assert.Equal("Summer", environment);
-        Assert.Contains(logged, e => e.Level == LogLevel.Warning && e.Message.StartsWith("environmentSequence[1]: a run of -3 levels is skipped"));
+        Assert.Contains(logged, e => e.Level == LogLevel.Warning && e.Message.StartsWith("environmentSequence[1]: a run of -3 levels is skipped", StringComparison.Ordinal));
     }
 
     /// <summary>What start-up and level selection report; the publisher's offline errors are not theirs.</summary>

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Unjam.Game.Tests.Support;
 
 namespace Unjam.Game.Tests.Play;
@@ -38,7 +39,7 @@ public sealed class AutoPlayerTests
             AutoPlayer.SwitchOn(path);
             game.Step(300);
 
-            Assert.Contains(game.Logged, e => e.Message == string.Format(AutoPlayer.NoSolutionMessage, 1, "L01"));
+            Assert.Contains(game.Logged, e => e.Message == string.Format(CultureInfo.InvariantCulture, AutoPlayer.NoSolutionMessage, 1, "L01"));
             Assert.All(game.Cars, c => Assert.Equal(CarState.Puzzle, c.CurrentState));
         }
         finally

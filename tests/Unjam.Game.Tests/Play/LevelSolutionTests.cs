@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Unjam.Game.Tests.Support;
 
@@ -54,7 +55,7 @@ public sealed class LevelSolutionTests
         foreach (var token in solution.Split(' '))
         {
             var move = token.TrimStart('w');
-            var car = game.Cars[int.Parse(move[..^1])];
+            var car = game.Cars[int.Parse(move[..^1], CultureInfo.InvariantCulture)];
             if (token[0] == 'w') game.StepUntil(() => DucksClearOf(car), 2000, $"the ducks to clear car {move}'s lane");
             game.StepUntil(() => RoadClearNear(game, car), 3000, $"the road near car {move} to clear");
             game.Swipe(car, move[^1] == 'U' ? Direction4.Up : Direction4.Down);

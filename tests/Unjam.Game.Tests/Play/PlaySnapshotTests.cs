@@ -136,7 +136,7 @@ public sealed class PlaySnapshotTests
 
     /// <summary>Smoke and steam the car's damage stages show (hit sparks are no stage).</summary>
     private static string[] ShowingParticles(Car car) =>
-        car.GetComponentsInChildren<Unjam.Engine.ParticleSystem>().Select(p => p.Name).Where(n => n.StartsWith("Smoke") || n == "Steam").ToArray();
+        car.GetComponentsInChildren<Unjam.Engine.ParticleSystem>().Select(p => p.Name).Where(n => n.StartsWith("Smoke", StringComparison.Ordinal) || n == "Steam").ToArray();
 
     private static string Round(Vector3 v) => $"{v.X:F3},{v.Z:F3}";
 

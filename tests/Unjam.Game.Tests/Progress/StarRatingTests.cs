@@ -1,5 +1,6 @@
 namespace Unjam.Game.Tests;
 
+[Collection(NoSharedEngine.Name)]
 public sealed class StarRatingTests
 {
     [Theory]

@@ -2,6 +2,7 @@ using System.Numerics;
 
 namespace Unjam.Game.Tests;
 
+[Collection(NoSharedEngine.Name)]
 public sealed class TipPlaceTests
 {
     private static readonly Vector2 Canvas = new(540f, 960f);

@@ -89,7 +89,7 @@ public sealed class ConfigurationStepTests : PublisherTest
         RunStep();
         Assert.InRange((DateTime.UtcNow - started).TotalSeconds, 4.5, 7.5);
         Assert.Equal(5, Remotes.Config.screenRateUsAfterLevel);
-        Assert.Contains(Errors, e => e.Message.StartsWith("Error: "));
+        Assert.Contains(Errors, e => e.Message.StartsWith("Error: ", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -105,7 +105,7 @@ public sealed class ConfigurationStepTests : PublisherTest
     {
         File.WriteAllText(Path.Combine(DataFolder, DocumentName), "{broken");
         VantrelRemoteConfig.LoadLocalGameConfig(VantrelConfig.gameId, Application.Version);
-        Assert.Contains(Errors, e => e.Message.StartsWith("LoadLocalGameConfig exception: "));
+        Assert.Contains(Errors, e => e.Message.StartsWith("LoadLocalGameConfig exception: ", StringComparison.Ordinal));
         Assert.Equal(5, Remotes.Config.screenRateUsAfterLevel);
     }
 

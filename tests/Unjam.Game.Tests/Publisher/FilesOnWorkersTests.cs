@@ -110,7 +110,7 @@ public sealed class FilesOnWorkersTests : PublisherTest
         Ship("""{"game_config":{"graphicsDefaultSetting":1}}""");
         Assert.Equal(1, DeviceInfo.DeviceTierIndex());
         DeviceInfo.ResetState();
-        Engine.Scenes.Register(LoadingScene.GameSceneKey, _ => new SceneObject("GameManager"));
+        Engine.Scenes.Register(LoadingScene.GameSceneKey, scene => _ = new SceneObject("GameManager"));
         Engine.Scenes.Register("Boot", _ => new SceneObject("Loader").AddComponent<LoadingScene>());
         Vantrel.Init(filesOnWorkers: true);
         Engine.Scenes.LoadScene("Boot");

@@ -6,6 +6,8 @@ namespace Unjam.Game.Tests.Remote;
 
 public sealed class RemotesTests : PublisherTest
 {
+    private static readonly JsonSerializerOptions FieldsOptions = new() { IncludeFields = true };
+
     [Theory]
     [InlineData(4.9f, false, 1)]
     [InlineData(5f, true, 0)]
@@ -56,7 +58,7 @@ public sealed class RemotesTests : PublisherTest
              "progressionManualLevels":{"manualLevels":[{"k":"a","n":1}]},
              "progressionRandomLevels":{"randomLevels":[{"k":"a;b","r":2}]}}
             """;
-        var config = JsonSerializer.Deserialize<RemoteGameConfig>(json, new JsonSerializerOptions { IncludeFields = true })!;
+        var config = JsonSerializer.Deserialize<RemoteGameConfig>(json, FieldsOptions)!;
         Assert.Equal(5, config.screenRateUsAfterLevel);
         Assert.Equal(60, config.TargetFrameRate);
         Assert.Equal("Level1", config.progressionRemoteLevels!.remoteLevels![0].p);

@@ -157,7 +157,7 @@ public sealed class SaveFieldTests : GameTest
         Save.SettingsData.Load();
         Save.GameData.Load();
         Save.ItemData.Load();
-        Assert.Contains(Errors, e => e.Message.StartsWith("The save file in " + PathOf(file) + " was invalid!"));
+        Assert.Contains(Errors, e => e.Message.StartsWith("The save file in " + PathOf(file) + " was invalid!", StringComparison.Ordinal));
         Assert.Equal(content, File.ReadAllText(PathOf(file + ".corrupt")));
         Assert.NotEqual(content, File.ReadAllText(PathOf(file)));
     }

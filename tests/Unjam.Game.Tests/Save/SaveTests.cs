@@ -87,7 +87,7 @@ public sealed class SaveTests : GameTest
     {
         File.WriteAllText(PathOf("/Settings.json"), content);
         Save.SettingsData.Load();
-        Assert.Contains(Errors, e => e.Message.StartsWith("The save file in " + PathOf("/Settings.json")));
+        Assert.Contains(Errors, e => e.Message.StartsWith("The save file in " + PathOf("/Settings.json"), StringComparison.Ordinal));
         var written = FileJson("/Settings.json");
         Assert.Equal((int)DeviceInfo.DeviceTier, written.GetProperty("qualityTierIndex").GetInt32());
         Assert.Equal(1.0, written.GetProperty("musicVolume").GetDouble());
@@ -181,6 +181,6 @@ public sealed class SaveTests : GameTest
         Directory.CreateDirectory(PathOf("/SaveData.json"));
         Save.GameData.AdvanceLevel();
         Assert.Equal(1, Save.GameData.currentLevel);
-        Assert.Contains(Errors, e => e.Message.StartsWith("Couldn't save file to " + PathOf("/SaveData.json") + "!"));
+        Assert.Contains(Errors, e => e.Message.StartsWith("Couldn't save file to " + PathOf("/SaveData.json") + "!", StringComparison.Ordinal));
     }
 }

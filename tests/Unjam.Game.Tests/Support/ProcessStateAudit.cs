@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Linq.Expressions;
 using System.Reflection;
 using System.Runtime.CompilerServices;
@@ -110,13 +111,13 @@ internal static class ProcessStateAudit
         if (type == typeof(bool)) return fresh is not true;
         if (type.IsEnum)
         {
-            var values = Enum.GetValuesAsUnderlyingType(type).Cast<object>().Select(v => Convert.ToInt64(v)).ToArray();
-            var now = fresh is null ? 0L : Convert.ToInt64(Convert.ChangeType(fresh, Enum.GetUnderlyingType(type)));
+            var values = Enum.GetValuesAsUnderlyingType(type).Cast<object>().Select(v => Convert.ToInt64(v, CultureInfo.InvariantCulture)).ToArray();
+            var now = fresh is null ? 0L : Convert.ToInt64(Convert.ChangeType(fresh, Enum.GetUnderlyingType(type), CultureInfo.InvariantCulture), CultureInfo.InvariantCulture);
             var other = values.Where(v => v != now).DefaultIfEmpty(now + 1).First();
             return Enum.ToObject(type, other);
         }
         if (type.IsPrimitive || type == typeof(decimal))
-            return Convert.ChangeType(Convert.ToDouble(fresh ?? 0) + 1, type);
+            return Convert.ChangeType(Convert.ToDouble(fresh ?? 0, CultureInfo.InvariantCulture) + 1, type, CultureInfo.InvariantCulture);
         if (type.IsValueType) return fresh is null ? Activator.CreateInstance(type) : RuntimeHelpers.GetUninitializedObject(type);
         if (fresh is not null) return null;
         if (type == typeof(Type)) return typeof(ProcessStateAudit);

@@ -88,7 +88,7 @@ public sealed class GarageScreenTests : IDisposable
         // Kept in the save file the unlock writes, in its own format.
         var saved = File.ReadAllText(Path.Combine(game.DataFolder, "SaveData.json"));
         Assert.Contains($"\"{(wornByCars == model ? model + "Default" : wornByCars)}\"", saved);
-        Assert.DoesNotContain(game.Errors, e => e.Message.Contains("skin", StringComparison.OrdinalIgnoreCase) || e.Message.StartsWith("CANT FIND KEY"));
+        Assert.DoesNotContain(game.Errors, e => e.Message.Contains("skin", StringComparison.OrdinalIgnoreCase) || e.Message.StartsWith("CANT FIND KEY", StringComparison.Ordinal));
     }
 
     [Fact]

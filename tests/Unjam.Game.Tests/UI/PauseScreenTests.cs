@@ -128,7 +128,7 @@ public sealed class PauseScreenTests : ScreenTest
     {
         var placements = new List<string>();
         Remotes.OnInterstitialRequested += placements.Add;
-        Engine.Scenes.Register(LoadingScene.GameSceneKey, _ => new SceneObject("Fresh game scene"));
+        Engine.Scenes.Register(LoadingScene.GameSceneKey, scene => _ = new SceneObject("Fresh game scene"));
         PauseAndFade();
         Engine.Rendering.DeliverSnapshot(Picture());
         var still = pause.Snapshot!;

@@ -54,6 +54,31 @@ public sealed class ReachableScreensTests : IDisposable
         Assert.Equal(0f, Time.TimeScale);
     }
 
+    [Fact]
+    public void The_pause_cards_home_button_opens_the_title_screen_with_its_garage_and_map_and_back_brings_the_pause_card()
+    {
+        game.Game.Pause();
+        game.Step(40);
+
+        Press(Ui.CurrentGameScreen!, "Home Button");
+        game.Step(40);
+        Assert.Equal(GameScreenType.MainMenu, Ui.CurrentGameScreen!.type);
+        Assert.True(game.Game.Paused);
+        Press(Ui.CurrentGameScreen, "Garage Button");
+        game.Step(40);
+        Assert.Equal(GameScreenType.Shop, Ui.CurrentGameScreen!.type);
+
+        // Back from the garage is the title screen; back from there, the pause card over the same level.
+        Assert.True(Ui.Back());
+        game.Step(40);
+        Assert.Equal(GameScreenType.MainMenu, Ui.CurrentGameScreen!.type);
+        Assert.True(Ui.Back());
+        game.Step(40);
+        Assert.Equal(GameScreenType.Pause, Ui.CurrentGameScreen!.type);
+        Assert.True(game.Game.Paused);
+        Assert.False(Ui.QuitCard is { Showing: true });
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]

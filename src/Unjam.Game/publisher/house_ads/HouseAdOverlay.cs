@@ -105,7 +105,7 @@ public sealed class HouseAdOverlay : Component
         if (second != shownSecond)
         {
             shownSecond = second;
-            if (countdownText is not null) countdownText.Value = second < CachedSeconds ? Seconds[second] : second.ToString();
+            if (countdownText is not null) countdownText.Value = second < CachedSeconds ? Seconds[second] : second.ToString(CultureInfo.InvariantCulture);
             if (IsRewarded && !Finished && statusText is not null)
                 statusText.Value = EndsInText(second);
         }
