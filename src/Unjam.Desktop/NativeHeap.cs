@@ -57,20 +57,24 @@ internal static partial class NativeHeap
     /// Sets the C heap up for the GL driver, before the window opens. Blocks of 256 kB and more (textures, font
     /// atlases, vertex buffers) that the heap's free space cannot hold get pages of their own, which go back to
     /// the system when freed; left to itself the C library raises that bar to the largest such block ever freed
-    /// (up to 32 MB), after which freed textures leave holes in the heap that stay resident: at level 41, 8 MB more resident, 16 MB more at the peak between
-    /// levels. The heap's top is given back only beyond 4 MB free (and at each level's trim): below that the
-    /// driver's frames would grow and shrink it several times a frame.
+    /// (up to 32 MB), after which freed textures leave holes in the heap that stay resident: at level 41, 8 MB
+    /// more resident, 16 MB more at the peak between levels. The heap's top is given back only beyond 4 MB free
+    /// (and at each level's trim): below that the driver's frames would grow and shrink it several times a frame.
+    /// False where the C library has no such settings or refused them; the heap then works as it does by itself.
     /// </summary>
-    public static void ConfigureForRenderer()
+    public static bool ConfigureForRenderer()
     {
-        if (!OperatingSystem.IsLinux()) return;
+        if (!OperatingSystem.IsLinux()) return false;
         try
         {
-            MallOpt(MallocMmapThreshold, 256 * 1024);
-            MallOpt(MallocTrimThreshold, 4 * 1024 * 1024);
+            // mallopt answers 1 when it took the setting.
+            var mapped = MallOpt(MallocMmapThreshold, 256 * 1024) == 1;
+            var trimmed = MallOpt(MallocTrimThreshold, 4 * 1024 * 1024) == 1;
+            return mapped && trimmed;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
+            return false;
         }
     }
 

@@ -9,7 +9,7 @@ public sealed class NativeHeapTests
     public unsafe void A_large_block_has_its_own_pages_after_a_larger_one_was_freed()
     {
         Skip.IfNot(OperatingSystem.IsLinux(), "the C heap's figures are read on Linux");
-        NativeHeap.ConfigureForRenderer();
+        Assert.True(NativeHeap.ConfigureForRenderer(), "the C library refused the settings");
         // Left to itself the C library raises its bar for own pages to the size of the largest such block freed
         // (up to 32 MB), and serves blocks below it from the shared heap. A block is served from free space the
         // heap already holds before either, so the block here is larger than any this process frees into its heap.
