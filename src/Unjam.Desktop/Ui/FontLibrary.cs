@@ -43,10 +43,10 @@ internal sealed class FontLibrary : IDisposable
     private bool madeThisFrame;
     private bool firstFrame = true;
 
-    // An atlas no text has asked for over this many frames (about three seconds) is let go: the sizes a screen
+    // An atlas no text has asked for over this many frames (about a second and a half) is let go: the sizes a screen
     // used stay loaded only while it shows, and one that opens again makes them again (5–12 ms each, one a frame).
     // Kept, the end screens' and the menu's atlases held some 20 MB through play.
-    public const int IdleFramesBeforeRelease = 180;
+    public const int IdleFramesBeforeRelease = 90;
     private const int FramesBetweenSweeps = 30;
     private long frame;
 
