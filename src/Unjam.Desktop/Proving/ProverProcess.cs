@@ -50,6 +50,8 @@ public sealed class ProverProcess
     /// This program as a command line: the published program runs itself; started as a library of the dotnet host
     /// (<c>dotnet run</c>, <c>dotnet Unjam.Desktop.dll</c>, a test host) the host runs the program's assembly.
     /// </summary>
+    [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("SingleFile", "IL3000",
+        Justification = "An empty location is the single-file case, and the process itself is run then.")]
     public static ProcessStartInfo ThisProgram()
     {
         var self = typeof(ProverProcess).Assembly;

@@ -42,8 +42,10 @@ public sealed class MainMenuScreen : GameScreen
         editorButton?.SetActive(EditorRequest.Available);
         var daily = DailyPuzzle.ForToday();
         dailyPuzzleButton?.SetActive(daily is not null);
-        // Made in the background while the menu shows, so the button finds it ready.
-        if (daily is not null) GeneratedLevelSupply.Prepare(daily);
+        // Made in the background while the menu shows, so the button finds it ready; not behind the loading cover,
+        // where the menu stands for a frame on the way into play and checking the cache or starting the maker
+        // would lengthen the boot's heaviest frame (the button prepares it anyway when pressed).
+        if (daily is not null && GameUI.I?.LoadingScreen is not { Covering: true }) GeneratedLevelSupply.Prepare(daily);
         mapButton?.SetActive(GameUI.I?.Screens.ContainsKey(GameScreenType.LevelMap) == true);
     }
 

@@ -178,6 +178,25 @@ public sealed class EndlessPlayTests : IDisposable
         GeneratedLevelPlan.ForLevel(list.generatedLevels!.Min(r => r.n), list)!;
 
     [Fact]
+    public void The_daily_is_made_ahead_when_the_title_screen_shows_in_play_not_behind_the_boots_loading_cover()
+    {
+        SaveLevel(2);
+        var maker = new FakeMaker((_, _) => "not made in this test");
+        using var game = new HeadlessGame(Repository.Content, dataFolder: dataFolder);
+        DailyPuzzle.UtcNow = () => new DateTime(2026, 12, 25, 12, 0, 0, DateTimeKind.Utc);
+        GeneratedLevelSupply.Maker = maker;
+        Assert.True(game.TryPlay(), Report(game));
+        var daily = DailyPuzzle.ForToday()!;
+        Assert.DoesNotContain(daily.Template, maker.Started);
+
+        Assert.True(game.TryStepUntil(() => GameUI.I!.LoadingScreen is not { Covering: true }, 300), "the loading cover to lift");
+        GameManager.I!.Pause();
+        game.Step(20);
+        GameUI.I!.OpenScreen(GameScreenType.MainMenu, false, false);
+        Assert.Contains(daily.Template, maker.Started);
+    }
+
+    [Fact]
     public void Winning_the_daily_puzzle_keeps_its_stars_by_date_and_moves_neither_the_level_nor_the_look_bar()
     {
         var plan = GeneratedLevelPlan.Daily(Christmas, 3, ListIn(Repository.Content))!;
