@@ -25,7 +25,10 @@ public sealed class HintTests
         Completes(session, crashes: 0);
     }
 
-    /// <summary>Generated layouts whose roads bend round the lot or are shared by two lots.</summary>
+    /// <summary>
+    /// Generated layouts whose road bends round the lot or is shared by two lots: road cars pass close by the lanes
+    /// there, so what the hint could have given must be judged at the moment it looked, not after the road has moved on.
+    /// </summary>
     [Theory]
     [InlineData("hint-bent-road-a")]
     [InlineData("hint-bent-road-b")]
