@@ -61,6 +61,8 @@ public sealed class LotModel
     {
         if (GameManager.I is not { currentGameState: GameState.Gameplay }) return Hint.Nothing;
         Prepare(current);
+        // Nothing is hinted until this look says so, whatever the last one found.
+        for (var lane = 0; lane < lanes.Length; lane++) lanes[lane].Open = false;
         var any = false;
         for (var i = 0; i < cars.Length; i++)
         {
@@ -84,14 +86,21 @@ public sealed class LotModel
         WayOut = ClearsWholeLot();
         if (!WayOut) return Hint.Boxed;
 
+        // Traffic is judged once, for this moment: road cars and ducks move on while the answer is read.
+        for (var lane = 0; lane < lanes.Length; lane++)
+        {
+            lanes[lane].Open = IsOpen(lane);
+            lanes[lane].Traffic = lanes[lane].Open && InTraffic(lane);
+        }
+
         var best = -1;
         var waiting = -1;
         for (var lane = 0; lane < lanes.Length; lane++)
         {
-            if (!IsOpen(lane)) continue;
+            if (!lanes[lane].Open) continue;
             // Forwards before reversing for the same car: the lanes come in that order.
-            if (lane % 2 == 1 && IsOpen(lane - 1)) continue;
-            if (InTraffic(lane))
+            if (lane % 2 == 1 && lanes[lane - 1].Open) continue;
+            if (lanes[lane].Traffic)
             {
                 if (waiting < 0 || Better(lane, waiting)) waiting = lane;
                 continue;
@@ -105,13 +114,14 @@ public sealed class LotModel
     }
 
     /// <summary>
-    /// After <see cref="Find"/>: whether car <paramref name="index"/> (in the level's order) could be hinted with
-    /// <paramref name="swipe"/>: nothing in its lane and no traffic near. For tests that hold the model to the game.
+    /// After <see cref="Find"/>: whether car <paramref name="index"/> (in the level's order) could have been hinted
+    /// with <paramref name="swipe"/> at that moment: nothing in its lane and no traffic near. For tests that hold the
+    /// model to the game; what was open then stays the answer however the play has moved on since.
     /// </summary>
     internal bool WouldHint(int index, Direction4 swipe)
     {
         var lane = index * 2 + (swipe == Direction4.Up ? 0 : 1);
-        return lane < lanes.Length && IsOpen(lane) && !InTraffic(lane);
+        return lane < lanes.Length && lanes[lane].Open && !lanes[lane].Traffic;
     }
 
     private static Direction4 SwipeOf(int lane) => lane % 2 == 0 ? Direction4.Up : Direction4.Down;
@@ -420,5 +430,9 @@ public sealed class LotModel
         /// <summary>Something that never leaves without a crash stands in the lane.</summary>
         public bool Shut;
         public bool RoadCarInLane;
+        /// <summary>Open at the last look: nothing in the lane and its car still in the puzzle.</summary>
+        public bool Open;
+        /// <summary>A road car or duck near the lane at the last look.</summary>
+        public bool Traffic;
     }
 }

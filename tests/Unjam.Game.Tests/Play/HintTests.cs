@@ -26,6 +26,27 @@ public sealed class HintTests
     }
 
     /// <summary>
+    /// Generated layouts whose road bends round the lot or is shared by two lots: road cars pass close by the lanes
+    /// there, so what the hint could have given must be judged at the moment it looked, not after the road has moved on.
+    /// </summary>
+    [Theory]
+    [InlineData("hint-bent-road-a")]
+    [InlineData("hint-bent-road-b")]
+    [InlineData("hint-two-lots")]
+    public void A_generated_layout_is_cleared_by_following_only_hints_and_every_hint_it_could_give_is_crash_free(string fixture)
+    {
+        using var level = FixtureLevel.Named(fixture);
+        var session = LevelSession.Open(level.ContentRoot, "L01", 0, out var error)
+            ?? throw new Xunit.Sdk.XunitException($"{fixture}: {error}");
+        using (session)
+        {
+            session.DeferWrecks(true);
+            Assert.False(FollowHints(session, fixture, new LotModel()), $"{fixture}: the hint says the lot is boxed in at the start");
+            Completes(session, crashes: 0);
+        }
+    }
+
+    /// <summary>
     /// After a deliberate crash the cars stand off their places; the hint still gives only crash-free swipes, and
     /// where it says the lot is boxed in, the level checker's crash-free search finds no way either.
     /// </summary>
