@@ -116,10 +116,8 @@ public static partial class Save
                     Warn($"has {field}, which is not a date written yyyyMMdd; it is left out");
                     unread++;
                 }
-                else if (entry.Value.ValueKind != JsonValueKind.Number || !entry.Value.TryGetInt32(out var value)
-                    || value < 0 || value > StarRating.MaxStars)
+                else if (!TryReadStars(entry.Value, field, out var value))
                 {
-                    Warn($"has {field} = {Short(entry.Value)}, not a whole number of stars from 0 to {StarRating.MaxStars}; it is left out");
                     unread++;
                 }
                 else
@@ -162,10 +160,8 @@ public static partial class Save
                     Warn($"has {field}, which is not a level of the game; it is left out");
                     unread++;
                 }
-                else if (entry.Value.ValueKind != JsonValueKind.Number || !entry.Value.TryGetInt32(out var value)
-                    || value < 0 || value > StarRating.MaxStars)
+                else if (!TryReadStars(entry.Value, field, out var value))
                 {
-                    Warn($"has {field} = {Short(entry.Value)}, not a whole number of stars from 0 to {StarRating.MaxStars}; it is left out");
                     unread++;
                 }
                 else
@@ -174,6 +170,15 @@ public static partial class Save
                 }
             }
             return unread;
+        }
+
+        /// <summary>A whole number of stars from none to the most, or a warning naming the field.</summary>
+        private bool TryReadStars(JsonElement value, string field, out int count)
+        {
+            if (value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out count) && count >= 0 && count <= StarRating.MaxStars) return true;
+            Warn($"has {field} = {Short(value)}, not a whole number of stars from 0 to {StarRating.MaxStars}; it is left out");
+            count = 0;
+            return false;
         }
 
         private int ReadTips(JsonElement root)
