@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Globalization;
 using Unjam.Game;
 
@@ -7,7 +8,9 @@ namespace Unjam.Desktop;
 /// For hunting leaks: once each level has been in play a moment, appends one line to a file with the level
 /// number, the live managed heap after a full collection, the meshes and textures on the GPU and the
 /// resident memory: now, its peak so far, and its peak since the line before (the level before's play and end
-/// screens, this one's load), which the boot's peak does not hide.
+/// screens, this one's load), which the boot's peak does not hide. With them, the frames of those two seconds:
+/// the median and slowest frame's period and the processor time a frame took over all threads (the driver's
+/// render threads too), so a memory setting's cost in speed shows beside what it saved.
 /// </summary>
 internal sealed class MemoryLog
 {
@@ -18,6 +21,9 @@ internal sealed class MemoryLog
     private Level? level;
     private int framesInLevel;
     private long peakKilobytes;
+    private readonly double[] periods = new double[FramesIntoLevel];
+    private long lastFrame;
+    private TimeSpan cpuAtLevelStart;
 
     private MemoryLog(string path) => this.path = path;
 
@@ -46,13 +52,20 @@ internal sealed class MemoryLog
             level = current;
             framesInLevel = 0;
         }
+        var now = Stopwatch.GetTimestamp();
+        if (framesInLevel == 0) cpuAtLevelStart = Environment.CpuUsage.TotalTime;
+        else if (framesInLevel < FramesIntoLevel) periods[framesInLevel] = Stopwatch.GetElapsedTime(lastFrame, now).TotalMilliseconds;
+        lastFrame = now;
         if (++framesInLevel != FramesIntoLevel) return;
+        var cpuPerFrame = (Environment.CpuUsage.TotalTime - cpuAtLevelStart).TotalMilliseconds / (FramesIntoLevel - 1);
+        var measured = periods.AsSpan(1);
+        measured.Sort();
         var heap = GC.GetTotalMemory(forceFullCollection: true);
         var committed = GC.GetGCMemoryInfo().TotalCommittedBytes;
         var (rss, sinceLast) = ResidentKilobytes();
         peakKilobytes = Math.Max(peakKilobytes, sinceLast);
         var line = string.Create(CultureInfo.InvariantCulture,
-            $"level {current.Index + 1} heap_mb {Mb(heap)} gc_committed_mb {Mb(committed)} gpu_meshes {host.GpuMeshCount} gpu_textures {host.GpuTextureCount} malloc_mb {Mb(NativeHeap.InUseBytes())} rss_mb {Mb(rss * 1024)} peak_rss_mb {Mb(peakKilobytes * 1024)} peak_since_last_mb {Mb(sinceLast * 1024)}\n");
+            $"level {current.Index + 1} heap_mb {Mb(heap)} gc_committed_mb {Mb(committed)} gpu_meshes {host.GpuMeshCount} gpu_textures {host.GpuTextureCount} malloc_mb {Mb(NativeHeap.InUseBytes())} rss_mb {Mb(rss * 1024)} peak_rss_mb {Mb(peakKilobytes * 1024)} peak_since_last_mb {Mb(sinceLast * 1024)} frame_ms_median {measured[measured.Length / 2]:F1} frame_ms_max {measured[^1]:F1} cpu_ms_per_frame {cpuPerFrame:F1}\n");
         ResetPeak();
         try
         {

@@ -26,6 +26,7 @@ public static class Program
             Console.Error.WriteLine($"unjam: {reason}.");
             return 1;
         }
+        NativeHeap.ConfigureForRenderer();
         return new DesktopApp(options).Run();
     }
 }

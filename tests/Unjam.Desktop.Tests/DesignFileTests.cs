@@ -32,6 +32,9 @@ public sealed class DesignFileTests : IDisposable
         using var game = Play();
 
         var taxi = game.Assets.carReplacements.Single(r => r.scriptable == "Car1Taxi").carSprite!;
+        // Shown on a screen, the picture becomes the look's portrait.
+        taxi.NoteShown();
+        window.Host!.Frame(HeadlessGame.Frame);
         Assert.Equal(CarReplacementLooks.PICTURE_SIZE, taxi.TextureWidth);
         var (opaque, magenta) = Count(taxi.Pixels, 4, alpha: true);
         Assert.True(magenta > opaque / 4, $"{magenta} of {opaque} covered pixels of the taxi's portrait are magenta");

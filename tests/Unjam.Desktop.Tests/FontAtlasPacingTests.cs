@@ -69,7 +69,10 @@ public sealed class FontAtlasPacingTests
                 var (a, b) = (made.Glyphs[i], aside.Glyphs[i]);
                 Assert.Equal((a.Value, a.OffsetX, a.OffsetY, a.AdvanceX), (b.Value, b.OffsetX, b.OffsetY, b.AdvanceX));
             }
-            Assert.Equal(Pixels(made.Texture), Pixels(aside.Texture));
+            // Kept as the coverage alone, one byte a pixel: raylib's alpha bytes (its grey is always full).
+            Assert.Equal(PixelFormat.UncompressedGrayscale, aside.Texture.Format);
+            var grayAlpha = Pixels(made.Texture);
+            Assert.Equal(grayAlpha.Where((_, i) => i % 2 == 1).ToArray(), Pixels(aside.Texture));
         }
         finally
         {

@@ -78,6 +78,38 @@ public sealed class PortraitTests
         Assert.Empty(engine.Rendering.TakePortraitRequests());
     }
 
+    [SkippableTheory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_stage_lit_portrait_is_the_same_under_any_scene_s_sun_and_ambient_and_a_scene_lit_one_is_not(bool stageLight)
+    {
+        Skip.If(window.Host is null, "no display");
+        var subject = Box("subject", null, Vector3.Zero, new Vector3(1.2f, 0.8f, 1.2f), new Color(0.8f, 0.8f, 0.8f));
+        Texture2D Take()
+        {
+            Texture2D? picture = null;
+            engine.Rendering.RequestPortrait(new PortraitRequest(subject.SceneObject, Size, Size, new Vector3(2f, 2f, -4f), Vector3.Zero, 35f,
+                p => picture = p, stageLight));
+            window.Host!.Frame(1f / 60f);
+            window.Host.Frame(1f / 60f);
+            return picture!;
+        }
+
+        var alone = Take();
+        var sun = new SceneObject("sun").AddComponent<Light>();
+        sun.Color = new Color(1f, 0.3f, 0.2f);
+        sun.Intensity = 1.4f;
+        engine.Rendering.Settings.AmbientSkyColor = new Color(0.1f, 0.6f, 0.2f);
+        engine.Rendering.Settings.AmbientGroundColor = new Color(0.1f, 0.6f, 0.2f);
+        var underSun = Take();
+
+        var centre = (Pixel(alone, Size / 2, Size / 2), Pixel(underSun, Size / 2, Size / 2));
+        Assert.True(centre.Item1.W > 0.99f, $"the subject is not in the middle of the picture: {centre.Item1}");
+        var apart = Vector4.Distance(centre.Item1, centre.Item2);
+        if (stageLight) Assert.True(apart < 0.01f, $"the stage-lit portrait changed under the scene's sun: {centre.Item1} then {centre.Item2}");
+        else Assert.True(apart > 0.1f, $"the scene-lit portrait did not follow the scene's sun: {centre.Item1} then {centre.Item2}");
+    }
+
     [SkippableFact]
     public void A_look_sprite_becomes_the_lit_portrait_of_its_model()
     {
@@ -86,8 +118,10 @@ public sealed class PortraitTests
         CarReplacementLooks.Register(engine.Catalogue, engine.Rendering, assets);
         var taxi = assets.carReplacements.Single(r => r.scriptable == "Car1Taxi").carSprite!;
         var card = taxi.Pixels.ToArray();
-        // A portrait a frame, the models' plain looks first.
-        for (var i = 0; i <= assets.plainCarLooks.Count; i++) window.Host!.Frame(1f / 60f);
+        window.Host!.Frame(1f / 60f);
+        Assert.True(card.AsSpan().SequenceEqual(taxi.Pixels), "a portrait was drawn before any screen showed the picture");
+        taxi.NoteShown();
+        window.Host!.Frame(1f / 60f);
 
         Assert.False(card.AsSpan().SequenceEqual(taxi.Pixels), "the painted card was replaced");
         Assert.Equal(CarReplacementLooks.PICTURE_SIZE, taxi.TextureWidth);

@@ -158,6 +158,21 @@ public sealed class LevelCheckerTests
     }
 
     [Fact]
+    public void Checking_one_level_still_plots_every_designed_level_with_the_others_from_the_solutions_file()
+    {
+        using var content = new FixtureContent(new Fixture("Column", Column), new Fixture("Reverse", Reverse), new Fixture("Boxed", Boxed));
+        Run(content, "Column", "Reverse");
+        var plot = Path.Combine(content.Root, "curve.png");
+
+        // The reversing car now has a free nose: checked again it clears in the same one swipe forwards.
+        File.WriteAllText(content.LevelPath("Reverse"), Level(Car(0, 0, "+z")));
+        var (checker, output, _) = Run(content, "Reverse", "Boxed", "--plot", plot);
+
+        Assert.Equal([new DifficultyPlot.Point(1, 3, 3), new DifficultyPlot.Point(2, 1, 1)], checker.PlotPoints);
+        Assert.True(File.Exists(plot), output);
+    }
+
+    [Fact]
     public void Overlapping_cars_and_cars_a_finger_cannot_pick_are_reported()
     {
         // Two cars in one another, one as it should be, one off the camera, one under the level's name at the top.

@@ -33,6 +33,9 @@ internal sealed class LevelChecker
 
     public bool Passed => Failures.Count == 0 && Reports.All(r => r.Passed);
 
+    /// <summary>The difficulty curve the last run drew, when it drew one.</summary>
+    public IReadOnlyList<DifficultyPlot.Point> PlotPoints { get; private set; } = [];
+
     /// <summary>Checks everything and writes the outputs; the exit code.</summary>
     public int Run()
     {
@@ -77,8 +80,8 @@ internal sealed class LevelChecker
         if (options.TablePath is { } tablePath) WriteText(tablePath, table);
         if (options.PlotPath is { } plotPath)
         {
-            var designed = Reports.Where(r => r.Level.Designed && r.Verdict == SearchVerdict.Solved).ToList();
-            DifficultyPlot.Write(plotPath, designed.Select(r => new DifficultyPlot.Point(r.Level.Number, r.Cars, r.ChainDepth)).ToList());
+            PlotPoints = CurvePoints(catalogue, stored);
+            DifficultyPlot.Write(plotPath, PlotPoints);
             output.WriteLine($"Difficulty curve drawn to {plotPath}.");
         }
 
@@ -216,6 +219,28 @@ internal sealed class LevelChecker
         output.WriteLine(line);
         foreach (var note in report.Notes) output.WriteLine($"  note: {note}");
         foreach (var failure in report.Failures) output.WriteLine($"  FAIL {report.Template}: {failure}");
+    }
+
+    /// <summary>
+    /// Every designed level of the curve: as this run found it, or, when this run left it unchecked, as the
+    /// solutions file holds it, so checking a few levels still draws the whole list rather than those few.
+    /// </summary>
+    private List<DifficultyPlot.Point> CurvePoints(LevelCatalogue catalogue, LevelSolutions? stored)
+    {
+        var points = new List<DifficultyPlot.Point>();
+        foreach (var level in catalogue.Levels)
+        {
+            if (!level.Designed) continue;
+            if (Reports.Find(r => r.Template == level.Template) is { } report)
+            {
+                if (report.Verdict == SearchVerdict.Solved) points.Add(new DifficultyPlot.Point(level.Number, report.Cars, report.ChainDepth));
+            }
+            else if (stored?.Find(level.Template) is { } kept)
+            {
+                points.Add(new DifficultyPlot.Point(level.Number, kept.Cars, kept.ChainDepth));
+            }
+        }
+        return points;
     }
 
     /// <summary>Solved levels replace their entries; the others keep theirs only when this run left them unchecked.</summary>

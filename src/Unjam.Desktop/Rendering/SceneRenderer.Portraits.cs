@@ -88,13 +88,15 @@ internal sealed partial class SceneRenderer
         CollectParts(request.Subject.Transform, root: true);
 
         var settings = world.Settings;
-        var sun = world.Sun;
+        var sun = request.StageLight ? null : world.Sun;
+        var ambientSky = request.StageLight ? RenderSettings.DefaultAmbient : settings.AmbientSkyColor;
+        var ambientGround = request.StageLight ? RenderSettings.DefaultAmbient : settings.AmbientGroundColor;
         var eye = request.ViewFrom;
         var view = MathEx.LookRotation(MathEx.NormalizeSafe(request.LookAt - eye), Vector3.UnitY);
         // The scene's light, but always falling from above the viewer's left shoulder, so the faces seen are lit.
         var lightDirection = MathEx.NormalizeSafe(Vector3.Transform(new Vector3(0.45f, -0.8f, 0.55f), view));
         var lightColor = sun is null ? new Vector3(1f, 0.96f, 0.9f) * 0.9f : sun.Color.Rgb() * sun.Intensity;
-        lit.SetScene(lightDirection, lightColor, settings.AmbientSkyColor.Rgb(), settings.AmbientGroundColor.Rgb(), eye,
+        lit.SetScene(lightDirection, lightColor, ambientSky.Rgb(), ambientGround.Rgb(), eye,
             Vector4.Zero, Vector2.One, fogEnabled: false);
 
         Raylib.BeginTextureMode(portraitTarget);

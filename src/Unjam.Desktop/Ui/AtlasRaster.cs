@@ -34,9 +34,8 @@ internal sealed class AtlasRaster
         taken = true;
         var rastered = work.Result;
         if (rastered.Glyphs == 0) return null;
-        var texture = Raylib.LoadTextureFromImage(rastered.Atlas);
+        var texture = Texture(rastered.Atlas);
         Raylib.UnloadImage(rastered.Atlas);
-        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
         return new Font
         {
             BaseSize = rastered.Size,
@@ -46,6 +45,17 @@ internal sealed class AtlasRaster
             Recs = (Rectangle*)rastered.Recs,
             Glyphs = (GlyphInfo*)rastered.Glyphs,
         };
+    }
+
+    /// <summary>
+    /// An atlas image on the GPU as coverage alone, one byte a pixel, drawn as white with that alpha (raylib's own
+    /// is grey and alpha with the grey always full, twice the memory); as raylib uploads it where that cannot be made.
+    /// </summary>
+    public static Texture2D Texture(Image atlas)
+    {
+        var texture = CoverageTexture.FromGrayAlpha(atlas) ?? Raylib.LoadTextureFromImage(atlas);
+        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        return texture;
     }
 
     /// <summary>Frees what a raster that will never be uploaded holds (waiting for it if it is still running).</summary>

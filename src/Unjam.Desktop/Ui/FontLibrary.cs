@@ -14,6 +14,8 @@ internal sealed class FontLibrary : IDisposable
     private const string ShippedFont = "fonts/Quicksand-Bold.ttf";
     private static readonly int[] BaseCodepoints = BuildCodepoints();
     private readonly Dictionary<(ScriptFont Face, int Size), Font> bySize = new();
+    private readonly Dictionary<(ScriptFont Face, int Size), long> lastAsked = new();
+    private readonly List<(ScriptFont Face, int Size)> idle = new();
     private readonly Dictionary<ScriptFont, string?> paths = new();
     private readonly Dictionary<ScriptFont, int[]> codepoints = new();
     private readonly Dictionary<ScriptFont, TextShaper?> shapers = new();
@@ -41,11 +43,19 @@ internal sealed class FontLibrary : IDisposable
     private bool madeThisFrame;
     private bool firstFrame = true;
 
+    // An atlas no text has asked for over this many frames (about a second and a half) is let go: the sizes a screen
+    // used stay loaded only while it shows, and one that opens again makes them again (5–12 ms each, one a frame).
+    // Kept, the end screens' and the menu's atlases held some 20 MB through play.
+    public const int IdleFramesBeforeRelease = 90;
+    private const int FramesBetweenSweeps = 30;
+    private long frame;
+
     /// <summary>Called as a frame's drawing starts.</summary>
     public void BeginFrame()
     {
         if (madeThisFrame) firstFrame = false;
         madeThisFrame = false;
+        if (++frame % FramesBetweenSweeps == 0) ReleaseIdle();
         if (rastering.Count == 0) return;
         (ScriptFont Face, int Size)? done = null;
         foreach (var (key, raster) in rastering)
@@ -60,6 +70,19 @@ internal sealed class FontLibrary : IDisposable
         madeThisFrame = true;
         // A file that yields no glyphs aside is loaded as before, which falls back to raylib's own font.
         bySize[finished] = atlas.Upload() ?? Load(finished.Face, finished.Size, PathOf(finished.Face)!);
+        lastAsked[finished] = frame;
+    }
+
+    private void ReleaseIdle()
+    {
+        foreach (var (key, asked) in lastAsked)
+            if (frame - asked > IdleFramesBeforeRelease) idle.Add(key);
+        foreach (var key in idle)
+        {
+            if (bySize.Remove(key, out var font)) Unload(key.Face, font);
+            lastAsked.Remove(key);
+        }
+        idle.Clear();
     }
 
     /// <summary>Atlases still being rastered on workers, or rastered and waiting for a frame to go up.</summary>
@@ -79,7 +102,11 @@ internal sealed class FontLibrary : IDisposable
     {
         if (PathOf(face) is not { } file) face = ScriptFont.Latin;
         var size = SizeStep(pixelSize, face);
-        if (bySize.TryGetValue((face, size), out var font)) return font;
+        if (bySize.TryGetValue((face, size), out var font))
+        {
+            lastAsked[(face, size)] = frame;
+            return font;
+        }
         file = PathOf(face);
         if (file is null)
         {
@@ -95,17 +122,11 @@ internal sealed class FontLibrary : IDisposable
         madeThisFrame = true;
         font = Load(face, size, file);
         bySize[(face, size)] = font;
+        lastAsked[(face, size)] = frame;
         return font;
     }
 
-    private Font Load(ScriptFont face, int size, string file)
-    {
-        var points = CodepointsOf(face);
-        var font = Raylib.LoadFontEx(file, size, points, points.Length);
-        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-        FreeGlyphImages(font);
-        return font;
-    }
+    private Font Load(ScriptFont face, int size, string file) => Rasterize(file, size, CodepointsOf(face));
 
     // The font file's bytes, read once for the workers; null (and made on the main thread) when it cannot be read.
     private byte[]? BytesOf(ScriptFont face, string file)
@@ -121,6 +142,40 @@ internal sealed class FontLibrary : IDisposable
         }
         files[face] = bytes;
         return bytes;
+    }
+
+    /// <summary>
+    /// The face at <paramref name="size"/> as raylib would load it, on the main thread, its atlas kept as coverage
+    /// alone (<see cref="AtlasRaster.Texture"/>). The glyph images go once the atlas is made: drawing and measuring
+    /// read the atlas and the glyph boxes only. raylib's built-in font when the file cannot be read.
+    /// </summary>
+    private static unsafe Font Rasterize(string file, int size, int[] points)
+    {
+        var dataSize = 0;
+        var data = Raylib.LoadFileData(file, ref dataSize);
+        if (data is null) return Raylib.GetFontDefault();
+        GlyphInfo* glyphs;
+        fixed (int* codepoints = points) glyphs = Raylib.LoadFontData(data, dataSize, size, codepoints, points.Length, FontType.Default);
+        Raylib.UnloadFileData(data);
+        if (glyphs is null) return Raylib.GetFontDefault();
+        Rectangle* boxes = null;
+        var atlas = Raylib.GenImageFontAtlas(glyphs, &boxes, points.Length, size, AtlasRaster.GlyphPadding, 0);
+        for (var i = 0; i < points.Length; i++)
+        {
+            Raylib.MemFree(glyphs[i].Image.Data);
+            glyphs[i].Image.Data = null;
+        }
+        var texture = AtlasRaster.Texture(atlas);
+        Raylib.UnloadImage(atlas);
+        return new Font
+        {
+            BaseSize = size,
+            GlyphCount = points.Length,
+            GlyphPadding = AtlasRaster.GlyphPadding,
+            Texture = texture,
+            Recs = boxes,
+            Glyphs = glyphs,
+        };
     }
 
     /// <summary>The shaper of a shaped face (Arabic, Devanagari), or null when the face is drawn by code point or missing.</summary>
@@ -172,27 +227,18 @@ internal sealed class FontLibrary : IDisposable
         return Math.Min((int)rung, 256);
     }
 
-    /// <summary>
-    /// Drawing and measuring read the atlas and the glyph boxes only; the glyph images raylib keeps beside
-    /// them go now. Their pointers are cleared, so unloading the font frees nothing twice.
-    /// </summary>
-    private static unsafe void FreeGlyphImages(Font font)
+    private void Unload(ScriptFont face, Font font)
     {
-        if (font.Glyphs is null) return;
-        for (var i = 0; i < font.GlyphCount; i++)
-        {
-            Raylib.MemFree(font.Glyphs[i].Image.Data);
-            font.Glyphs[i].Image.Data = null;
-        }
+        if (PathOf(face) is not null) Raylib.UnloadFont(font);
     }
 
     public void Dispose()
     {
         foreach (var raster in rastering.Values) raster.Discard();
         rastering.Clear();
-        foreach (var ((face, _), font) in bySize)
-            if (PathOf(face) is not null) Raylib.UnloadFont(font);
+        foreach (var ((face, _), font) in bySize) Unload(face, font);
         bySize.Clear();
+        lastAsked.Clear();
         foreach (var shaper in shapers.Values) shaper?.Dispose();
         shapers.Clear();
     }

@@ -24,6 +24,7 @@ internal sealed class SpriteTextures : IDisposable
     public RayTexture? Get(Sprite sprite)
     {
         if (sprite.IsReleased) return null;
+        sprite.NoteShown();
         if (sprite.HasPixels) return FromBuffer(sprite);
         var name = sprite.TextureName!;
         if (files.TryGetValue(name, out var loaded)) return loaded;

@@ -1,5 +1,4 @@
 using System.Runtime.InteropServices;
-using System.Security.Cryptography;
 using System.Text;
 
 namespace Unjam.Engine;
@@ -58,7 +57,7 @@ public sealed class DeviceFacts
     private static string ComputeDeviceIdentifier()
     {
         var machine = (System.OperatingSystem.IsLinux() ? ReadFirstLine("/etc/machine-id") : null) ?? Environment.MachineName;
-        var hash = SHA256.HashData(Encoding.UTF8.GetBytes(machine + "/" + Environment.UserName));
+        var hash = Sha256.HashData(Encoding.UTF8.GetBytes(machine + "/" + Environment.UserName));
         return Convert.ToHexStringLower(hash.AsSpan(0, 20));
     }
 

@@ -22,11 +22,14 @@ public sealed class RenderSettings
 
     public float FogDensity { get; set; } = 0.01f;
 
-    public Color AmbientSkyColor { get; set; } = new(0.4f, 0.4f, 0.45f);
+    /// <summary>The ambient light of a scene no environment has set.</summary>
+    public static readonly Color DefaultAmbient = new(0.4f, 0.4f, 0.45f);
 
-    public Color AmbientEquatorColor { get; set; } = new(0.4f, 0.4f, 0.45f);
+    public Color AmbientSkyColor { get; set; } = DefaultAmbient;
 
-    public Color AmbientGroundColor { get; set; } = new(0.4f, 0.4f, 0.45f);
+    public Color AmbientEquatorColor { get; set; } = DefaultAmbient;
+
+    public Color AmbientGroundColor { get; set; } = DefaultAmbient;
 
     /// <summary>The sun; when unset the first enabled light is used.</summary>
     public Light? Sun { get; set; }

@@ -13,6 +13,7 @@ public sealed class Sprite
     [ProcessWide("a count over the whole process, read by the memory log")]
     private static int releases;
     private byte[]? pixels;
+    private Action? firstShown;
 
     private Sprite(string name, string? textureName, byte[]? pixels, int textureWidth, int textureHeight, Rect sourceRect,
         Vector2 pivot, Vector4 border, float pixelsPerUnit)
@@ -94,6 +95,20 @@ public sealed class Sprite
         if (!PixelsOnlyForUpload || pixels is null || IsReleased) return;
         pixels = Array.Empty<byte>();
         PixelsLetGo = true;
+    }
+
+    /// <summary>
+    /// Runs <paramref name="action"/> once, the first time a screen draws this picture: what is costly to hold
+    /// (a look's lit portrait, 256 kB) is made only for the pictures a player sees.
+    /// </summary>
+    public void WhenFirstShown(Action action) => firstShown = action;
+
+    /// <summary>Host side, as it draws the picture: runs what waited for its first showing, once.</summary>
+    public void NoteShown()
+    {
+        if (firstShown is not { } action) return;
+        firstShown = null;
+        action();
     }
 
     public static Sprite FromTexture(string textureName, Rect sourceRect, Vector4 border = default, Vector2? pivot = null,

@@ -225,10 +225,12 @@ public sealed partial class MusicSystem : Component
         playingTheme = theme;
         CrossFade(musicOuts.main, clips?.Bed);
         CrossFade(musicOuts.gameplay, clips?.Pulse);
-        // Only the menu's theme, the environment's and the one playing are kept in memory.
+        // Only the theme playing and the environment's are kept in memory: while a level plays the menu's theme
+        // (7 MB of samples) goes, and is rendered again in the background on the way back to the menu, the
+        // level's theme playing on until it is ready.
         var environment = environmentTheme();
         foreach (var other in Enum.GetValues<MusicTheme>())
-            if (other != theme && other != MusicTheme.Menu && other != environment) library.Forget(other);
+            if (other != theme && other != environment) library.Forget(other);
     }
 
     private static void CrossFade(AudioSource? source, AudioClip? clip)

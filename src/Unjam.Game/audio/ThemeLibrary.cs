@@ -104,8 +104,14 @@ public sealed class ThemeLibrary
         return entry.clips;
     }
 
-    /// <summary>Lets a theme's samples go (a later request renders it again); one under way finishes unheard.</summary>
-    public void Forget(MusicTheme theme) => entries.Remove(theme);
+    /// <summary>
+    /// Lets a theme's samples go (a later request renders it again); one under way finishes unheard. A theme
+    /// that failed stays failed: it is not tried, nor reported, again.
+    /// </summary>
+    public void Forget(MusicTheme theme)
+    {
+        if (entries.TryGetValue(theme, out var entry) && entry.error is null) entries.Remove(theme);
+    }
 
     /// <summary>Forgets every theme and puts the default renderer back.</summary>
     public void Reset()

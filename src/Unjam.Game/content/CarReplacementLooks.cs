@@ -7,7 +7,8 @@ namespace Unjam.Game;
 /// <summary>
 /// The unlockable car looks as content: each variant's skin data in the catalogue at its address (the model
 /// key and the look, "Car1Taxi"), and its entry in the asset data's replacement list with a picture. The
-/// picture starts as a painted card and becomes a lit portrait of the model once the host has drawn one.
+/// picture starts as a painted card and becomes a lit portrait of the model once a screen has shown it and the
+/// host has drawn one.
 /// </summary>
 public static class CarReplacementLooks
 {
@@ -48,7 +49,8 @@ public static class CarReplacementLooks
     /// <summary>
     /// Registers every look of <paramref name="design"/> (the built-in looks when none is given) as skin data in <paramref name="catalogue"/>, replaces the replacement list of
     /// <paramref name="assets"/> with the looks in unlock order and its plain looks with the models' own, and asks <paramref name="rendering"/> for a
-    /// portrait of each (a host without a screen never answers, and the painted card stays).
+    /// portrait of each once a screen first shows its picture (a host without a screen never answers, and the
+    /// painted card stays).
     /// </summary>
     public static void Register(AssetCatalogue catalogue, RenderWorld rendering, AssetData assets, DesignData? design = null)
     {
@@ -57,12 +59,13 @@ public static class CarReplacementLooks
         ArgumentNullException.ThrowIfNull(assets);
         design ??= DesignData.BuiltIn;
         assets.plainCarLooks.Clear();
+        // A portrait, 256 kB on the heap, is drawn once a screen first shows its picture; the card stands in until it comes.
         foreach (var model in design.Models)
         {
             var template = CarModels.Template(model);
             var picture = Sprite.FromPixels(model.Key + " Picture", Card(model), CARD_SIZE, CARD_SIZE);
             assets.plainCarLooks.Add(new AssetData.CarReplacer { carKey = model.Key, scriptable = model.Key + CarLooks.DEFAULT_SKIN, carSprite = picture });
-            rendering.RequestPortrait(PortraitOf(model, template, picture));
+            picture.WhenFirstShown(() => rendering.RequestPortrait(PortraitOf(model, template, picture)));
         }
         assets.carReplacements.Clear();
         foreach (var shape in design.Looks)
@@ -72,7 +75,7 @@ public static class CarReplacementLooks
             catalogue.RegisterAsset(address, new CarSkinData { Name = address, SkinGraphics = template });
             var picture = Sprite.FromPixels(address + " Picture", Card(shape), CARD_SIZE, CARD_SIZE);
             assets.carReplacements.Add(new AssetData.CarReplacer { carKey = shape.Key, scriptable = address, carSprite = picture });
-            rendering.RequestPortrait(PortraitOf(shape, template, picture));
+            picture.WhenFirstShown(() => rendering.RequestPortrait(PortraitOf(shape, template, picture)));
         }
     }
 
@@ -85,6 +88,6 @@ public static class CarReplacementLooks
         var distance = radius / MathF.Sin(PORTRAIT_FIELD_OF_VIEW * 0.5f * MathEx.Deg2Rad) * 1.02f;
         var from = lookAt + Vector3.Normalize(new Vector3(1f, 0.78f, 1.05f)) * distance;
         return new PortraitRequest(template.SceneObject, PICTURE_SIZE, PICTURE_SIZE, from, lookAt, PORTRAIT_FIELD_OF_VIEW,
-            portrait => picture.SetPixels(CarCardArt.TopDown(portrait), portrait.Width, portrait.Height));
+            portrait => picture.SetPixels(CarCardArt.TopDown(portrait), portrait.Width, portrait.Height), StageLight: true);
     }
 }

@@ -14,6 +14,18 @@ public static class CarPlacer
 
     private const int MaxTries = 600;
 
+    /// <summary>
+    /// What a place costs for each car its lot holds over the other lot's past <see cref="MostLean"/>, when two lots share a road:
+    /// left to itself the jam grows where it started and one lot stands nearly empty.
+    /// </summary>
+    private const int LopsidedCost = 40;
+
+    /// <summary>
+    /// How many more cars one of two lots may hold than the other before a place there costs: a few, and more in a
+    /// big lot, whose deep chains need room to run through one lot.
+    /// </summary>
+    internal static int MostLean(int cars) => Math.Max(2, cars / 6);
+
     /// <summary>The cars placed, or null with <paramref name="failure"/> naming the knob that could not be met.</summary>
     public static List<LayoutCar>? Place(LotPlan plan, GeneratorTarget target, GeneratorRandom random, out string? failure, out string failedKnob)
     {
@@ -77,6 +89,7 @@ public static class CarPlacer
                 score -= outcome.FreeAtStart * 15 + outcome.OpenLanes * 8 + Math.Abs(outcome.Reversing - wantReversing) * 30;
                 if (outcome.Depth < target.ChainDepth) score += outcome.Waiting * 4;
                 score += Snugness(grid, car) * 6 + random.Next(12);
+                if (plan.SharedRoadColumn is { } column) score -= Math.Max(0, Lean(cars, column) * Side(car, column) - MostLean(target.Cars)) * LopsidedCost;
                 if (score <= bestScore) continue;
                 bestScore = score;
                 best = car;
@@ -94,7 +107,8 @@ public static class CarPlacer
             reversing = bestReversing;
         }
 
-        LayoutTuner.Tune(grid, cars, target, random, moves: 8000, polish: 100 + 10 * cars.Count);
+        LayoutTuner.Tune(grid, cars, target, random, moves: 8000, polish: 100 + 10 * cars.Count,
+            plan.SharedRoadColumn is { } split ? (split, MostLean(target.Cars)) : null);
         var final = LayoutChain.Of(grid, cars);
         if (Math.Abs(final.Depth - target.ChainDepth) > 1)
         {
@@ -103,6 +117,17 @@ public static class CarPlacer
             return null;
         }
         return cars;
+    }
+
+    /// <summary>Which of two lots split at cell column <paramref name="column"/> the car stands in: -1 the left, 1 the right.</summary>
+    internal static int Side(LayoutCar car, int column) => car.X < column ? -1 : 1;
+
+    /// <summary>Cars in the right lot less those in the left: how far the two lots' jams lean to one side.</summary>
+    internal static int Lean(List<LayoutCar> cars, int column)
+    {
+        var lean = 0;
+        foreach (var car in cars) lean += Side(car, column);
+        return lean;
     }
 
     /// <summary>The cells of the open lanes of the cars that could leave at once.</summary>

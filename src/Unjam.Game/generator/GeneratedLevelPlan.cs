@@ -1,8 +1,8 @@
 using System.Globalization;
-using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Unjam.Engine;
 
 namespace Unjam.Game;
 
@@ -99,7 +99,7 @@ public sealed record GeneratedLevelPlan(string Key, long Seed, string TargetJson
 
     private static string Fingerprint(long seed, string target)
     {
-        var bytes = SHA256.HashData(Encoding.UTF8.GetBytes(seed.ToString(CultureInfo.InvariantCulture) + "\n" + target));
+        var bytes = Sha256.HashData(Encoding.UTF8.GetBytes(seed.ToString(CultureInfo.InvariantCulture) + "\n" + target));
         return Convert.ToHexStringLower(bytes.AsSpan(0, 4));
     }
 }

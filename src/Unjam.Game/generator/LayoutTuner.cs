@@ -9,10 +9,13 @@ public static class LayoutTuner
 {
     /// <summary>
     /// Moves until the chain depth is met, at most <paramref name="moves"/>, then <paramref name="polish"/> more for
-    /// the reversing share and the jam.
+    /// the reversing share and the jam. With two lots split at a cell column (<paramref name="split"/>), a move from
+    /// one lot to the other stands only when the lots' counts end no more than its most lean apart, or nearer than they were.
     /// </summary>
-    public static void Tune(LotGrid grid, List<LayoutCar> cars, GeneratorTarget target, GeneratorRandom random, int moves, int polish)
+    public static void Tune(LotGrid grid, List<LayoutCar> cars, GeneratorTarget target, GeneratorRandom random, int moves, int polish,
+        (int Column, int MostLean)? split = null)
     {
+        var lean = split is { } two ? CarPlacer.Lean(cars, two.Column) : 0;
         var wantReversing = (int)MathF.Round(target.ReverseShare * cars.Count);
         var outcome = LayoutChain.Of(grid, cars);
         var score = Score(outcome, target, wantReversing);
@@ -34,6 +37,8 @@ public static class LayoutTuner
                 var y = random.Next(grid.Height - (alongX ? 0 : 1));
                 after = before with { X = x, Y = y, AlongX = alongX, Nose = random.Chance(0.5) ? 1 : -1 };
             }
+            var leanAfter = split is { } at ? lean - CarPlacer.Side(before, at.Column) + CarPlacer.Side(after, at.Column) : 0;
+            if (split is { } most && Math.Abs(leanAfter) > Math.Max(most.MostLean, Math.Abs(lean))) continue;
             Put(grid, before, -1);
             var (x2, y2) = after.Second;
             if (!grid.Free(after.X, after.Y) || !grid.Free(x2, y2))
@@ -49,6 +54,7 @@ public static class LayoutTuner
             {
                 score = next;
                 outcome = tried;
+                lean = leanAfter;
                 continue;
             }
             Put(grid, after, -1);

@@ -1,5 +1,5 @@
-using System.Security.Cryptography;
 using System.Text;
+using Unjam.Engine;
 
 namespace Unjam.Game;
 
@@ -10,6 +10,6 @@ public static class LevelHash
     public static string Of(string text)
     {
         var plain = text.Replace("\r\n", "\n", StringComparison.Ordinal);
-        return "sha256:" + Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(plain)));
+        return "sha256:" + Convert.ToHexStringLower(Sha256.HashData(Encoding.UTF8.GetBytes(plain)));
     }
 }

@@ -25,8 +25,9 @@ public static class MainMenuScreenBuilder
         UiSafeFit.Add(layout, new Rect(-GameScene.CanvasSize.X / 2f, -380f, GameScene.CanvasSize.X, 745f));
         BuildTitle(layout);
         screen.levelText = BuildLevelBadge(layout);
+        // Narrow enough to leave a clear gap to the round buttons in the bottom corners.
         var play = ScreenText.Localize(ScreenStyle.ChunkyButton("Play Button", layout.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 176f),
-            new Vector2(330f, 118f), ScreenStyle.Grass, ScreenStyle.GrassLip, "", 60f, screen.StartGameButton), TextKeys.Play);
+            new Vector2(290f, 118f), ScreenStyle.Grass, ScreenStyle.GrassLip, "", 60f, screen.StartGameButton), TextKeys.Play);
         ClickSound.Set(play, SoundManager.ButtonType.TapToStart);
         AddPlayArrow(play);
         // Over the level badge, clear of the advert banner along the bottom edge.

@@ -41,7 +41,7 @@ public static class PauseScreenBuilder
         ScreenText.Localize(ScreenWidgets.LabelledButton("Restart Button", card.Transform, new Vector2(0f, -88f), new Vector2(320f, 96f), ScreenStyle.Sun,
             ScreenStyle.SunLip, "", 40f, ScreenIcons.Restart, screen.RestartButton), TextKeys.Restart);
         ScreenText.Localize(ScreenWidgets.LabelledButton("Map Button", card.Transform, new Vector2(0f, -206f), new Vector2(320f, 96f), ScreenStyle.Sky,
-            ScreenStyle.SkyLip, "", 40f, LevelMapIcon.Draw, screen.MapButton), TextKeys.MapTitle);
+            ScreenStyle.SkyLip, "", 40f, LevelMapIcon.Draw, screen.MapButton), TextKeys.MapButton);
 
         ScreenWidgets.DebugCorner(root, screen.OpenDebugPanel);
 

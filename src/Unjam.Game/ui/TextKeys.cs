@@ -86,6 +86,7 @@ public static class TextKeys
     public const string GarageTitle = "garage_title";
     public const string GaragePlain = "garage_plain";
     public const string MapTitle = "map_title";
+    public const string MapButton = "map_button";
     public const string MapEndless = "map_endless";
 
     // The names of the shipped environments on the level map, each "environment_" and its key in lower case.

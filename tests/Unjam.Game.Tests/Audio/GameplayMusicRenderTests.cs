@@ -115,7 +115,7 @@ public sealed class GameplayMusicRenderTests() : RenderTest(Minutes * 60f + 3f)
     }
 
     [Fact]
-    public void Changing_screen_cross_fades_the_themes_over_about_a_second_and_each_renders_once()
+    public void Changing_screen_cross_fades_the_themes_over_about_a_second_and_the_menu_theme_goes_while_a_level_plays()
     {
         var renders = new List<MusicTheme>();
         ThemeLibrary.Shared.Reset();
@@ -131,6 +131,7 @@ public sealed class GameplayMusicRenderTests() : RenderTest(Minutes * 60f + 3f)
         Music.MusicSystemUpdate(GameScreenType.MainMenu);
         Play(3f);
 
+        var menuBed = Weakly(Music.musicOuts.main!);
         Music.MusicSystemUpdate(GameScreenType.Gameplay);
         var opened = Now;
         Play(2f);
@@ -140,12 +141,27 @@ public sealed class GameplayMusicRenderTests() : RenderTest(Minutes * 60f + 3f)
         Assert.True(Level(MusicTheme.Winter, 0.45f) > 0.2f * Level(MusicTheme.Winter, 1.6f), "the winter theme is fading in half way");
         Assert.True(Level(MusicTheme.Menu, 1.6f) < 0.05f * Level(MusicTheme.Menu, -0.2f), "the menu theme is gone after the fade");
 
+        // Faded out, the menu's samples are held by nothing.
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Assert.False(menuBed.IsAlive, "the menu theme's samples are still held while the level plays");
+
+        // Back at the menu it is rendered again and plays; the level's theme was kept for the next level.
         Music.MusicSystemUpdate(GameScreenType.MainMenu);
         Play(1.5f);
+        Assert.Equal(MusicTheme.Menu, Music.PlayingTheme);
+        var back = Recording.FrameAt(Now - 0.2f);
+        Assert.True(Tone(200f + 25f * (int)MusicTheme.Menu, back) > 0.5f * Tone(200f + 25f * (int)MusicTheme.Menu, Recording.FrameAt(opened - 0.2f)),
+            "the menu theme is not heard again back at the menu");
         Music.MusicSystemUpdate(GameScreenType.Gameplay);
         Play(1.5f);
-        Assert.Equal([MusicTheme.Menu, MusicTheme.Winter], renders);
+        Assert.Equal([MusicTheme.Menu, MusicTheme.Winter, MusicTheme.Menu], renders);
     }
+
+    // Made apart from the test's frame, so no temporary of it holds the clip.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static WeakReference Weakly(AudioSource source) => new(source.Clip);
 
     // The amplitude of one frequency in the left channel over 0.1 s from a frame (a single-bin Fourier sum, Hann windowed).
     private float Tone(float frequency, int from)

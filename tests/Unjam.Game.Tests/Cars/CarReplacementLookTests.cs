@@ -76,6 +76,10 @@ public sealed class CarReplacementLookTests : CarTest
         var plain = Assets.assetData.plainCarLooks;
         Assert.Equal(["Car1Default", "Car2Default", "Car3Default", "Car4Default"], plain.Select(p => p.scriptable));
         var pictured = plain.Concat(Replacements).ToList();
+        // A portrait is asked for once a screen first shows the picture, and only once.
+        Assert.Empty(Engine.Rendering.TakePortraitRequests());
+        foreach (var look in pictured) look.carSprite!.NoteShown();
+        foreach (var look in pictured) look.carSprite!.NoteShown();
         var requests = Engine.Rendering.TakePortraitRequests();
         Assert.Equal(pictured.Count, requests.Length);
         for (var i = 0; i < pictured.Count; i++)

@@ -122,11 +122,12 @@ public sealed class EndlessPlayTests : IDisposable
     [Fact]
     public void A_target_that_cannot_be_met_names_its_knob_and_the_game_plays_a_designed_level_instead()
     {
-        content = ContentWithRamp("""[{ "n": 41, "target": { "cars": 40, "size": [3, 3] } }]""");
-        var plan = GeneratedLevelPlan.ForLevel(46, ListIn(content))!;
+        // Level 126 lies past the 120 designed levels, where the ramp takes over.
+        content = ContentWithRamp("""[{ "n": 121, "target": { "cars": 40, "size": [3, 3] } }]""");
+        var plan = GeneratedLevelPlan.ForLevel(126, ListIn(content))!;
         var refusal = Assert.Throws<GeneratorTargetException>(() => MakeInCache(plan, content));
         Assert.Equal(GeneratorTarget.CarsKnob, refusal.Knob);
-        SaveLevel(45);
+        SaveLevel(125);
 
         using var game = new HeadlessGame(content, dataFolder: dataFolder);
         GeneratedLevelSupply.Maker = new FakeMaker((_, _) => refusal.Message);
@@ -134,7 +135,7 @@ public sealed class EndlessPlayTests : IDisposable
 
         Assert.Equal(LevelType.Random, game.Level.Data!.Type);
         Assert.Matches("^L[0-9]+$", game.Level.Data.TemplateName);
-        Assert.Contains(game.Logged, e => e.Level == LogLevel.Warning && e.Message.Contains("Generated level E46")
+        Assert.Contains(game.Logged, e => e.Level == LogLevel.Warning && e.Message.Contains("Generated level E126")
             && e.Message.Contains("cars: 40 cars cannot stand in a 3") && e.Message.Contains("a designed level is played instead"));
     }
 

@@ -13,8 +13,8 @@ public sealed class StartUpLevelTests : IDisposable
     private readonly string dataFolder = Directory.CreateTempSubdirectory("unjam-start-up-").FullName;
     private string? content;
 
-    /// <summary>The first level the random groups serve: the designed list holds levels 1 to 40.</summary>
-    private const int FirstRandomIndex = 40;
+    /// <summary>The first level the random groups serve: the designed list holds levels 1 to 120.</summary>
+    private const int FirstRandomIndex = 120;
 
     [Fact]
     public void A_saved_level_below_zero_boots_into_the_first_level_with_a_warning()
