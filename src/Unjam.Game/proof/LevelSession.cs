@@ -15,6 +15,8 @@ internal sealed class LevelSession : IDisposable
     private readonly HeadlessGame game;
     private readonly LevelParts parts;
     private readonly int startFrame;
+    /// <summary>What <see cref="SkipLooks"/> switched off outside the level, which a reload does not rebuild.</summary>
+    private readonly List<Component> switchedOff = new();
     private int frame;
 
     private LevelSession(HeadlessGame game, LevelParts parts)
@@ -95,14 +97,53 @@ internal sealed class LevelSession : IDisposable
     /// <summary>
     /// Switches off what only shows the level and plays no part in it: the merged car meshes' redraw choice, the
     /// keyboard's selection and hover cursor, and the mechanic tips' cards. A search swipes thousands of frames
-    /// through the game; its way out is played again from a fresh, whole game, which is the proof.
+    /// through the game; its way out is played again from a fresh load of the whole level (<see cref="Reload"/> switches these back on), which is the proof.
     /// </summary>
     public void SkipLooks()
     {
         foreach (var merged in parts.Level.GetComponentsInChildren<MergedParts>(includeInactive: true)) merged.Enabled = false;
-        if (KeyboardNavigator.I is { } keyboard) keyboard.Enabled = false;
-        if (GameUI.I is { } ui)
-            foreach (var tips in ui.GetComponentsInChildren<MechanicTips>()) tips.Enabled = false;
+        if (KeyboardNavigator.I is { Enabled: true } keyboard) SwitchOff(keyboard);
+        if (GameUI.I is null) return;
+        foreach (var tips in GameUI.I.GetComponentsInChildren<MechanicTips>())
+            if (tips.Enabled) SwitchOff(tips);
+    }
+
+    private void SwitchOff(Component component)
+    {
+        component.Enabled = false;
+        switchedOff.Add(component);
+    }
+
+    /// <summary>
+    /// Loads the level again from its file in this same game, as the restart button does: the game scene and every
+    /// part of the level built anew and play begun from its start, with the looks <see cref="SkipLooks"/> switched off
+    /// on again. This session's game then belongs to the new one (dispose either). Null with <paramref name="error"/>
+    /// when it never gets back to play.
+    /// </summary>
+    public LevelSession? Reload(out string? error)
+    {
+        error = null;
+        // What the search switched off outlives the restart where it is not part of the level.
+        foreach (var component in switchedOff)
+            if (!component.IsDestroyed) component.Enabled = true;
+        switchedOff.Clear();
+        var before = DebugManager.I;
+        var template = before?.Profile.levelString;
+        GameManager.I!.RestartScene(null);
+        // The restart builds the game scene anew; its new debug manager must name the level before one is chosen.
+        if (!game.TryStepUntil(() => DebugManager.I is not null && DebugManager.I != before, 600))
+        {
+            error = "the game scene did not load again";
+            return null;
+        }
+        if (!string.IsNullOrEmpty(template)) DebugManager.I!.Profile.levelString = template;
+        if (!game.TryPlay() || !game.TryStepUntil(PlayReadiness.Ready, 600))
+        {
+            error = "the level never reached play again";
+            return null;
+        }
+        if (PlayHistory.I is { } history) history.recording = false;
+        return new LevelSession(game, new LevelParts(game.Level));
     }
 
     /// <summary>A session on a game already in play, however it chose its level; null when no level is in play.</summary>
