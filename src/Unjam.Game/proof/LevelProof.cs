@@ -54,6 +54,8 @@ internal static class LevelProof
         // The level is loaded afresh from its file in the same game, as the restart button does; booting a
         // second game would cost more than the whole replay and prove nothing more.
         var fresh = session.Reload(out var reopenError);
+        // What only decides how the level is drawn plays no part in clearing it; everything that plays stays on.
+        fresh?.SkipDrawing();
         var played = fresh?.Replay(result.Search.Steps) ?? ReplayResult.Failed(reopenError ?? "the level does not load again");
         if (!played.Completed) result.Problems.Add($"the solution found does not clear it from a fresh start: {played.Fault}");
         else if (played.Crashes != 0) result.Problems.Add($"the solution found costs {played.Crashes} crashes from a fresh start, not 0");

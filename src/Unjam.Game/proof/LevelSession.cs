@@ -95,13 +95,25 @@ internal sealed class LevelSession : IDisposable
     }
 
     /// <summary>
-    /// Switches off what only shows the level and plays no part in it: the merged car meshes' redraw choice, the
-    /// keyboard's selection and hover cursor, and the mechanic tips' cards. A search swipes thousands of frames
-    /// through the game; its way out is played again from a fresh load of the whole level (<see cref="Reload"/> switches these back on), which is the proof.
+    /// Switches off what only decides how the level is drawn: the merged car meshes' redraw choice, the cars' body
+    /// and wheel motion and the pictures turned to the camera. The play reads none of them (a car's hitbox and its
+    /// picking sit on the car itself), and each costs every frame.
+    /// </summary>
+    public void SkipDrawing()
+    {
+        foreach (var merged in parts.Level.GetComponentsInChildren<MergedParts>(includeInactive: true)) merged.Enabled = false;
+        foreach (var motion in parts.Level.GetComponentsInChildren<CarMotion>(includeInactive: true)) motion.Enabled = false;
+        foreach (var billboard in parts.Level.GetComponentsInChildren<Billboard>(includeInactive: true)) billboard.Enabled = false;
+    }
+
+    /// <summary>
+    /// As <see cref="SkipDrawing"/>, and the keyboard's selection and hover cursor and the mechanic tips' cards off too.
+    /// A search swipes thousands of frames through the game; its way out is played again from a fresh load of the
+    /// level (<see cref="Reload"/> switches these back on) with all of the game that could meet a player's swipe, which is the proof.
     /// </summary>
     public void SkipLooks()
     {
-        foreach (var merged in parts.Level.GetComponentsInChildren<MergedParts>(includeInactive: true)) merged.Enabled = false;
+        SkipDrawing();
         if (KeyboardNavigator.I is { Enabled: true } keyboard) SwitchOff(keyboard);
         if (GameUI.I is null) return;
         foreach (var tips in GameUI.I.GetComponentsInChildren<MechanicTips>())
@@ -187,7 +199,14 @@ internal sealed class LevelSession : IDisposable
     /// Swipes car <paramref name="index"/> from the world as it stands and steps until the swipe has settled.
     /// The result says what became of it; with wrecks deferred a wrecked or duck-struck car shows as dead.
     /// </summary>
-    public SwipeOutcome Swipe(int index, Direction4 direction)
+    public SwipeOutcome Swipe(int index, Direction4 direction) => Swipe(index, direction, false);
+
+    /// <summary>
+    /// As <see cref="Swipe(int, Direction4)"/>; with <paramref name="leaveAtCrash"/> a swipe whose car crashes into
+    /// one thing standing still (a puzzle car, an obstacle, the lot's scenery), and nothing else, is left at that
+    /// frame: it will not get out, and the search that asks needs no more. Put a snapshot back after it.
+    /// </summary>
+    public SwipeOutcome Swipe(int index, Direction4 direction, bool leaveAtCrash)
     {
         var car = parts.Cars[index];
         var levels = LevelManager.I!;
@@ -202,6 +221,7 @@ internal sealed class LevelSession : IDisposable
         var birdHealthBefore = 0;
         foreach (var bird in parts.Birds) birdHealthBefore += bird.currentHealth;
         var positionBefore = car.Transform.Position;
+        var tallyBefore = car.Physics?.CrashTally ?? 0;
         var at = frame;
 
         var camera = CameraManager.I?.worldCamera?.Camera
@@ -214,9 +234,16 @@ internal sealed class LevelSession : IDisposable
             Step();
         }
         var settled = false;
+        SwipeBlocker? blocker = null;
         for (var f = 0; f < SettleFrames; f++)
         {
             if (SwipeSettle.IsSettled(car, parts.Cars)) { settled = true; break; }
+            if (leaveAtCrash && car.Physics is { } crashing && crashing.CrashTally != tallyBefore)
+            {
+                leaveAtCrash = false;
+                blocker = CrashAgainstStanding(crashing, tallyBefore, hitsBefore, healthBefore, onRoadBefore, birdHealthBefore);
+                if (blocker is not null) break;
+            }
             Step();
         }
 
@@ -229,6 +256,8 @@ internal sealed class LevelSession : IDisposable
             Crashes = levels.LevelCarHitCount - hitsBefore,
             Left = car.CurrentState != CarState.Puzzle,
             Settled = settled,
+            LeftAtCrash = blocker is not null,
+            Blocker = blocker,
         };
         var birdHealthAfter = 0;
         foreach (var bird in parts.Birds) birdHealthAfter += bird.currentHealth;
@@ -249,9 +278,44 @@ internal sealed class LevelSession : IDisposable
         }
         outcome.Taken = outcome.Left || outcome.Crashes > 0 || outcome.Death is not null
             || System.Numerics.Vector3.Distance(positionBefore, car.Transform.Position) > 0.01f;
+        if (outcome.LeftAtCrash) return outcome;
         if (!settled) outcome.Death ??= $"{Name(index)} never settles (held at the edge or stuck)";
+        else if (!outcome.Left && !outcome.TrafficInvolved && outcome.Crashes == 1 && car.Physics is { } physics && physics.CrashTally == tallyBefore + 1)
+            outcome.Blocker = BlockerOf(physics.LastCrash, onRoadBefore);
         if (outcome.Death is null && outcome.Taken && CanCapture) outcome.After = Capture();
         return outcome;
+    }
+
+    /// <summary>
+    /// What the swiped car's first crash struck, when that crash is all that happened so far: the car's only crash,
+    /// the level's only one, no road car or duck touched, and the thing struck stands still. Null otherwise.
+    /// </summary>
+    private SwipeBlocker? CrashAgainstStanding(CarPhysics swiped, int tallyBefore, int hitsBefore, ReadOnlySpan<float> healthBefore, ReadOnlySpan<bool> onRoadBefore, int birdHealthBefore)
+    {
+        if (swiped.CrashTally != tallyBefore + 1 || LevelManager.I!.LevelCarHitCount != hitsBefore + 1) return null;
+        var birdHealth = 0;
+        foreach (var bird in parts.Birds) birdHealth += bird.currentHealth;
+        if (birdHealth != birdHealthBefore) return null;
+        for (var i = 0; i < parts.Cars.Length; i++)
+            if (onRoadBefore[i] && (parts.Cars[i].Health?.CurrentHealth ?? 0f) < healthBefore[i]) return null;
+        return BlockerOf(swiped.LastCrash, onRoadBefore);
+    }
+
+    /// <summary>What a crash struck, when it is something that stands still between swipes; null otherwise.</summary>
+    private SwipeBlocker? BlockerOf(RaycastHit hit, ReadOnlySpan<bool> onRoadBefore)
+    {
+        if (hit.Collider is not { } collider) return null;
+        if (collider.GetComponentInParent<Car>() is { } struck)
+        {
+            var i = Array.IndexOf(parts.Cars, struck);
+            return i >= 0 && !onRoadBefore[i] && hit.Rigidbody?.SceneObject == struck.SceneObject ? new SwipeBlocker(SwipeBlockerKind.PuzzleCar, i) : null;
+        }
+        if (collider.GetComponentInParent<Obstacle>() is { } obstacle)
+        {
+            var i = Array.IndexOf(parts.Obstacles, obstacle);
+            return i >= 0 && obstacle is not (Duck or Duckling) ? new SwipeBlocker(SwipeBlockerKind.Obstacle, i) : null;
+        }
+        return hit.Rigidbody is null ? new SwipeBlocker(SwipeBlockerKind.Fixed, -1) : null;
     }
 
     /// <summary>How the report names a car: its index in the level file's list.</summary>
