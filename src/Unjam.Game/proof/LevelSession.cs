@@ -12,6 +12,12 @@ internal sealed class LevelSession : IDisposable
     /// <summary>A swipe that has not settled after this long is stuck (a car held at the edge for good).</summary>
     private const int SettleFrames = 60 * 30;
 
+    /// <summary>How far ahead a swiped car's way is looked along for what it will crash into: beyond any lot.</summary>
+    private const float CrashLookAhead = 200f;
+
+    /// <summary>The steps at which a swiped car's way to a crash is checked to lie inside the puzzle.</summary>
+    private const float ZoneSampleStep = 0.1f;
+
     private readonly HeadlessGame game;
     private readonly LevelParts parts;
     private readonly int startFrame;
@@ -96,13 +102,14 @@ internal sealed class LevelSession : IDisposable
 
     /// <summary>
     /// Switches off what only decides how the level is drawn: the merged car meshes' redraw choice, the cars' body
-    /// and wheel motion and the pictures turned to the camera. The play reads none of them (a car's hitbox and its
-    /// picking sit on the car itself), and each costs every frame.
+    /// and wheel motion, the ducks' waddle and the pictures turned to the camera. The play reads none of them (the
+    /// hitboxes and the picking sit on the cars and ducks themselves), and each costs every frame.
     /// </summary>
     public void SkipDrawing()
     {
         foreach (var merged in parts.Level.GetComponentsInChildren<MergedParts>(includeInactive: true)) merged.Enabled = false;
         foreach (var motion in parts.Level.GetComponentsInChildren<CarMotion>(includeInactive: true)) motion.Enabled = false;
+        foreach (var waddle in parts.Level.GetComponentsInChildren<DuckMotion>(includeInactive: true)) waddle.Enabled = false;
         foreach (var billboard in parts.Level.GetComponentsInChildren<Billboard>(includeInactive: true)) billboard.Enabled = false;
     }
 
@@ -234,8 +241,10 @@ internal sealed class LevelSession : IDisposable
             Step();
         }
         var settled = false;
-        SwipeBlocker? blocker = null;
-        for (var f = 0; f < SettleFrames; f++)
+        // Set off towards something standing in its way inside the puzzle, the car crashes into it: nothing else
+        // can move into the lot's rows but a duck, and a duck is struck as surely.
+        var blocker = leaveAtCrash ? CrashAhead(car, onRoadBefore) : null;
+        for (var f = 0; f < SettleFrames && blocker is null; f++)
         {
             if (SwipeSettle.IsSettled(car, parts.Cars)) { settled = true; break; }
             if (leaveAtCrash && car.Physics is { } crashing && crashing.CrashTally != tallyBefore)
@@ -276,7 +285,7 @@ internal sealed class LevelSession : IDisposable
             outcome.TrafficInvolved = true;
             outcome.Death ??= $"{Name(index)} hits a duck";
         }
-        outcome.Taken = outcome.Left || outcome.Crashes > 0 || outcome.Death is not null
+        outcome.Taken = outcome.LeftAtCrash || outcome.Left || outcome.Crashes > 0 || outcome.Death is not null
             || System.Numerics.Vector3.Distance(positionBefore, car.Transform.Position) > 0.01f;
         if (outcome.LeftAtCrash) return outcome;
         if (!settled) outcome.Death ??= $"{Name(index)} never settles (held at the edge or stuck)";
@@ -299,6 +308,33 @@ internal sealed class LevelSession : IDisposable
         for (var i = 0; i < parts.Cars.Length; i++)
             if (onRoadBefore[i] && (parts.Cars[i].Health?.CurrentHealth ?? 0f) < healthBefore[i]) return null;
         return BlockerOf(swiped.LastCrash, onRoadBefore);
+    }
+
+    /// <summary>
+    /// What car <paramref name="car"/>, set off by a swipe, will crash into: the nearest thing ahead, when it stands
+    /// still between swipes and the car stays inside the puzzle all the way to it. Null when that is not sure.
+    /// </summary>
+    private SwipeBlocker? CrashAhead(Car car, ReadOnlySpan<bool> onRoadBefore)
+    {
+        if (car.CurrentState != CarState.Puzzle || car.Physics is not { DirectionMultiplier: not 0, Crashed: false } physics) return null;
+        if (!physics.NearestAhead(CrashLookAhead, out var hit)) return null;
+        // The crash check reaches half a car length ahead of the pivot; the car stays in the puzzle up to there.
+        var travel = MathF.Max(0f, hit.Distance - physics.carLength * 0.5f);
+        var start = car.Transform.Position;
+        var heading = physics.Heading;
+        for (var t = 0f; ; t = MathF.Min(travel, t + ZoneSampleStep))
+        {
+            if (!InsidePuzzle(start + heading * t)) return null;
+            if (t >= travel) break;
+        }
+        return BlockerOf(hit, onRoadBefore);
+    }
+
+    private bool InsidePuzzle(System.Numerics.Vector3 point)
+    {
+        foreach (var zone in parts.Level.puzzleZones)
+            if (zone?.collider is { IsDestroyed: false } box && box.Bounds.Contains(point)) return true;
+        return false;
     }
 
     /// <summary>What a crash struck, when it is something that stands still between swipes; null otherwise.</summary>
