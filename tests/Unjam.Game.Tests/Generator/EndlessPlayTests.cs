@@ -1,3 +1,4 @@
+using System.Text.Json;
 using System.Text.Json.Nodes;
 using Unjam.Engine;
 using Unjam.Game.Tests.Support;
@@ -218,6 +219,24 @@ public sealed class EndlessPlayTests : IDisposable
         Assert.Equal(StarRating.MaxStars, Save.ProgressData.DailyStarsFor("20261225"));
         Assert.Null(DailyPuzzle.Active);
         Assert.Equal(LevelType.Manual, LevelManager.I!.GetLevelData(2).Type);
+
+        // The level events name the daily by its date, never as the player's level 3.
+        var events = LevelEvents();
+        Assert.Contains(("level_start", 3, ""), events);
+        Assert.Contains(("level_start", 20261225, "{\"daily\":\"20261225\"}"), events);
+        Assert.Contains(("level_complete", 20261225, "{\"daily\":\"20261225\",\"score\":0}"), events);
+        Assert.DoesNotContain(events, e => e.Name == "level_complete" && e.Level == 3);
+    }
+
+    /// <summary>The level events the game wrote to the data folder's analytics log: name, level and context.</summary>
+    private List<(string Name, int Level, string Context)> LevelEvents()
+    {
+        var log = Path.Combine(dataFolder, DesktopNativeBridge.EventLogFolder, DesktopNativeBridge.EventLogFile);
+        Assert.True(File.Exists(log), "no analytics log");
+        return File.ReadAllLines(log).Select(line => JsonDocument.Parse(line).RootElement)
+            .Where(e => e.GetProperty("eventName").GetString()!.StartsWith("level_", StringComparison.Ordinal))
+            .Select(e => (e.GetProperty("eventName").GetString()!, e.GetProperty("level").GetInt32(), e.GetProperty("context").GetString()!))
+            .ToList();
     }
 
     private static string ContentWithRamp(string ramp)
