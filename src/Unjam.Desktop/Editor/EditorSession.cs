@@ -23,7 +23,7 @@ internal sealed class EditorSession : IDisposable
     private string savedText;
     private bool dirty;
     private int statusRevision = -1;
-    private (VerdictKind?, string?, DraftItem?, EditorTool, string, CarFacing, string, bool, string, bool, int) statusKey;
+    private (VerdictKind?, string?, DraftItem?, EditorTool, string, CarFacing, string, bool, string, bool, int, string) statusKey;
     private string[] status = [];
 
     private EditorSession(DesktopHost host, LevelDraft draft, string path, string savedText, ILevelJudge judge)
@@ -210,14 +210,14 @@ internal sealed class EditorSession : IDisposable
             dirty = LevelFileWriter.Write(draft.Level) != savedText;
         }
         var current = verdict.Current;
-        var key = (current?.Kind, current?.Hash, editor.Selected, editor.Tool, editor.NextModel, editor.NextFacing, editor.NextKind, editor.NextIsGate, editor.Message, dirty, draft.Revision);
+        var key = (current?.Kind, current?.Hash, editor.Selected, editor.Tool, editor.NextModel, editor.NextFacing, editor.NextKind, editor.NextIsGate, editor.Message, dirty, draft.Revision, editor.NextScenery);
         if (key == statusKey && status.Length > 0) return status;
         statusKey = key;
         var lines = new List<string> { EditorTexts.Verdict(current) };
         if (current is { Problems.Count: > 1 }) lines.Add(EditorTexts.MoreProblems(current.Problems.Count - 1));
         lines.Add($"{Path.GetFileName(editor.Path)}{EditorTexts.Unsaved(dirty)}   {EditorTexts.Counts(draft.Level)}");
         var selected = EditorTexts.Selected(draft.Level, editor.Selected);
-        lines.Add(selected.Length > 0 ? selected : EditorTexts.Next(editor.Tool, editor.NextModel, editor.NextFacing, editor.NextKind, editor.NextIsGate));
+        lines.Add(selected.Length > 0 ? selected : EditorTexts.Next(editor.Tool, editor.NextModel, editor.NextFacing, editor.NextKind, editor.NextIsGate, editor.NextScenery));
         lines.Add(editor.Message);
         lines.Add(EditorTexts.Help);
         lines.Add(EditorTexts.MoreHelp);
