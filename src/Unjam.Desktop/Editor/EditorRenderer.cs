@@ -43,6 +43,7 @@ internal sealed class EditorRenderer : IDisposable
     private readonly HashSet<int> overlapping = new();
     private string numbersTitle = "";
     private string[] numbersText = [];
+    private string[] numbersNames = [];
     private (int Revision, DraftItem? Item) numbersKey = (-1, null);
     private int overlapsRevision = -1;
 
@@ -243,17 +244,23 @@ internal sealed class EditorRenderer : IDisposable
         {
             numbersKey = (editor.Draft.Revision, item);
             numbersTitle = EditorTexts.FieldsTitle(level, item);
-            numbersText = fields.Select(f => $"{f.Name}  {EditorTexts.FieldValue(f, f.Get(level, item))}").ToArray();
+            numbersText = fields.Select(f => EditorTexts.FieldValue(f, f.Get(level, item))).ToArray();
+            numbersNames = fields.Select(f => EditorTexts.FieldLabel(f)).ToArray();
         }
         var bounds = FieldPanel.Bounds(view, fields.Count);
         Raylib.DrawRectangleRec(bounds, Panel);
         var row = Math.Min(editor.FieldRow, fields.Count - 1);
-        Raylib.DrawTextEx(font, numbersTitle, new Vector2(bounds.X + 6f, bounds.Y + 4f), TextSize, Spacing, Selection);
+        var title = Raylib.MeasureTextEx(font, numbersTitle, TextSize, Spacing);
+        Raylib.DrawTextEx(font, numbersTitle, new Vector2(bounds.X + 6f, bounds.Y + 4f), TextSize * MathF.Min(1f, (FieldPanel.Width - 12f) / title.X), Spacing, Selection);
         for (var i = 0; i < fields.Count; i++)
         {
             var at = FieldPanel.Row(view, fields.Count, i);
             if (i == row) Raylib.DrawRectangleRec(new Rectangle(at.X + 2f, at.Y, FieldPanel.Width - 4f, FieldPanel.RowHeight), FieldRowOn);
-            Raylib.DrawTextEx(font, numbersText[i], new Vector2(at.X + 6f, at.Y + 4f), TextSize, Spacing, PanelText);
+            Raylib.DrawTextEx(font, numbersNames[i], new Vector2(at.X + 6f, at.Y + 4f), TextSize, Spacing, PanelText);
+            // The value ends where the buttons begin, so a long name and a long number never meet.
+            var value = Raylib.MeasureTextEx(font, numbersText[i], TextSize, Spacing);
+            var end = FieldPanel.Button(view, fields.Count, i, up: false).X - 6f;
+            Raylib.DrawTextEx(font, numbersText[i], new Vector2(end - value.X, at.Y + 4f), TextSize, Spacing, Selection);
             StepButton(FieldPanel.Button(view, fields.Count, i, up: false), "-", font);
             StepButton(FieldPanel.Button(view, fields.Count, i, up: true), "+", font);
         }

@@ -105,13 +105,16 @@ internal static class EditorTexts
         _ => Invariant($"{value:0.###}"),
     };
 
+    /// <summary>A number's name in the panel: a car's settings under the title that names them.</summary>
+    public static string FieldLabel(DraftField field) => field.Name.StartsWith("settings.", StringComparison.Ordinal) ? field.Name["settings.".Length..] : field.Name;
+
     /// <summary>The panel's title: whose numbers they are, with a word on settings shared by other cars.</summary>
     public static string FieldsTitle(LevelFile level, DraftItem item)
     {
         if (item.Part != DraftPart.Car) return Selected(level, item).Split(" at ")[0];
         var settings = level.cars[item.Index].settings;
         var sharing = level.cars.Count(c => c.settings == settings);
-        return Invariant($"cars[{item.Index}], settings \"{settings}\" ({sharing} car{(sharing == 1 ? "" : "s")})");
+        return Invariant($"cars[{item.Index}]; its settings \"{settings}\" drive {sharing} car{(sharing == 1 ? "" : "s")}");
     }
 
     public static string AtBound(DraftField field, int steps) => field.Kind == FieldKind.Toggle

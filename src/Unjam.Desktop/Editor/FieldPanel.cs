@@ -9,7 +9,7 @@ namespace Unjam.Desktop;
 /// </summary>
 internal static class FieldPanel
 {
-    public const float Width = 236f;
+    public const float Width = 290f;
     public const float RowHeight = 24f;
     public const float ButtonSize = 20f;
     private const float Margin = 6f;
