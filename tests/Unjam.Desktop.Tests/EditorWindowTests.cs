@@ -77,6 +77,51 @@ public sealed class EditorWindowTests
     }
 
     [SkippableFact]
+    public void A_number_stepped_in_the_panel_is_judged_undone_and_saved_with_the_scenery_placed_beside_it()
+    {
+        Skip.If(!WindowFixture.HasDisplay, "no display");
+        using var server = XServer.Start();
+        var folder = Directory.CreateTempSubdirectory("unjam-editor-").FullName;
+        try
+        {
+            var level = Path.Combine(folder, "E2.json");
+            using var program = Start(server.Display, level, Path.Combine(folder, "data"));
+            var lines = new Lines(program);
+            lines.WaitFor("Verdict: unreadable", ProofWait);
+            var view = EditorView.Fit(NewLevel.Make("E2"), Width, Height);
+            var toolWidth = Width / (float)LevelEditor.ButtonCount;
+
+            // Two cars nose to tail, two units apart: the second, selected, grows until it reaches into the first.
+            Click(server.Display, new Vector2(toolWidth * 1.5f, EditorView.ToolbarHeight * 0.5f));
+            Click(server.Display, view.ToScreen(new Vector2(0f, -1.2f)));
+            Click(server.Display, view.ToScreen(new Vector2(0f, 0.8f)));
+            lines.WaitFor("Verdict: solvable", ProofWait);
+            var plus = FieldPanel.Button(view, DraftFields.Of(NewLevel.Make("E2"), new DraftItem(DraftPart.Car, 0)).Count, 0, up: true);
+            for (var i = 0; i < 5; i++) Click(server.Display, new Vector2(plus.X + plus.Width * 0.5f, plus.Y + plus.Height * 0.5f));
+            lines.WaitFor("Verdict: overlaps", ProofWait);
+
+            XDoTool.Run(server.Display, "search --sync --name Unjam windowfocus --sync key ctrl+z sleep 0.2 key ctrl+z");
+            lines.WaitFor("Verdict: solvable", ProofWait);
+
+            XDoTool.Run(server.Display, "search --sync --name Unjam windowfocus --sync key 7");
+            Click(server.Display, view.ToScreen(new Vector2(-5.5f, 6.5f)));
+            XDoTool.Run(server.Display, "search --sync --name Unjam windowfocus --sync key ctrl+s");
+            lines.WaitFor("E2.json saved", ProofWait);
+            program.Kill();
+            program.WaitForExit();
+
+            var file = LevelFileReader.Read(level, File.ReadAllText(level));
+            Assert.Equal([1.8f, 2.1f], file.cars.Select(c => c.carLength));
+            var tree = Assert.Single(file.props);
+            Assert.Equal((PropKeys.Tree, new Vector2(-5.5f, 6.5f)), (tree.key, tree.position));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [SkippableFact]
     public void In_debug_mode_F4_in_play_opens_the_editor_on_a_copy_of_the_level_in_the_data_folder()
     {
         Skip.If(!WindowFixture.HasDisplay, "no display");
