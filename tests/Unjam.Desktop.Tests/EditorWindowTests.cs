@@ -157,6 +157,67 @@ public sealed class EditorWindowTests
         }
     }
 
+    [SkippableFact]
+    public void Esc_in_an_editor_opened_from_the_game_goes_back_to_the_game_and_after_a_play_test_to_a_fresh_one()
+    {
+        Skip.If(!WindowFixture.HasDisplay, "no display");
+        using var server = XServer.Start();
+        var folder = Directory.CreateTempSubdirectory("unjam-editor-").FullName;
+        try
+        {
+            var data = Path.Combine(folder, "data");
+            using var program = StartGame(server.Display, data);
+            var lines = new Lines(program);
+            lines.WaitFor("in play after", ProofWait);
+
+            // A change left unsaved, then Esc: the change is kept beside the file and the game takes its keys again.
+            Key(server.Display, "F4");
+            lines.WaitFor("editor: editing", ProofWait);
+            lines.WaitFor("Verdict: solvable", ProofWait);
+            Key(server.Display, "c");
+            Key(server.Display, "Escape");
+            lines.WaitFor("kept in", ProofWait);
+            Assert.EndsWith("editor: back to the game", lines.WaitFor("back to the game", ProofWait));
+            Key(server.Display, "F4");
+            lines.WaitFor("editor: editing", ProofWait);
+
+            // A play-test ends the game behind; going back starts a new one, which opens the editor once more.
+            Key(server.Display, "F5");
+            lines.WaitFor("play-test started", ProofWait);
+            Thread.Sleep(1500);
+            Key(server.Display, "F5");
+            lines.WaitFor("back from the play-test", ProofWait);
+            Key(server.Display, "Escape");
+            lines.WaitFor("back to the game, started afresh", ProofWait);
+            Thread.Sleep(3000);
+            Key(server.Display, "F4");
+            lines.WaitFor("editor: editing", ProofWait);
+            Assert.False(program.HasExited, "the program ended instead of going back to the game");
+            program.Kill();
+            program.WaitForExit();
+
+            Assert.True(File.Exists(Path.Combine(data, EditorSession.EditedLevelsFolder, "L01.json.unsaved")));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    private static void Key(string display, string key) =>
+        XDoTool.Run(display, $"search --sync --name Unjam windowfocus --sync keydown {key} sleep 0.1 keyup {key} sleep 0.2");
+
+    private static Process StartGame(string display, string data)
+    {
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var argument in new[] { typeof(DesktopApp).Assembly.Location, "--debug", "--data-dir", data, "--width", $"{Width}", "--height", $"{Height}" })
+            start.ArgumentList.Add(argument);
+        start.Environment["DISPLAY"] = display;
+        start.Environment.Remove("WAYLAND_DISPLAY");
+        start.Environment["UNJAM_BOOT_LOG"] = "1";
+        return Process.Start(start)!;
+    }
+
     /// <summary>The saved text loaded as its template in the real game, its stored swipes played at their moments.</summary>
     private static bool PlaysToTheEnd(string template, string text, LevelSolution solution)
     {

@@ -18,7 +18,9 @@ internal sealed class EditorSession : IDisposable
     private readonly EditorRenderer renderer = new();
     private readonly EditorInputReader input = new();
     private readonly string template;
+    private readonly GameBehindEditor? behind;
     private EditorView? view;
+    private bool goingBack;
     private PlayTest? playTest;
     private string savedText;
     private bool dirty;
@@ -26,9 +28,10 @@ internal sealed class EditorSession : IDisposable
     private (VerdictKind?, string?, DraftItem?, EditorTool, string, CarFacing, string, bool, string, bool, int, string) statusKey;
     private string[] status = [];
 
-    private EditorSession(DesktopHost host, LevelDraft draft, string path, string savedText, ILevelJudge judge)
+    private EditorSession(DesktopHost host, LevelDraft draft, string path, string savedText, ILevelJudge judge, GameBehindEditor? behind)
     {
         this.host = host;
+        this.behind = behind;
         editorEngine = host.Engine;
         editor = new LevelEditor(draft, path);
         template = Path.GetFileNameWithoutExtension(path);
@@ -94,25 +97,72 @@ internal sealed class EditorSession : IDisposable
     public const string EditedLevelsFolder = "EditedLevels";
 
     /// <summary>Runs the editor on <paramref name="path"/> in <paramref name="host"/>'s window until it closes; the exit code.</summary>
-    public static int Run(DesktopHost host, string path, int? frameLimit, string? screenshot, CloseSignals signals)
+    public static int Run(DesktopHost host, string path, int? frameLimit, string? screenshot, CloseSignals signals) =>
+        Open(host, path, null) is { } session ? (int)session.Loop(frameLimit, screenshot, signals) : 1;
+
+    /// <summary>
+    /// Runs the editor over the game it was opened from: true when Esc goes back to the game, false when the
+    /// window is closed (or the file cannot be edited, said on standard error, when the game simply goes on).
+    /// </summary>
+    public static bool RunOverGame(DesktopHost host, string path, CloseSignals signals, GameBehindEditor game)
+    {
+        if (Open(host, path, game) is not { } session) return true;
+        return session.Loop(null, null, signals) == Ending.Back;
+    }
+
+    private enum Ending
+    {
+        Closed = 0,
+        ScreenshotFailed = 1,
+        Back = 2,
+    }
+
+    private static EditorSession? Open(DesktopHost host, string path, GameBehindEditor? game)
     {
         if (OpenDraft(path, out var savedText, out var error) is not { } draft)
         {
             Console.Error.WriteLine($"unjam: {EditorTexts.CannotOpen(path, error!)}.");
-            return 1;
+            return null;
         }
         Raylib.SetWindowTitle(EditorTexts.Title);
-        using var session = new EditorSession(host, draft, path, savedText, new WarmProverJudge());
-        session.editor.Message = File.Exists(path) ? EditorTexts.ToolHint(EditorTool.Select) : EditorTexts.NewFile;
+        var session = new EditorSession(host, draft, path, savedText, new WarmProverJudge(), game);
+        session.editor.Message = !File.Exists(path) ? EditorTexts.NewFile : game is null ? EditorTexts.ToolHint(EditorTool.Select) : EditorTexts.EscGoesBack;
+        return session;
+    }
+
+    private Ending Loop(int? frameLimit, string? screenshot, CloseSignals signals)
+    {
+        try
+        {
+            return Frames(frameLimit, screenshot, signals);
+        }
+        finally
+        {
+            Dispose();
+        }
+    }
+
+    private Ending Frames(int? frameLimit, string? screenshot, CloseSignals signals)
+    {
         Raylib.SetTargetFPS(60);
         for (var frame = 1; ; frame++)
         {
-            if (Raylib.WindowShouldClose() || signals.Received is not null) return session.Close();
-            session.Frame();
+            if (Raylib.WindowShouldClose() || signals.Received is not null)
+            {
+                Close();
+                return Ending.Closed;
+            }
+            Frame();
+            // Back once Esc is up again, so the game does not take the same press for a pause.
+            if (goingBack && !Raylib.IsKeyDown(KeyboardKey.Escape))
+            {
+                Close();
+                return Ending.Back;
+            }
             if (frameLimit is not { } last || frame < last) continue;
             var shot = screenshot is null || host.SaveScreenshot(screenshot);
-            session.Close();
-            return shot ? 0 : 1;
+            Close();
+            return shot ? Ending.Closed : Ending.ScreenshotFailed;
         }
     }
 
@@ -133,6 +183,7 @@ internal sealed class EditorSession : IDisposable
         if (frame.Has(EditorKeys.ZoomOut) || frame.Wheel < 0f) view = view.Zoomed(1f / 1.15f);
         editor.Handle(frame, view);
         if ((editor.Requests & LevelEditor.Request.Save) != 0) Save();
+        if ((editor.Requests & LevelEditor.Request.Back) != 0 && behind is not null) goingBack = true;
         verdict.Update(editor.Draft, template);
         if ((editor.Requests & LevelEditor.Request.PlayTest) != 0) StartPlayTest();
         if (playTest is not null) return;
@@ -162,6 +213,8 @@ internal sealed class EditorSession : IDisposable
             Console.WriteLine($"editor: {editor.Message}");
             return;
         }
+        // A second game in this process takes the place of the one behind the editor: it ends first, its progress kept.
+        behind?.End();
         playTest = PlayTest.Start(template, text, out var error);
         if (playTest is null)
         {
@@ -226,11 +279,11 @@ internal sealed class EditorSession : IDisposable
     }
 
     /// <summary>Ends the session; unsaved changes are kept in a copy beside the file so closing never loses work.</summary>
-    private int Close()
+    private void Close()
     {
         if (playTest is not null) EndPlayTest();
         var text = LevelFileWriter.Write(editor.Draft.Level);
-        if (text == savedText) return 0;
+        if (text == savedText) return;
         var copy = editor.Path + ".unsaved";
         try
         {
@@ -241,7 +294,6 @@ internal sealed class EditorSession : IDisposable
         {
             Console.Error.WriteLine($"unjam: {EditorTexts.LostUnsaved(e.Message)}");
         }
-        return 0;
     }
 
     public void Dispose()

@@ -86,6 +86,7 @@ internal static class EditorTexts
 
     public const string NewFile = "A new level: Ctrl+S saves it to the file named on the command line.";
     public const string BackFromPlayTest = "Back from the play-test.";
+    public const string EscGoesBack = "Esc (with nothing selected) goes back to the game; unsaved changes are kept beside the file.";
 
     public static string After(double seconds) => Invariant($" ({seconds:0.00} s after the change)");
 

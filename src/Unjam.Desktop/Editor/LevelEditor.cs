@@ -71,6 +71,8 @@ internal sealed class LevelEditor
         None = 0,
         Save = 1,
         PlayTest = 2,
+        /// <summary>Esc with nothing to let go of: back to the game the editor was opened from.</summary>
+        Back = 4,
     }
 
     /// <summary>What the last frame's input asked of the session; taken by it each frame.</summary>
@@ -137,6 +139,8 @@ internal sealed class LevelEditor
         if (input.Has(EditorKeys.FrameCameras)) Message = Draft.FrameCameras() ? EditorTexts.CamerasFramed : EditorTexts.NoZoneToFrame;
         if (input.Has(EditorKeys.Cancel))
         {
+            // Esc lets go of what is half drawn or selected first; with nothing in hand it asks to go back.
+            if (Pending is null && Selected is null && Dragging is null) Requests |= Request.Back;
             Pending = null;
             Selected = null;
         }
