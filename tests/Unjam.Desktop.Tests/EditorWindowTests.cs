@@ -54,7 +54,8 @@ public sealed class EditorWindowTests
             // Play-tested in the window and back again: the editor answers its keys once more.
             XDoTool.Run(server.Display, "search --sync --name Unjam windowfocus --sync keydown F5 sleep 0.1 keyup F5");
             lines.WaitFor("play-test started", ProofWait);
-            Thread.Sleep(1500);
+            // The game boots a piece a frame behind its cover, and the edited level comes into play.
+            lines.WaitFor("the play-test's level is in play", ProofWait);
             XDoTool.Run(server.Display, "search --sync --name Unjam windowfocus --sync keydown F5 sleep 0.1 keyup F5");
             lines.WaitFor("back from the play-test", ProofWait);
             XDoTool.Run(server.Display, "search --sync --name Unjam windowfocus --sync key ctrl+z");

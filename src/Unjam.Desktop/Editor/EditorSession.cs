@@ -21,6 +21,7 @@ internal sealed class EditorSession : IDisposable
     private readonly GameBehindEditor? behind;
     private EditorView? view;
     private bool goingBack;
+    private readonly FramePacing bootPacing = new();
     private PlayTest? playTest;
     private string savedText;
     private bool dirty;
@@ -195,6 +196,13 @@ internal sealed class EditorSession : IDisposable
 
     private void PlayTestFrame()
     {
+        if (playTest!.Failure is { } failure)
+        {
+            EndPlayTest();
+            editor.Message = EditorTexts.CannotPlay(failure);
+            Console.WriteLine($"editor: {editor.Message}");
+            return;
+        }
         // F5 is read before the game's frame consumes the keys.
         if (EditorInputReader.PlayTestKey())
         {
@@ -202,6 +210,10 @@ internal sealed class EditorSession : IDisposable
             return;
         }
         host.Frame(Raylib.GetFrameTime());
+        playTest.AfterFrame();
+        if (!bootPacing.Running) return;
+        bootPacing.Lap();
+        if (playTest.InPlay) Console.WriteLine($"editor: {EditorTexts.PlayTestInPlay(bootPacing.Stop())}");
     }
 
     private void StartPlayTest()
@@ -215,13 +227,9 @@ internal sealed class EditorSession : IDisposable
         }
         // A second game in this process takes the place of the one behind the editor: it ends first, its progress kept.
         behind?.End();
-        playTest = PlayTest.Start(template, text, out var error);
-        if (playTest is null)
-        {
-            editor.Message = EditorTexts.CannotPlay(error ?? "the game did not start");
-            Console.WriteLine($"editor: {editor.Message}");
-            return;
-        }
+        bootPacing.Restart();
+        playTest = PlayTest.Start(template, text);
+        bootPacing.Lap();
         host.Engine = playTest.Engine;
         host.Overlay = EditorRenderer.PlayTestBanner;
         // No frame was drawn since the key: without a poll it still reads as pressed and would end the play-test at once.

@@ -137,6 +137,9 @@ internal static class EditorTexts
     public const string NothingToRedo = "Nothing to redo.";
     public const string PathFull = "That path holds as many points as a path may.";
 
+    public static string PlayTestInPlay((double Total, double Longest) pacing) =>
+        Invariant($"the play-test's level is in play {pacing.Total:0} ms after F5; the longest frame on the way took {pacing.Longest:0} ms");
+
     public static string CannotPlay(string reason) => $"Cannot play-test: {reason}";
 
     public static string CannotOpen(string path, string reason) => $"cannot edit {path}: {reason}";
