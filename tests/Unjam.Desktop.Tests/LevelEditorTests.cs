@@ -237,4 +237,17 @@ public sealed class LevelEditorTests
         Keys(EditorKeys.Delete);
         Assert.Empty(Level.animatedScenery);
     }
+
+    [Fact]
+    public void Esc_lets_go_of_the_selection_first_and_with_nothing_in_hand_asks_to_go_back()
+    {
+        PlaceCars(new Vector2(0f, 1.2f));
+
+        Keys(EditorKeys.Cancel);
+        Assert.Null(editor.Selected);
+        Assert.Equal(LevelEditor.Request.None, editor.Requests);
+
+        Keys(EditorKeys.Cancel);
+        Assert.Equal(LevelEditor.Request.Back, editor.Requests);
+    }
 }
