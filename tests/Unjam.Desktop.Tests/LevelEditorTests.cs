@@ -250,4 +250,19 @@ public sealed class LevelEditorTests
         Keys(EditorKeys.Cancel);
         Assert.Equal(LevelEditor.Request.Back, editor.Requests);
     }
+
+    [Fact]
+    public void With_a_tractors_point_selected_the_scenery_tool_adds_the_next_point_of_its_round()
+    {
+        Keys(EditorKeys.Tool7);
+        for (var i = 0; i < PropKeys.Models.Length + 1; i++) Keys(EditorKeys.Model);
+        Assert.Equal(AnimatedSceneryModels.Tractor, editor.NextScenery);
+        Click(new Vector2(-5.5f, -6.5f));
+        // The second point, three units on; then a click adds a third there.
+        Click(new Vector2(-2.5f, -6.5f));
+        Click(new Vector2(-2.5f, -7f));
+
+        Assert.Equal([new Vector2(-5.5f, -6.5f), new Vector2(-2.5f, -6.5f), new Vector2(-2.5f, -7f)], Assert.Single(Level.animatedScenery).path);
+        Assert.Equal(new DraftItem(DraftPart.SceneryPoint, 0, 2), editor.Selected);
+    }
 }

@@ -120,6 +120,7 @@ internal sealed class EditorRenderer : IDisposable
         if (AnimatedSceneryModels.FollowsPath(scenery.kind))
         {
             for (var i = 1; i < scenery.path.Count; i++) Raylib.DrawLineEx(view.ToScreen(scenery.path[i - 1]), view.ToScreen(scenery.path[i]), 3f, SceneryColour);
+            for (var i = 0; i < scenery.path.Count; i++) Raylib.DrawCircleV(view.ToScreen(scenery.path[i]), i == scenery.path.Count - 1 ? 6f : 4f, SceneryColour);
         }
         else
         {
@@ -206,6 +207,9 @@ internal sealed class EditorRenderer : IDisposable
                 break;
             case DraftPart.Prop:
                 Outline(view, GroundBox.Of(level.props[item.Index]), Selection);
+                break;
+            case DraftPart.SceneryPoint:
+                Raylib.DrawCircleLinesV(view.ToScreen(level.animatedScenery[item.Index].path[item.Point]), 9f, Selection);
                 break;
             case DraftPart.Scenery:
                 var scenery = level.animatedScenery[item.Index];

@@ -43,7 +43,7 @@ internal static class EditorTexts
         EditorTool.Zone => "Drag out a puzzle zone (M: a gate instead); drag a corner to size one.",
         EditorTool.Road => "Click twice to start a road, then click to add points; right-click ends it.",
         EditorTool.Duck => "Click twice to start a duck's path, then click to add points; right-click ends it.",
-        _ => "Click the lawn to place a prop or moving scenery (M changes which first).",
+        _ => "Click the lawn to place a prop or moving scenery (M changes which first); with a tractor's point selected, a click adds the next.",
     };
 
     public static string Verdict(LevelVerdict? verdict) => verdict switch
@@ -69,6 +69,7 @@ internal static class EditorTexts
         { Part: DraftPart.Gate } i => Invariant($"finishTriggers[{i.Index}] {level.finishTriggers[i.Index].size.X:0.##} x {level.finishTriggers[i.Index].size.Y:0.##}"),
         { Part: DraftPart.RoadPoint } i => $"roads[{i.Index}].points[{i.Point}]",
         { Part: DraftPart.Prop } i => Invariant($"props[{i.Index}] {level.props[i.Index].key} at [{level.props[i.Index].position.X:0.##}, {level.props[i.Index].position.Y:0.##}]"),
+        { Part: DraftPart.SceneryPoint } i => $"animatedScenery[{i.Index}].path[{i.Point}]",
         { Part: DraftPart.Scenery } i => Invariant($"animatedScenery[{i.Index}] {level.animatedScenery[i.Index].kind} at [{DraftPicker.Anchor(level.animatedScenery[i.Index]).X:0.##}, {DraftPicker.Anchor(level.animatedScenery[i.Index]).Y:0.##}]"),
         { } i => $"ducks[{i.Index}].path[{i.Point}]",
     };

@@ -208,6 +208,11 @@ internal sealed class LevelEditor
             case EditorTool.Obstacle:
                 Select(new DraftItem(DraftPart.Obstacle, Draft.AddObstacle(world, NextKind)));
                 break;
+            case EditorTool.Scenery when Selected is { Part: DraftPart.SceneryPoint } tractor:
+                // A tractor's point selected: the click adds the next point of its round.
+                if (Draft.AddPoint(tractor, world)) Select(tractor with { Point = Draft.Level.animatedScenery[tractor.Index].path.Count - 1 });
+                else Message = EditorTexts.PathFull;
+                break;
             case EditorTool.Scenery:
                 var part = AnimatedSceneryModels.Has(NextScenery) ? DraftPart.Scenery : DraftPart.Prop;
                 if (Draft.AddProp(world, NextScenery) is var index and >= 0) Select(new DraftItem(part, index));
@@ -229,7 +234,8 @@ internal sealed class LevelEditor
     /// <summary>With a road's (or path's) point selected, a click of its tool adds the next point, even on something else.</summary>
     private bool Extending(DraftItem picked) =>
         (Tool, Selected) is (EditorTool.Road, { Part: DraftPart.RoadPoint }) or (EditorTool.Duck, { Part: DraftPart.DuckPoint })
-        && picked.Part is not (DraftPart.RoadPoint or DraftPart.DuckPoint);
+            or (EditorTool.Scenery, { Part: DraftPart.SceneryPoint })
+        && picked.Part is not (DraftPart.RoadPoint or DraftPart.DuckPoint or DraftPart.SceneryPoint);
 
     private void Grab(DraftItem item, Vector2 world)
     {
@@ -301,6 +307,7 @@ internal sealed class LevelEditor
             DraftPart.RoadPoint => level.roads[item.Index].points[item.Point],
             DraftPart.Prop => level.props[item.Index].position,
             DraftPart.Scenery => DraftPicker.Anchor(level.animatedScenery[item.Index]),
+            DraftPart.SceneryPoint => level.animatedScenery[item.Index].path[item.Point],
             _ => level.ducks[item.Index].path[item.Point],
         };
     }

@@ -104,6 +104,7 @@ public static class DraftFields
         DraftPart.RoadPoint => RoadFields,
         DraftPart.DuckPoint => DuckFields,
         DraftPart.Prop => PropFields,
+        DraftPart.SceneryPoint => TractorFields,
         DraftPart.Scenery => level.animatedScenery[item.Index].kind switch
         {
             AnimatedSceneryModels.Tractor => TractorFields,

@@ -16,6 +16,8 @@ public enum DraftPart
     Prop,
     /// <summary>Animated scenery: a windmill, a boom gate, a tractor (moved whole with its path).</summary>
     Scenery,
+    /// <summary>A point of a tractor's path (<see cref="DraftItem.Index"/> the scenery's).</summary>
+    SceneryPoint,
 }
 
 /// <summary>

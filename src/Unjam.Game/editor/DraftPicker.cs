@@ -4,7 +4,7 @@ namespace Unjam.Game;
 
 /// <summary>
 /// What lies under a point of the ground in the editor. Small things are found before big ones, so a road's
-/// point on a zone's edge or a car in a zone is what a press takes: path points, then cars (the last placed on
+/// point on a zone's edge or a car in a zone is what a press takes: path points (a tractor's too), then cars (the last placed on
 /// top), obstacles, animated scenery, props, gates, zone corners, and last a zone itself.
 /// </summary>
 public static class DraftPicker
@@ -23,6 +23,13 @@ public static class DraftPicker
             var path = level.ducks[d].path;
             for (var p = path.Count - 1; p >= 0; p--)
                 if (Vector2.DistanceSquared(path[p], at) <= reachSquared) return new DraftItem(DraftPart.DuckPoint, d, p);
+        }
+        for (var s = level.animatedScenery.Count - 1; s >= 0; s--)
+        {
+            if (!AnimatedSceneryModels.FollowsPath(level.animatedScenery[s].kind)) continue;
+            var path = level.animatedScenery[s].path;
+            for (var p = path.Count - 1; p >= 0; p--)
+                if (Vector2.DistanceSquared(path[p], at) <= reachSquared) return new DraftItem(DraftPart.SceneryPoint, s, p);
         }
         for (var c = level.cars.Count - 1; c >= 0; c--)
             if (GroundBox.Of(level.cars[c]).Contains(at)) return new DraftItem(DraftPart.Car, c);

@@ -171,7 +171,7 @@ public sealed class LevelDraft
         return Level.ducks.Count - 1;
     }
 
-    /// <summary>Adds a point at the end of a road or a duck's path; false when it already holds as many as a path may.</summary>
+    /// <summary>Adds a point at the end of a road, a duck's path or a tractor's; false when it already holds as many as a path may.</summary>
     public bool AddPoint(DraftItem path, Vector2 at)
     {
         var points = Points(path);
@@ -209,6 +209,7 @@ public sealed class LevelDraft
                 break;
             case DraftPart.RoadPoint:
             case DraftPart.DuckPoint:
+            case DraftPart.SceneryPoint:
                 Points(item)![item.Point] = to;
                 break;
             case DraftPart.Prop:
@@ -287,7 +288,7 @@ public sealed class LevelDraft
     private static readonly string[] StandingScenery = [AnimatedSceneryModels.Windmill, AnimatedSceneryModels.BoomGate];
 
     /// <summary>
-    /// Takes <paramref name="item"/> away. A road or a duck's path down to one point goes whole; a car that joined
+    /// Takes <paramref name="item"/> away. A road, a duck's path or a tractor down to one point goes whole; a car that joined
     /// a road taken away joins the closest one instead, and cars naming later roads follow their road's new index.
     /// </summary>
     public void Delete(DraftItem item) => Change(level =>
@@ -320,6 +321,10 @@ public sealed class LevelDraft
                 break;
             case DraftPart.Scenery:
                 level.animatedScenery.RemoveAt(item.Index);
+                break;
+            case DraftPart.SceneryPoint:
+                if (level.animatedScenery[item.Index].path.Count > 2) level.animatedScenery[item.Index].path.RemoveAt(item.Point);
+                else level.animatedScenery.RemoveAt(item.Index);
                 break;
         }
     });
@@ -371,6 +376,8 @@ public sealed class LevelDraft
     {
         DraftPart.RoadPoint when item.Index < Level.roads.Count => Level.roads[item.Index].points,
         DraftPart.DuckPoint when item.Index < Level.ducks.Count => Level.ducks[item.Index].path,
+        DraftPart.SceneryPoint when item.Index < Level.animatedScenery.Count && AnimatedSceneryModels.FollowsPath(Level.animatedScenery[item.Index].kind)
+            => Level.animatedScenery[item.Index].path,
         _ => null,
     };
 

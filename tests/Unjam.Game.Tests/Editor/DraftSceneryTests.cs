@@ -61,6 +61,27 @@ public sealed class DraftSceneryTests
     }
 
     [Fact]
+    public void A_tractors_point_moves_alone_a_press_beside_it_takes_the_whole_tractor_and_the_last_two_points_go_together()
+    {
+        var draft = Draft();
+        var index = draft.AddProp(new Vector2(1f, 10f), AnimatedSceneryModels.Tractor);
+        var second = new DraftItem(DraftPart.SceneryPoint, index, 1);
+        Assert.True(draft.AddPoint(second, new Vector2(4f, 13f)));
+
+        Assert.Equal(second, DraftPicker.Pick(draft.Level, new Vector2(4f, 10f), 0.2f));
+        Assert.Equal(new DraftItem(DraftPart.Scenery, index), DraftPicker.Pick(draft.Level, new Vector2(1.5f, 10f), 0.2f));
+        draft.BeginGesture();
+        draft.Move(second, new Vector2(5f, 9f));
+        draft.EndGesture();
+        Assert.Equal([new Vector2(1f, 10f), new Vector2(5f, 9f), new Vector2(4f, 13f)], ReadBack(draft).animatedScenery[0].path);
+
+        draft.Delete(second);
+        Assert.Equal([new Vector2(1f, 10f), new Vector2(4f, 13f)], ReadBack(draft).animatedScenery[0].path);
+        draft.Delete(second);
+        Assert.Empty(ReadBack(draft).animatedScenery);
+    }
+
+    [Fact]
     public void Turns_and_model_changes_go_round_and_a_tractor_keeps_its_path()
     {
         var draft = Draft();
