@@ -101,6 +101,7 @@ public sealed class DesktopApp
                     ended.NotifyApplicationQuit();
                     quitNotified = true;
                 });
+                host.Suspend();
                 if (!EditorSession.RunOverGame(host, EditorSession.FileFor(wanted, platform.PersistentDataPath), signals, game)) return 0;
                 if (game.Ended)
                 {

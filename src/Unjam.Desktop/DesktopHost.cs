@@ -34,6 +34,9 @@ public sealed class DesktopHost : IDisposable
     /// <summary>The engine this window shows; a test may hand it a fresh one between cases.</summary>
     public GameEngine Engine { get; set; }
 
+    /// <summary>The level editor takes the window from the game: its sound is held, as nothing mixes it meanwhile.</summary>
+    internal void Suspend() => speakers.Hold(true);
+
     /// <summary>
     /// Gives the window back to a game after the level editor had it: the game's title and frame rate again and,
     /// for a game started afresh, the speakers moved over to its engine.
@@ -46,6 +49,7 @@ public sealed class DesktopHost : IDisposable
             Engine = engine;
             engine.Audio.OpenDevice(speakers);
         }
+        speakers.Hold(false);
         appliedFrameRate = int.MinValue;
         Raylib.SetWindowTitle(Title);
         SyncScreenSize();
