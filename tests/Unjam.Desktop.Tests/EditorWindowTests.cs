@@ -58,6 +58,11 @@ public sealed class EditorWindowTests
             lines.WaitFor("the play-test's level is in play", ProofWait);
             XDoTool.Run(server.Display, "search --sync --name Unjam windowfocus --sync keydown F5 sleep 0.1 keyup F5");
             lines.WaitFor("back from the play-test", ProofWait);
+            // The next one, the game's code compiled by now, boots in one piece and comes into play as well.
+            XDoTool.Run(server.Display, "search --sync --name Unjam windowfocus --sync keydown F5 sleep 0.1 keyup F5");
+            lines.WaitFor("the play-test's level is in play", ProofWait);
+            XDoTool.Run(server.Display, "search --sync --name Unjam windowfocus --sync keydown F5 sleep 0.1 keyup F5");
+            lines.WaitFor("back from the play-test", ProofWait);
             XDoTool.Run(server.Display, "search --sync --name Unjam windowfocus --sync key ctrl+z");
             lines.WaitFor("Verdict: overlaps", ProofWait);
 

@@ -7,9 +7,11 @@ namespace Unjam.Desktop;
 /// <summary>
 /// The edited level played in the real game, in the editor's window: a fresh game on its own throw-away data
 /// folder (the player's progress is never touched), with the level's text standing in for its template and
-/// the developer's level override playing it. It boots as the program's own start does, behind the loading
-/// cover a piece a frame, so the window keeps drawing while the game comes up. Disposed, the game is gone and
-/// the editor takes the window back.
+/// the developer's level override playing it. The first play-test of a run boots as the program's own start
+/// does, behind the loading cover a piece a frame, so the window keeps drawing while the game's code is compiled
+/// (in one piece it held the window 0.7-0.9 s). Once that code is warm a boot in one piece holds the window
+/// about as long as a slow frame and comes into play in half the time, so later ones boot so. Disposed, the game
+/// is gone and the editor takes the window back.
 /// </summary>
 internal sealed class PlayTest : IDisposable
 {
@@ -18,6 +20,10 @@ internal sealed class PlayTest : IDisposable
 
     /// <summary>Nothing answers here, so the publisher falls back to the shipped configuration at once.</summary>
     private const string NoConfigServer = "http://127.0.0.1:9";
+
+    // Set once a play-test has come into play: the game's code is compiled from then on.
+    [ProcessWide("whether this run has compiled the game's code yet")]
+    private static bool warm;
 
     private readonly string template;
     private readonly string dataFolder;
@@ -50,17 +56,34 @@ internal sealed class PlayTest : IDisposable
         engine.Logger.MessageLogged += ConsoleLog.Write;
         engine.Catalogue.ContentRoot = ContentFolder.Root;
         engine.Catalogue.RegisterFactory(template + LevelManager.LevelAddressSuffix, () => LevelImporter.Import(template + ".json", text)!);
-        GameContent.InstallWhileBooting(engine, () => VantrelDesktop.Configure(platform, NoConfigServer), () => VantrelConfig.init(true));
+        var playTest = new PlayTest(engine, template, folder);
+        if (!warm)
+        {
+            GameContent.InstallWhileBooting(engine, () => VantrelDesktop.Configure(platform, NoConfigServer), () => VantrelConfig.init(true));
+            engine.Scenes.LoadScene(GameScene.BootSceneKey);
+            return playTest;
+        }
+        VantrelDesktop.Configure(platform, NoConfigServer);
+        VantrelConfig.init();
+        GameContent.Install(engine);
         engine.Scenes.LoadScene(GameScene.BootSceneKey);
-        return new PlayTest(engine, template, folder);
+        while (!playTest.Ready && playTest.Failure is null)
+        {
+            engine.Step(1f / 60f);
+            playTest.AfterFrame();
+            // The publisher's configuration is answered on another thread.
+            if (!Vantrel.initialized) Thread.Sleep(1);
+        }
+        return playTest;
     }
 
     /// <summary>
-    /// After each of the game's frames while it boots: the override goes in as soon as the debug manager is up,
-    /// a few frames into the game scene and before the level manager picks the level.
+    /// After each of the game's frames: while it boots, the override goes in as soon as the debug manager is up, a
+    /// few frames into the game scene and before the level manager picks the level.
     /// </summary>
     public void AfterFrame()
     {
+        if (InPlay) warm = true;
         if (Ready || Failure is not null) return;
         if (DebugManager.I is { } debug)
         {
