@@ -10,7 +10,7 @@ namespace Unjam.Desktop;
 /// </summary>
 public sealed class DesktopHost : IDisposable
 {
-    internal const string Title = "Unjam";
+    private const string Title = "Unjam";
     private readonly DesktopInput input = new();
     private readonly SceneRenderer scene;
     private readonly UiRenderer ui;
