@@ -6,7 +6,7 @@ public enum FieldKind
     Range,
     /// <summary>Degrees: a step past 360 comes round to the start.</summary>
     Turn,
-    /// <summary>0 or 1, shown as no or yes; a step either way flips it.</summary>
+    /// <summary>0 or 1, shown as no or yes; a step either way, of one or of ten, flips it.</summary>
     Toggle,
 }
 
@@ -55,7 +55,7 @@ public sealed class DraftField
         switch (Kind)
         {
             case FieldKind.Toggle:
-                return steps % 2 == 0 ? value : (value >= 0.5f ? 0f : 1f);
+                return steps == 0 ? value : (value >= 0.5f ? 0f : 1f);
             case FieldKind.Turn:
                 var turned = (value + steps * Step) % Max;
                 return MathF.Round(turned < 0f ? turned + Max : turned, 2);

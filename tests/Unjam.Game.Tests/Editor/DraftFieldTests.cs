@@ -64,7 +64,7 @@ public sealed class DraftFieldTests
     [InlineData(FieldKind.Range, 0.1f, -1, 0.05f)]
     [InlineData(FieldKind.Toggle, 0f, 1, 1f)]
     [InlineData(FieldKind.Toggle, 1f, -1, 0f)]
-    [InlineData(FieldKind.Toggle, 1f, 10, 1f)]
+    [InlineData(FieldKind.Toggle, 1f, 10, 0f)]
     public void A_step_turns_round_clamps_or_flips_by_its_kind(FieldKind kind, float value, int steps, float expected)
     {
         var step = kind == FieldKind.Turn ? 15f : kind == FieldKind.Range ? 0.1f : 1f;
