@@ -59,6 +59,7 @@ public sealed class DesktopApp
             }
             finally
             {
+                Proving.ProverProcess.StopAll();
                 platform.Shutdown();
             }
         }
@@ -118,6 +119,8 @@ public sealed class DesktopApp
         {
             EditorRequest.Open = null;
             if (!quitNotified) engine.NotifyApplicationQuit();
+            // A level being made for later has no later: the children go before the game does.
+            Proving.ProverProcess.StopAll();
             platform.Shutdown();
         }
     }

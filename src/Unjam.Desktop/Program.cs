@@ -5,7 +5,11 @@ public static class Program
     public static int Main(string[] args)
     {
         // The headless modes prove and generate levels for a game running beside them, and open no window.
-        if (Proving.ProverCommand.Handles(args)) return Proving.ProverCommand.Run(args, ContentFolder.Root, Console.Out, Console.Error);
+        if (Proving.ProverCommand.Handles(args))
+        {
+            Proving.ProverProcess.EndWithParent();
+            return Proving.ProverCommand.Run(args, ContentFolder.Root, Console.Out, Console.Error);
+        }
         if (args is [ProverService.Mode]) return ProverService.Run(ContentFolder.Root, Console.In, Console.Out, Console.Error);
         var options = DesktopOptions.Parse(args, out var error);
         if (options is null)

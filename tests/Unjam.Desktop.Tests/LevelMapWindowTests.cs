@@ -8,7 +8,8 @@ namespace Unjam.Desktop.Tests;
 /// <summary>
 /// The level map in the real window, driven by a real mouse and keyboard through xdotool while the frames run:
 /// opened from the title screen and from the pause card by a click, scrolled by the wheel, a drag, End and Home,
-/// and left with Esc back to where it was opened; Enter on the marked stop goes back into the level.
+/// and left with Esc or its back button for where it was opened (the title screen, the pause card, or the title screen
+/// the pause card opened); Enter on the marked stop goes back into the level.
 /// </summary>
 [Collection(WindowCollection.Name)]
 public sealed class LevelMapWindowTests : IDisposable
@@ -104,6 +105,22 @@ public sealed class LevelMapWindowTests : IDisposable
         Assert.True(game.Game.Paused);
         Frames(20);
         map = OpenMap(Ui.CurrentGameScreen!);
+        Key("Escape");
+        Assert.Equal(GameScreenType.Pause, Ui.CurrentGameScreen!.type);
+        Assert.True(game.Game.Paused);
+
+        // The title screen the pause card's home button opens: the map goes back to that title screen, by Esc and by
+        // its own back button, and Esc there goes on to the pause card.
+        Click(Ui.CurrentGameScreen!, "Home Button");
+        Frames(20);
+        Assert.Equal(GameScreenType.MainMenu, Ui.CurrentGameScreen!.type);
+        map = OpenMap(Ui.MainMenuScreen!);
+        Key("Escape");
+        Assert.Equal(GameScreenType.MainMenu, Ui.CurrentGameScreen!.type);
+        map = OpenMap(Ui.MainMenuScreen!);
+        Click(map, "Back Button");
+        Frames(20);
+        Assert.Equal(GameScreenType.MainMenu, Ui.CurrentGameScreen!.type);
         Key("Escape");
         Assert.Equal(GameScreenType.Pause, Ui.CurrentGameScreen!.type);
         Assert.True(game.Game.Paused);

@@ -176,6 +176,21 @@ public sealed class ProverTests : IDisposable
     }
 
     [Fact]
+    public async Task Stopping_every_child_as_the_game_closes_ends_a_running_one_at_once_and_says_why()
+    {
+        var prover = ProverProcess.Start([], TimeSpan.FromMinutes(1), 64 * 1024, new ProcessStartInfo("sleep") { ArgumentList = { "60" } });
+        Assert.True(SpinWait.SpinUntil(() => ProverProcess.RunningCount > 0, TimeSpan.FromSeconds(10)), "the child did not start");
+        var watch = Stopwatch.StartNew();
+
+        Assert.True(ProverProcess.StopAll() >= 1);
+        var run = await prover.Completion.WaitAsync(TimeSpan.FromSeconds(10));
+        Assert.Contains("stopped as the game closed", run.Failure);
+        Assert.False(run.Succeeded);
+        Assert.True(watch.Elapsed < TimeSpan.FromSeconds(10), $"it took {watch.Elapsed}");
+        Assert.True(SpinWait.SpinUntil(() => ProverProcess.RunningCount == 0, TimeSpan.FromSeconds(5)));
+    }
+
+    [Fact]
     public void The_child_is_this_program()
     {
         var start = ProverProcess.ThisProgram();

@@ -16,10 +16,21 @@ public sealed record ProverRun(int ExitCode, string Output, string Error, string
 /// Starts this program again in one of its headless modes and waits for it in the background: bounded in time
 /// (killed, with its children, past the limit) and in output (killed once it prints more than the bound). The
 /// game starts one while a level is played and looks at <see cref="IsDone"/> between frames, so no frame waits.
+/// No child outlives the game: quitting stops every one still running (<see cref="StopAll"/>, and the runtime's
+/// exit as a backstop), and a child whose game died without quitting sees its standard input close and ends itself.
 /// </summary>
 public sealed class ProverProcess
 {
     public static readonly TimeSpan DefaultTimeLimit = TimeSpan.FromSeconds(30);
+
+    /// <summary>Set in a child's environment: it ends itself once its standard input, held open by the game, closes.</summary>
+    public const string EndWithParentVariable = "UNJAM_END_WITH_PARENT";
+
+    /// <summary>The exit code of a child that ended itself because the game that started it is gone.</summary>
+    public const int ParentGoneExitCode = 3;
+
+    private static readonly HashSet<Child> Running = [];
+    private static int exitHooked;
 
     /// <summary>A verdict is a few kilobytes; a child printing far more is not one.</summary>
     public const int DefaultOutputLimit = ProverVerdict.MaxBytes;
@@ -41,9 +52,73 @@ public sealed class ProverProcess
         foreach (var arg in args) start.ArgumentList.Add(arg);
         start.RedirectStandardOutput = true;
         start.RedirectStandardError = true;
+        // Never written: the pipe's end is the child's sign that the game is gone, however it went.
+        start.RedirectStandardInput = true;
+        start.Environment[EndWithParentVariable] = "1";
         start.UseShellExecute = false;
         start.CreateNoWindow = true;
+        if (Interlocked.Exchange(ref exitHooked, 1) == 0) AppDomain.CurrentDomain.ProcessExit += (_, _) => StopAll();
         return new ProverProcess(Task.Run(() => RunAsync(start, timeLimit ?? DefaultTimeLimit, outputLimit)));
+    }
+
+    /// <summary>
+    /// Stops every child still running, with its own children, and waits briefly for each to go: the game is closing.
+    /// Each one's run ends as a failure that says so. Answers how many were stopped.
+    /// </summary>
+    public static int StopAll()
+    {
+        Child[] children;
+        lock (Running) children = [.. Running];
+        foreach (var child in children)
+        {
+            child.Stopped = true;
+            Kill(child.Process);
+        }
+        return children.Length;
+    }
+
+    /// <summary>How many children are running now.</summary>
+    public static int RunningCount
+    {
+        get
+        {
+            lock (Running) return Running.Count;
+        }
+    }
+
+    /// <summary>A child being waited for, as <see cref="StopAll"/> finds it.</summary>
+    private sealed class Child(Process process)
+    {
+        public Process Process { get; } = process;
+
+        public volatile bool Stopped;
+    }
+
+    /// <summary>
+    /// In a child started by <see cref="Start"/>: ends this process once the game's end of its standard input closes,
+    /// so a child never runs on alone after the game was killed or crashed. Elsewhere (run by hand) it does nothing.
+    /// </summary>
+    public static void EndWithParent()
+    {
+        if (Environment.GetEnvironmentVariable(EndWithParentVariable) != "1") return;
+        var watcher = new Thread(() =>
+        {
+            try
+            {
+                using var input = Console.OpenStandardInput();
+                var buffer = new byte[64];
+                while (input.Read(buffer, 0, buffer.Length) > 0)
+                {
+                }
+            }
+            catch (IOException)
+            {
+                // A broken pipe is the game gone too.
+            }
+            Environment.Exit(ParentGoneExitCode);
+        })
+        { IsBackground = true, Name = "Parent watch" };
+        watcher.Start();
     }
 
     /// <summary>
@@ -70,9 +145,11 @@ public sealed class ProverProcess
     private static async Task<ProverRun> RunAsync(ProcessStartInfo start, TimeSpan timeLimit, int outputLimit)
     {
         using var process = new Process { StartInfo = start };
+        var child = new Child(process);
         try
         {
             if (!process.Start()) return new ProverRun(-1, "", "", "the prover did not start");
+            lock (Running) Running.Add(child);
             // Its work is for later: the frames of the game beside it come first.
             TryLowerPriority(process);
         }
@@ -80,7 +157,18 @@ public sealed class ProverProcess
         {
             return new ProverRun(-1, "", "", $"the prover cannot start: {e.Message}");
         }
+        try
+        {
+            return await WaitAsync(process, child, timeLimit, outputLimit).ConfigureAwait(false);
+        }
+        finally
+        {
+            lock (Running) Running.Remove(child);
+        }
+    }
 
+    private static async Task<ProverRun> WaitAsync(Process process, Child child, TimeSpan timeLimit, int outputLimit)
+    {
         using var limit = new CancellationTokenSource(timeLimit);
         using var tooLong = CancellationTokenSource.CreateLinkedTokenSource(limit.Token);
         var output = ReadBoundedAsync(process.StandardOutput, outputLimit, tooLong);
@@ -99,6 +187,7 @@ public sealed class ProverProcess
         }
         var (outText, outOver) = await output.ConfigureAwait(false);
         var (errText, errOver) = await error.ConfigureAwait(false);
+        if (child.Stopped) failure = "the prover was stopped as the game closed";
         if (failure is null && (outOver || errOver)) failure = $"the prover printed more than {outputLimit} characters";
         return new ProverRun(failure is null ? process.ExitCode : -1, outText, errText, failure);
     }

@@ -98,6 +98,23 @@ public sealed class EnvironmentManager : Component
     }
 
     /// <summary>
+    /// Plays the level in the environment <paramref name="key"/> over the one the sequence gave it: a generated level
+    /// whose ramp names its environment. A debug profile's forced environment still wins; an unknown key changes nothing.
+    /// </summary>
+    public void PlayIn(string key)
+    {
+        if (DebugManager.I?.Profile.environment is not null) return;
+        if (AssetManager.I?.Assets.GetEnvironment(key) is not { } environment)
+        {
+            Log.Warning($"The level's environment '{key}' is not one of the game's; the environment sequence's is kept.", this);
+            return;
+        }
+        if (environment == LevelCurrentEnvironmentData) return;
+        LevelCurrentEnvironmentData = environment;
+        environment.Apply();
+    }
+
+    /// <summary>
     /// The environment of the 0-based <paramref name="levelIndex"/> by the sequence, as the level would be played
     /// (a debug profile's forced environment included); the default one with no usable sequence.
     /// </summary>

@@ -151,7 +151,7 @@ public sealed class GameManager : Component
         EventManager.Events.StartGameSequenceStarted.Raise();
         LevelStartedTime = Time.GameTime;
         levelTimerChanged?.Invoke(LevelStartedTime);
-        Remotes.TrackLevelStarted(LevelReplay.LevelToPlay + 1);
+        Remotes.TrackLevelStarted(AnalyticsLevel.InPlay());
         yield return new WaitForSeconds(delay);
         // A game over or completion during the delay owns the camera, the screen and the controls now.
         if (currentGameState != GameState.Gameplay) yield break;
@@ -189,7 +189,7 @@ public sealed class GameManager : Component
         EventManager.Events.GameOverSequenceStarted.Raise();
         levelTimerChanged?.Invoke(0f);
         LevelFailedTime = Time.GameTime - LevelStartedTime;
-        Remotes.TrackLevelFailed(LevelReplay.LevelToPlay + 1, 0);
+        Remotes.TrackLevelFailed(AnalyticsLevel.InPlay(), 0);
         yield return new WaitForSeconds(delay);
         // A completion accepted during the delay wins: showing game over now would put the state back.
         if (currentGameState != GameState.GameOver) yield break;
@@ -210,7 +210,7 @@ public sealed class GameManager : Component
         ControlsManager.I?.Toggle(false);
         levelTimerChanged?.Invoke(0f);
         LevelCompletedTime = Time.GameTime - LevelStartedTime;
-        Remotes.TrackLevelCompleted(LevelReplay.LevelToPlay + 1, 0);
+        Remotes.TrackLevelCompleted(AnalyticsLevel.InPlay(), 0);
         yield return new WaitForSeconds(delay);
         if (currentGameState != GameState.LevelComplete) yield break;
         SetGameState(GameState.LevelComplete, true, true);

@@ -18,6 +18,26 @@ public sealed record GeneratedLevelPlan(string Key, long Seed, string TargetJson
 
     public string Template { get; } = Key + "-" + Fingerprint(Seed, TargetJson);
 
+    /// <summary>
+    /// The environment the ramp's target names for the level (its lot is dressed for it), which it is played in over
+    /// the environment sequence's; null when the target leaves it to the sequence.
+    /// </summary>
+    public string? Environment { get; } = EnvironmentOf(TargetJson);
+
+    private static string? EnvironmentOf(string targetJson)
+    {
+        try
+        {
+            return JsonNode.Parse(targetJson) is JsonObject target && target[GeneratorTarget.EnvironmentKnob] is JsonValue value
+                && value.TryGetValue<string>(out var key) && key.Length > 0 ? key : null;
+        }
+        catch (JsonException)
+        {
+            // A target that is not JSON fails where it is read, naming the knob; here it names no environment.
+            return null;
+        }
+    }
+
     /// <summary>The level of <paramref name="levelNumber"/> (from 1) in the generated list; null when the list has no range for it.</summary>
     public static GeneratedLevelPlan? ForLevel(int levelNumber, GeneratedLevels? list)
     {

@@ -89,11 +89,20 @@ public static class GeneratedLevelSupply
     /// <summary>Levels the cache keeps; the ones played longest ago go first, since any level can be made again.</summary>
     public const int MaxCachedLevels = 24;
 
-    /// <summary>Keeps the cache to <see cref="MaxCachedLevels"/> levels, so years of endless play do not fill the data folder.</summary>
+    /// <summary>
+    /// Keeps the cache to <see cref="MaxCachedLevels"/> levels, so years of endless play do not fill the data folder,
+    /// and removes the part-written files of a maker stopped mid-write (the game quit under it): they were never
+    /// renamed into place, so nothing reads them, but nothing else would ever remove them.
+    /// </summary>
     private static void Prune()
     {
         try
         {
+            foreach (var part in new DirectoryInfo(CacheFolder).GetFiles("*.part"))
+            {
+                if (Jobs.ContainsKey(TemplateOf(part.Name))) continue;
+                part.Delete();
+            }
             var levels = new DirectoryInfo(CacheFolder).GetFiles("*.json")
                 .Where(f => !f.Name.EndsWith(".solution.json", StringComparison.Ordinal))
                 .OrderByDescending(f => f.LastWriteTimeUtc).ThenBy(f => f.Name, StringComparer.Ordinal)
@@ -110,6 +119,9 @@ public static class GeneratedLevelSupply
             Log.Warning($"The generated level cache '{CacheFolder}' cannot be tidied: {e.Message}");
         }
     }
+
+    /// <summary>The template a cache file belongs to: its name before the first dot (templates have none).</summary>
+    private static string TemplateOf(string fileName) => fileName.IndexOf('.', StringComparison.Ordinal) is var dot and > 0 ? fileName[..dot] : fileName;
 
     /// <summary>Forgets the jobs and failures of this run, for a test that starts a fresh engine.</summary>
     internal static void ForgetProcessState()

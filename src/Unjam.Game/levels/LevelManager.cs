@@ -300,6 +300,10 @@ public sealed class LevelManager : Component
         }
         if (EnvironmentManager.I is { } environment)
         {
+            // A generated level is played in the environment its ramp names, when it names one; a designed level
+            // played in its place keeps the sequence's.
+            if (activate && SafeGeneratedPlan(levelIndex) is { Environment: { } rampEnvironment } plan && plan.Template == levelData.TemplateName)
+                environment.PlayIn(rampEnvironment);
             yield return environment.LoadLevelPropSkins(level, true);
             if (previousLevel is not null) environment.UnloadLevelPropSkins(previousLevel);
         }

@@ -81,24 +81,30 @@ public static class Remotes
         });
     }
 
-    public static void TrackLevelStarted(int level)
+    public static void TrackLevelStarted(int level) => TrackLevelStarted(AnalyticsLevel.Own(level));
+
+    public static void TrackLevelStarted(AnalyticsLevel level)
     {
         if (!SendEvents) return;
-        Vantrel.LevelStart(level, "");
+        Vantrel.LevelStart(level.Number, level.StartContext);
         Debug("[Analytics] Level Started ({0})", level);
     }
 
-    public static void TrackLevelFailed(int level, int score)
+    public static void TrackLevelFailed(int level, int score) => TrackLevelFailed(AnalyticsLevel.Own(level), score);
+
+    public static void TrackLevelFailed(AnalyticsLevel level, int score)
     {
         if (!SendEvents) return;
-        Vantrel.LevelFail(level, score.ToString(CultureInfo.InvariantCulture));
+        Vantrel.LevelFail(level.Number, level.EndContext(score));
         Debug("[Analytics] Level Failed ({0}, {1})", level, score);
     }
 
-    public static void TrackLevelCompleted(int level, int score)
+    public static void TrackLevelCompleted(int level, int score) => TrackLevelCompleted(AnalyticsLevel.Own(level), score);
+
+    public static void TrackLevelCompleted(AnalyticsLevel level, int score)
     {
         if (!SendEvents) return;
-        Vantrel.LevelComplete(level, score.ToString(CultureInfo.InvariantCulture));
+        Vantrel.LevelComplete(level.Number, level.EndContext(score));
         Debug("[Analytics] Level Completed ({0}, {1})", level, score);
     }
 

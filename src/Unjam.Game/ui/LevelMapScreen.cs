@@ -33,6 +33,7 @@ public sealed class LevelMapScreen : GameScreen, IBeginDragHandler, IDragHandler
     [RuntimeOnly] private Vector2 markerPlace;
     [RuntimeOnly] private float viewportBottom = float.NaN;
     [RuntimeOnly] private bool leaving;
+    [RuntimeOnly] private GameScreenType? openedFrom;
 
     public LevelMapScreen() => type = GameScreenType.LevelMap;
 
@@ -50,6 +51,7 @@ public sealed class LevelMapScreen : GameScreen, IBeginDragHandler, IDragHandler
     public override void Open()
     {
         var wasOpen = Opened;
+        if (!wasOpen) openedFrom = ScreenReturn.OpeningFrom(this);
         base.Open();
         if (wasOpen) return;
         leaving = false;
@@ -65,8 +67,8 @@ public sealed class LevelMapScreen : GameScreen, IBeginDragHandler, IDragHandler
         PlaceMarker();
     }
 
-    /// <summary>Back to where the map was opened from: the pause card over a paused level, else the title screen.</summary>
-    public void BackButton() => GameUI.I?.OpenScreen(GameManager.I is { Paused: true } ? GameScreenType.Pause : GameScreenType.MainMenu, false, false);
+    /// <summary>Back to where the map was opened from: the title screen (even one opened from the pause card) or the pause card.</summary>
+    public void BackButton() => GameUI.I?.OpenScreen(ScreenReturn.From(openedFrom), false, false);
 
     /// <summary>
     /// Plays a stop: a won level is replayed in a fresh scene, the next level is played on (from pause it resumes,

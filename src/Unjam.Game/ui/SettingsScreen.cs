@@ -8,10 +8,13 @@ public sealed class SettingsScreen : GameScreen
     /// <summary>Optional; shown only where the privacy rules ask for a way to withdraw consent.</summary>
     public SceneObject? withdrawConsentButton;
 
+    [RuntimeOnly] private GameScreenType? openedFrom;
+
     public SettingsScreen() => type = GameScreenType.Settings;
 
     public override void Open()
     {
+        if (!Opened) openedFrom = ScreenReturn.OpeningFrom(this);
         base.Open();
         withdrawConsentButton?.SetActive(Remotes.RequireGDPR);
     }
@@ -20,8 +23,8 @@ public sealed class SettingsScreen : GameScreen
 
     public void MainMenuButton() => GameUI.I?.OpenScreen(ReturnScreen(), false, false);
 
-    // Opened from the pause card the settings go back to it; from the title screen, to the title screen.
-    private static GameScreenType ReturnScreen() => GameManager.I is { Paused: true } ? GameScreenType.Pause : GameScreenType.MainMenu;
+    // Back to the pause card or the title screen, whichever the settings were opened from.
+    private GameScreenType ReturnScreen() => ScreenReturn.From(openedFrom);
 
     public void WithdrawConsent() => Remotes.WithdrawConsent();
 

@@ -1,3 +1,4 @@
+using System.Text.Json;
 using System.Text.Json.Nodes;
 using Unjam.Engine;
 using Unjam.Game.Tests.Support;
@@ -85,6 +86,10 @@ public sealed class EndlessPlayTests : IDisposable
         var data = game.Level.Data!;
         Assert.True((LevelType.Generated, "E150", plan.Template) == (data.Type, data.Key, data.TemplateName), Report(game));
         Assert.Equal(level.Solution.Cars, game.Cars.Count);
+        // The ramp dresses level 150 for winter, where the environment sequence has autumn: the ramp's wins.
+        Assert.Equal("Winter", plan.Environment);
+        Assert.Equal("Autumn", EnvironmentManager.I!.EnvironmentAt(149)!.key);
+        Assert.Equal("Winter", EnvironmentManager.I.LevelCurrentEnvironmentData!.key);
 
         Clear(game, level);
         Assert.Equal(150, Save.GameData.currentLevel);
@@ -123,7 +128,7 @@ public sealed class EndlessPlayTests : IDisposable
     public void A_target_that_cannot_be_met_names_its_knob_and_the_game_plays_a_designed_level_instead()
     {
         // Level 126 lies past the 120 designed levels, where the ramp takes over.
-        content = ContentWithRamp("""[{ "n": 121, "target": { "cars": 40, "size": [3, 3] } }]""");
+        content = ContentWithRamp("""[{ "n": 121, "target": { "cars": 40, "size": [3, 3], "environment": "Desert" } }]""");
         var plan = GeneratedLevelPlan.ForLevel(126, ListIn(content))!;
         var refusal = Assert.Throws<GeneratorTargetException>(() => MakeInCache(plan, content));
         Assert.Equal(GeneratorTarget.CarsKnob, refusal.Knob);
@@ -137,7 +142,18 @@ public sealed class EndlessPlayTests : IDisposable
         Assert.Matches("^L[0-9]+$", game.Level.Data.TemplateName);
         Assert.Contains(game.Logged, e => e.Level == LogLevel.Warning && e.Message.Contains("Generated level E126")
             && e.Message.Contains("cars: 40 cars cannot stand in a 3") && e.Message.Contains("a designed level is played instead"));
+        // The designed level in its place was not dressed for the ramp's desert: it keeps the sequence's autumn.
+        Assert.Equal("Autumn", EnvironmentManager.I!.LevelCurrentEnvironmentData!.key);
     }
+
+    [Theory]
+    [InlineData("""{ "cars": 6, "environment": "Desert" }""", "Desert")]
+    [InlineData("""{ "cars": 6 }""", null)]
+    [InlineData("""{ "cars": 6, "environment": 3 }""", null)]
+    [InlineData("""{ "cars": 6, "environment": "" }""", null)]
+    [InlineData("""not a target""", null)]
+    public void A_generated_level_names_an_environment_only_when_its_target_gives_one(string target, string? environment) =>
+        Assert.Equal(environment, new GeneratedLevelPlan("E130", 130, target, LevelType.Generated).Environment);
 
     [Fact]
     public void The_daily_puzzle_of_a_date_is_the_same_level_on_two_runs_and_another_date_gives_another()
@@ -218,6 +234,24 @@ public sealed class EndlessPlayTests : IDisposable
         Assert.Equal(StarRating.MaxStars, Save.ProgressData.DailyStarsFor("20261225"));
         Assert.Null(DailyPuzzle.Active);
         Assert.Equal(LevelType.Manual, LevelManager.I!.GetLevelData(2).Type);
+
+        // The level events name the daily by its date, never as the player's level 3.
+        var events = LevelEvents();
+        Assert.Contains(("level_start", 3, ""), events);
+        Assert.Contains(("level_start", 20261225, "{\"daily\":\"20261225\"}"), events);
+        Assert.Contains(("level_complete", 20261225, "{\"daily\":\"20261225\",\"score\":0}"), events);
+        Assert.DoesNotContain(events, e => e.Name == "level_complete" && e.Level == 3);
+    }
+
+    /// <summary>The level events the game wrote to the data folder's analytics log: name, level and context.</summary>
+    private List<(string Name, int Level, string Context)> LevelEvents()
+    {
+        var log = Path.Combine(dataFolder, DesktopNativeBridge.EventLogFolder, DesktopNativeBridge.EventLogFile);
+        Assert.True(File.Exists(log), "no analytics log");
+        return File.ReadAllLines(log).Select(line => JsonDocument.Parse(line).RootElement)
+            .Where(e => e.GetProperty("eventName").GetString()!.StartsWith("level_", StringComparison.Ordinal))
+            .Select(e => (e.GetProperty("eventName").GetString()!, e.GetProperty("level").GetInt32(), e.GetProperty("context").GetString()!))
+            .ToList();
     }
 
     private static string ContentWithRamp(string ramp)

@@ -66,6 +66,37 @@ public sealed class GeneratedLevelCacheTests : GameTest
         Assert.Contains(Logged, e => e.Level == LogLevel.Warning && e.Message.Contains(why));
     }
 
+    public static TheoryData<string, string[]> StoppedMidWrite => new()
+    {
+        // what a maker stopped as the game quit left in the cache, by file ending
+        { "the solution written, the level still a part file", [".solution.json", ".json.part"] },
+        { "both still part files", [".solution.json.part", ".json.part"] },
+        { "the solution half written, no level", [".solution.json.part"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(StoppedMidWrite))]
+    public void A_level_whose_maker_was_stopped_mid_write_is_not_played_but_made_again_and_its_parts_go(string what, string[] left)
+    {
+        Directory.CreateDirectory(GeneratedLevelSupply.CacheFolder);
+        var text = """{ "cars": [] }""";
+        var solutions = new LevelSolutions();
+        solutions.Levels.Add(new LevelSolution { Level = Plan.Template, File = Plan.Template + ".json", Hash = LevelHash.Of(text) });
+        foreach (var ending in left)
+        {
+            var path = Path.Combine(GeneratedLevelSupply.CacheFolder, Plan.Template + ending);
+            File.WriteAllText(path, ending.StartsWith(".solution", StringComparison.Ordinal) ? solutions.ToJson() : text[..5]);
+        }
+        GeneratedLevelSupply.Maker = new Maker(started);
+
+        Assert.True(GeneratedLevelSupply.Ready(Plan, out var why) is null, what);
+        Assert.Contains("has not been made", why);
+        GeneratedLevelSupply.Prepare(Plan);
+
+        Assert.Equal([Plan.Template], started);
+        Assert.Empty(Directory.GetFiles(GeneratedLevelSupply.CacheFolder, "*.part"));
+    }
+
     [Fact]
     public void The_cache_keeps_the_latest_levels_and_drops_the_oldest_when_it_makes_one()
     {
