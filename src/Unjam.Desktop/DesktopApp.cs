@@ -101,6 +101,8 @@ public sealed class DesktopApp
                 {
                     ended.NotifyApplicationQuit();
                     quitNotified = true;
+                    // Its levels being made for later go with it; the game started afresh makes its own.
+                    Proving.ProverProcess.StopAll();
                 });
                 host.Suspend();
                 if (!EditorSession.RunOverGame(host, EditorSession.FileFor(wanted, platform.PersistentDataPath), signals, game)) return 0;
