@@ -92,11 +92,30 @@ public sealed class DesktopApp
             if (options.Autoplay) AutoPlayer.SwitchOn();
             EditorRequest.Open = template => editorWanted = template;
             var exit = Loop(host, memoryLog, signals);
-            if (editorWanted is not { } wanted) return exit;
-            // The game ends as a quit ends it, its progress kept; the editor takes the window.
-            engine.NotifyApplicationQuit();
-            quitNotified = true;
-            return EditorSession.Run(host, EditorSession.FileFor(wanted, platform.PersistentDataPath), null, null, signals);
+            while (editorWanted is { } wanted)
+            {
+                editorWanted = null;
+                // The game waits behind the editor; a play-test ends it as a quit does, its progress kept.
+                var ended = engine;
+                var game = new GameBehindEditor(() =>
+                {
+                    ended.NotifyApplicationQuit();
+                    quitNotified = true;
+                    // Its levels being made for later go with it; the game started afresh makes its own.
+                    Proving.ProverProcess.StopAll();
+                });
+                host.Suspend();
+                if (!EditorSession.RunOverGame(host, EditorSession.FileFor(wanted, platform.PersistentDataPath), signals, game)) return 0;
+                if (game.Ended)
+                {
+                    engine = BootAgain(platform);
+                    quitNotified = false;
+                }
+                host.Resume(engine);
+                Console.WriteLine(game.Ended ? "editor: back to the game, started afresh after the play-test" : "editor: back to the game");
+                exit = Loop(host, memoryLog, signals);
+            }
+            return exit;
         }
         finally
         {
@@ -106,6 +125,20 @@ public sealed class DesktopApp
             Proving.ProverProcess.StopAll();
             platform.Shutdown();
         }
+    }
+
+    /// <summary>A fresh game on a new engine, booted as the start boots one, for the window an editor gives back.</summary>
+    private GameEngine BootAgain(PlatformServices platform)
+    {
+        GameProcess.Forget();
+        var engine = new GameEngine(platform);
+        engine.Logger.MessageLogged += ConsoleLog.Write;
+        engine.Catalogue.ContentRoot = ContentFolder.Root;
+        GeneratedLevelSupply.Maker = new Proving.ChildLevelMaker();
+        GameContent.InstallWhileBooting(engine, () => VantrelDesktop.Configure(platform, options.ConfigUrl), () => VantrelConfig.init(true));
+        engine.Scenes.LoadScene(GameScene.BootSceneKey);
+        if (options.Autoplay) AutoPlayer.SwitchOn();
+        return engine;
     }
 
     /// <summary>The game's version as built (Directory.Build.props), as major.minor.patch.</summary>

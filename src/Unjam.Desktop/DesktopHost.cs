@@ -34,6 +34,27 @@ public sealed class DesktopHost : IDisposable
     /// <summary>The engine this window shows; a test may hand it a fresh one between cases.</summary>
     public GameEngine Engine { get; set; }
 
+    /// <summary>The level editor takes the window from the game: its sound is held, as nothing mixes it meanwhile.</summary>
+    internal void Suspend() => speakers.Hold(true);
+
+    /// <summary>
+    /// Gives the window back to a game after the level editor had it: the game's title and frame rate again and,
+    /// for a game started afresh, the speakers moved over to its engine.
+    /// </summary>
+    internal void Resume(GameEngine engine)
+    {
+        if (engine != Engine)
+        {
+            Engine.Audio.CloseDevice();
+            Engine = engine;
+            engine.Audio.OpenDevice(speakers);
+        }
+        speakers.Hold(false);
+        appliedFrameRate = int.MinValue;
+        Raylib.SetWindowTitle(Title);
+        SyncScreenSize();
+    }
+
     /// <summary>Drawn over the frame, last: the editor's note while it play-tests a level.</summary>
     internal Action? Overlay { get; set; }
 

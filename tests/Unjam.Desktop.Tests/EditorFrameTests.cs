@@ -39,14 +39,24 @@ public sealed class EditorFrameTests
         return draft;
     }
 
-    [Fact]
-    public void Frames_without_a_change_ask_the_judge_nothing_and_allocate_nothing()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Frames_without_a_change_ask_the_judge_nothing_and_allocate_nothing(bool carSelected)
     {
         var draft = TwoCars();
         var judge = new InstantJudge();
         using var verdict = new LiveVerdict(judge);
         var editor = new LevelEditor(draft, "T.json");
         var view = EditorView.Fit(draft.Level, 540, 960);
+        if (carSelected)
+        {
+            // Selected, a car lists its numbers in the panel every frame.
+            var car = view.ToScreen(draft.Level.cars[0].position);
+            editor.Handle(new EditorInput(car, true, true, false, false, 0f, EditorKeys.None), view);
+            editor.Handle(new EditorInput(car, false, false, true, false, 0f, EditorKeys.None), view);
+            Assert.NotEmpty(editor.Fields);
+        }
         var hover = new EditorInput(new Vector2(270f, 400f), false, false, false, false, 0f, EditorKeys.None);
         for (var i = 0; i < 3; i++)
         {

@@ -54,7 +54,13 @@ public sealed class EditorWindowTests
             // Play-tested in the window and back again: the editor answers its keys once more.
             XDoTool.Run(server.Display, "search --sync --name Unjam windowfocus --sync keydown F5 sleep 0.1 keyup F5");
             lines.WaitFor("play-test started", ProofWait);
-            Thread.Sleep(1500);
+            // The game boots a piece a frame behind its cover, and the edited level comes into play.
+            lines.WaitFor("the play-test's level is in play", ProofWait);
+            XDoTool.Run(server.Display, "search --sync --name Unjam windowfocus --sync keydown F5 sleep 0.1 keyup F5");
+            lines.WaitFor("back from the play-test", ProofWait);
+            // The next one, the game's code compiled by now, boots in one piece and comes into play as well.
+            XDoTool.Run(server.Display, "search --sync --name Unjam windowfocus --sync keydown F5 sleep 0.1 keyup F5");
+            lines.WaitFor("the play-test's level is in play", ProofWait);
             XDoTool.Run(server.Display, "search --sync --name Unjam windowfocus --sync keydown F5 sleep 0.1 keyup F5");
             lines.WaitFor("back from the play-test", ProofWait);
             XDoTool.Run(server.Display, "search --sync --name Unjam windowfocus --sync key ctrl+z");
@@ -69,6 +75,51 @@ public sealed class EditorWindowTests
             var solution = LevelSolutions.Load(Path.Combine(folder, LevelSolutions.FileName))!.Find("E1")!;
             Assert.Equal(LevelHash.Of(text), solution.Hash);
             Assert.True(PlaysToTheEnd("E1", text, solution), "the saved level and its stored solution do not clear in the game");
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [SkippableFact]
+    public void A_number_stepped_in_the_panel_is_judged_undone_and_saved_with_the_scenery_placed_beside_it()
+    {
+        Skip.If(!WindowFixture.HasDisplay, "no display");
+        using var server = XServer.Start();
+        var folder = Directory.CreateTempSubdirectory("unjam-editor-").FullName;
+        try
+        {
+            var level = Path.Combine(folder, "E2.json");
+            using var program = Start(server.Display, level, Path.Combine(folder, "data"));
+            var lines = new Lines(program);
+            lines.WaitFor("Verdict: unreadable", ProofWait);
+            var view = EditorView.Fit(NewLevel.Make("E2"), Width, Height);
+            var toolWidth = Width / (float)LevelEditor.ButtonCount;
+
+            // Two cars nose to tail, two units apart: the second, selected, grows until it reaches into the first.
+            Click(server.Display, new Vector2(toolWidth * 1.5f, EditorView.ToolbarHeight * 0.5f));
+            Click(server.Display, view.ToScreen(new Vector2(0f, -1.2f)));
+            Click(server.Display, view.ToScreen(new Vector2(0f, 0.8f)));
+            lines.WaitFor("Verdict: solvable", ProofWait);
+            var plus = FieldPanel.Button(view, DraftFields.Of(NewLevel.Make("E2"), new DraftItem(DraftPart.Car, 0)).Count, 0, up: true);
+            for (var i = 0; i < 5; i++) Click(server.Display, new Vector2(plus.X + plus.Width * 0.5f, plus.Y + plus.Height * 0.5f));
+            lines.WaitFor("Verdict: overlaps", ProofWait);
+
+            XDoTool.Run(server.Display, "search --sync --name Unjam windowfocus --sync key ctrl+z sleep 0.2 key ctrl+z");
+            lines.WaitFor("Verdict: solvable", ProofWait);
+
+            XDoTool.Run(server.Display, "search --sync --name Unjam windowfocus --sync key 7");
+            Click(server.Display, view.ToScreen(new Vector2(-5.5f, 6.5f)));
+            XDoTool.Run(server.Display, "search --sync --name Unjam windowfocus --sync key ctrl+s");
+            lines.WaitFor("E2.json saved", ProofWait);
+            program.Kill();
+            program.WaitForExit();
+
+            var file = LevelFileReader.Read(level, File.ReadAllText(level));
+            Assert.Equal([1.8f, 2.1f], file.cars.Select(c => c.carLength));
+            var tree = Assert.Single(file.props);
+            Assert.Equal((PropKeys.Tree, new Vector2(-5.5f, 6.5f)), (tree.key, tree.position));
         }
         finally
         {
@@ -110,6 +161,67 @@ public sealed class EditorWindowTests
         {
             Directory.Delete(folder, recursive: true);
         }
+    }
+
+    [SkippableFact]
+    public void Esc_in_an_editor_opened_from_the_game_goes_back_to_the_game_and_after_a_play_test_to_a_fresh_one()
+    {
+        Skip.If(!WindowFixture.HasDisplay, "no display");
+        using var server = XServer.Start();
+        var folder = Directory.CreateTempSubdirectory("unjam-editor-").FullName;
+        try
+        {
+            var data = Path.Combine(folder, "data");
+            using var program = StartGame(server.Display, data);
+            var lines = new Lines(program);
+            lines.WaitFor("in play after", ProofWait);
+
+            // A change left unsaved, then Esc: the change is kept beside the file and the game takes its keys again.
+            Key(server.Display, "F4");
+            lines.WaitFor("editor: editing", ProofWait);
+            lines.WaitFor("Verdict: solvable", ProofWait);
+            Key(server.Display, "c");
+            Key(server.Display, "Escape");
+            lines.WaitFor("kept in", ProofWait);
+            Assert.EndsWith("editor: back to the game", lines.WaitFor("back to the game", ProofWait));
+            Key(server.Display, "F4");
+            lines.WaitFor("editor: editing", ProofWait);
+
+            // A play-test ends the game behind; going back starts a new one, which opens the editor once more.
+            Key(server.Display, "F5");
+            lines.WaitFor("play-test started", ProofWait);
+            Thread.Sleep(1500);
+            Key(server.Display, "F5");
+            lines.WaitFor("back from the play-test", ProofWait);
+            Key(server.Display, "Escape");
+            lines.WaitFor("back to the game, started afresh", ProofWait);
+            Thread.Sleep(3000);
+            Key(server.Display, "F4");
+            lines.WaitFor("editor: editing", ProofWait);
+            Assert.False(program.HasExited, "the program ended instead of going back to the game");
+            program.Kill();
+            program.WaitForExit();
+
+            Assert.True(File.Exists(Path.Combine(data, EditorSession.EditedLevelsFolder, "L01.json.unsaved")));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    private static void Key(string display, string key) =>
+        XDoTool.Run(display, $"search --sync --name Unjam windowfocus --sync keydown {key} sleep 0.1 keyup {key} sleep 0.2");
+
+    private static Process StartGame(string display, string data)
+    {
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var argument in new[] { typeof(DesktopApp).Assembly.Location, "--debug", "--data-dir", data, "--width", $"{Width}", "--height", $"{Height}" })
+            start.ArgumentList.Add(argument);
+        start.Environment["DISPLAY"] = display;
+        start.Environment.Remove("WAYLAND_DISPLAY");
+        start.Environment["UNJAM_BOOT_LOG"] = "1";
+        return Process.Start(start)!;
     }
 
     /// <summary>The saved text loaded as its template in the real game, its stored swipes played at their moments.</summary>

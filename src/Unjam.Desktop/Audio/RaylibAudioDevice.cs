@@ -42,6 +42,14 @@ internal sealed class RaylibAudioDevice : IAudioDevice
         fixed (float* samples = interleavedStereo) Raylib.UpdateAudioStream(stream, samples, interleavedStereo.Length / 2);
     }
 
+    /// <summary>Holds the stream still while nothing refills it (the game waiting behind the editor), and plays it on again.</summary>
+    public void Hold(bool held)
+    {
+        if (!IsReady) return;
+        if (held) Raylib.PauseAudioStream(stream);
+        else Raylib.ResumeAudioStream(stream);
+    }
+
     public void Close()
     {
         if (IsReady)

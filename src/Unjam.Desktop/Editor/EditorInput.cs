@@ -24,6 +24,15 @@ internal enum EditorKeys
     Tool5 = 1 << 14,
     Tool6 = 1 << 15,
     FrameCameras = 1 << 16,
+    Tool7 = 1 << 17,
+    /// <summary>The field above or below in the selected thing's numbers.</summary>
+    FieldUp = 1 << 18,
+    FieldDown = 1 << 19,
+    /// <summary>The chosen number a step down or up.</summary>
+    StepDown = 1 << 20,
+    StepUp = 1 << 21,
+    /// <summary>Held with a step: ten steps at once.</summary>
+    Coarse = 1 << 22,
 }
 
 /// <summary>One frame of the mouse and keys as the editor reads them: the pointer in window pixels from the top left.</summary>

@@ -12,7 +12,14 @@ internal sealed class EditorInputReader
         (KeyboardKey.Equal, EditorKeys.ZoomIn), (KeyboardKey.KpAdd, EditorKeys.ZoomIn), (KeyboardKey.Minus, EditorKeys.ZoomOut),
         (KeyboardKey.KpSubtract, EditorKeys.ZoomOut), (KeyboardKey.One, EditorKeys.Tool1), (KeyboardKey.Two, EditorKeys.Tool2),
         (KeyboardKey.Three, EditorKeys.Tool3), (KeyboardKey.Four, EditorKeys.Tool4), (KeyboardKey.Five, EditorKeys.Tool5),
-        (KeyboardKey.Six, EditorKeys.Tool6), (KeyboardKey.C, EditorKeys.FrameCameras),
+        (KeyboardKey.Six, EditorKeys.Tool6), (KeyboardKey.Seven, EditorKeys.Tool7), (KeyboardKey.C, EditorKeys.FrameCameras),
+    ];
+
+    // Held, these repeat at the system's pace: a number is stepped far without a click a step.
+    private static readonly (KeyboardKey Key, EditorKeys Meaning)[] Repeating =
+    [
+        (KeyboardKey.Up, EditorKeys.FieldUp), (KeyboardKey.Down, EditorKeys.FieldDown), (KeyboardKey.Left, EditorKeys.StepDown),
+        (KeyboardKey.Right, EditorKeys.StepUp),
     ];
 
     // Keys raylib queued as pressed this frame: a tap quicker than a frame is up again before the frame looks.
@@ -46,6 +53,9 @@ internal sealed class EditorInputReader
         {
             foreach (var (key, meaning) in Plain)
                 if (Pressed(key)) keys |= meaning;
+            foreach (var (key, meaning) in Repeating)
+                if (Pressed(key) || Raylib.IsKeyPressedRepeat(key)) keys |= meaning;
+            if (shiftNow) keys |= EditorKeys.Coarse;
         }
         var wasDown = leftDown;
         leftDown = LeftDown(wasDown);

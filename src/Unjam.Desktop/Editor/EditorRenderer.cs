@@ -23,6 +23,9 @@ internal sealed class EditorRenderer : IDisposable
     private static readonly Color DuckColour = new(250, 214, 60, 255);
     private static readonly Color Gate = new(250, 214, 60, 160);
     private static readonly Color PropColour = new(40, 90, 40, 200);
+    private static readonly Color BlockingProp = new(30, 60, 30, 230);
+    private static readonly Color SceneryColour = new(200, 120, 200, 230);
+    private static readonly Color FieldRowOn = new(60, 66, 80, 255);
     private static readonly Color ObstacleColour = new(236, 120, 40, 255);
     private static readonly Color Selection = new(255, 200, 40, 255);
     private static readonly Color Overlap = new(235, 40, 40, 255);
@@ -38,6 +41,10 @@ internal sealed class EditorRenderer : IDisposable
 
     private readonly FontLibrary fonts = new(message => Console.Error.WriteLine($"unjam: {message}"));
     private readonly HashSet<int> overlapping = new();
+    private string numbersTitle = "";
+    private string[] numbersText = [];
+    private string[] numbersNames = [];
+    private (int Revision, DraftItem? Item) numbersKey = (-1, null);
     private int overlapsRevision = -1;
 
     public void Draw(LevelEditor editor, EditorView view, LevelVerdict? verdict, string[] status)
@@ -51,12 +58,14 @@ internal sealed class EditorRenderer : IDisposable
         foreach (var gate in level.finishTriggers) Area(view, gate, new Color(0, 0, 0, 0), Gate);
         for (var r = 0; r < level.roads.Count; r++) Path(view, level.roads[r].points, level.roads[r].width, RoadColour, RoadPoint);
         foreach (var duck in level.ducks) Path(view, duck.path, 0.12f, DuckColour, DuckColour);
-        foreach (var prop in level.props) Raylib.DrawCircleV(view.ToScreen(prop.position), 0.35f * prop.scale * view.PixelsPerUnit, PropColour);
+        foreach (var prop in level.props) Box(view, GroundBox.Of(prop), prop.yaw, prop.obstacle ? BlockingProp : PropColour);
+        foreach (var scenery in level.animatedScenery) Scenery(view, scenery);
         foreach (var obstacle in level.obstacles) Box(view, GroundBox.Of(obstacle), obstacle.yaw, ObstacleColour);
         Overlaps(editor.Draft);
         for (var c = 0; c < level.cars.Count; c++) Car(view, level.cars[c], c, font);
         Chosen(editor, view);
         Pending(editor, view);
+        Numbers(editor, view, font);
         Toolbar(editor, view, font);
         Status(view, verdict, status, font);
     }
@@ -101,6 +110,25 @@ internal sealed class EditorRenderer : IDisposable
         var w = box.HalfA * 2f * view.PixelsPerUnit;
         var h = box.HalfB * 2f * view.PixelsPerUnit;
         Raylib.DrawRectanglePro(new Rectangle(centre.X, centre.Y, w, h), new Vector2(w * 0.5f, h * 0.5f), yaw, colour);
+    }
+
+    /// <summary>A windmill or a boom gate as a ring with a bar along its turn; a tractor as its round and a ring at its start.</summary>
+    private static void Scenery(EditorView view, LevelFile.AnimatedSceneryEntry scenery)
+    {
+        var radius = DraftPicker.SceneryRadius * scenery.scale * view.PixelsPerUnit;
+        var at = view.ToScreen(DraftPicker.Anchor(scenery));
+        if (AnimatedSceneryModels.FollowsPath(scenery.kind))
+        {
+            for (var i = 1; i < scenery.path.Count; i++) Raylib.DrawLineEx(view.ToScreen(scenery.path[i - 1]), view.ToScreen(scenery.path[i]), 3f, SceneryColour);
+            for (var i = 0; i < scenery.path.Count; i++) Raylib.DrawCircleV(view.ToScreen(scenery.path[i]), i == scenery.path.Count - 1 ? 6f : 4f, SceneryColour);
+        }
+        else
+        {
+            var radians = scenery.yaw * MathF.PI / 180f;
+            var along = new Vector2(MathF.Sin(radians), -MathF.Cos(radians)) * radius;
+            Raylib.DrawLineEx(at - along, at + along, 4f, SceneryColour);
+        }
+        Raylib.DrawRing(at, radius - 3f, radius, 0f, 360f, 24, SceneryColour);
     }
 
     private static void Outline(EditorView view, GroundBox box, Color colour)
@@ -177,6 +205,16 @@ internal sealed class EditorRenderer : IDisposable
             case DraftPart.RoadPoint:
                 Raylib.DrawCircleLinesV(view.ToScreen(level.roads[item.Index].points[item.Point]), 9f, Selection);
                 break;
+            case DraftPart.Prop:
+                Outline(view, GroundBox.Of(level.props[item.Index]), Selection);
+                break;
+            case DraftPart.SceneryPoint:
+                Raylib.DrawCircleLinesV(view.ToScreen(level.animatedScenery[item.Index].path[item.Point]), 9f, Selection);
+                break;
+            case DraftPart.Scenery:
+                var scenery = level.animatedScenery[item.Index];
+                Raylib.DrawCircleLinesV(view.ToScreen(DraftPicker.Anchor(scenery)), DraftPicker.SceneryRadius * scenery.scale * view.PixelsPerUnit + 3f, Selection);
+                break;
             default:
                 Raylib.DrawCircleLinesV(view.ToScreen(level.ducks[item.Index].path[item.Point]), 9f, Selection);
                 break;
@@ -198,6 +236,47 @@ internal sealed class EditorRenderer : IDisposable
             Raylib.DrawLineEx(a, b, 2f, Selection);
             Raylib.DrawCircleV(a, 5f, Selection);
         }
+    }
+
+    /// <summary>The selected thing's numbers with their − and + buttons, the chosen one lit; the texts made again only after a change.</summary>
+    private void Numbers(LevelEditor editor, EditorView view, Font font)
+    {
+        var fields = editor.Fields;
+        if (fields.Count == 0 || editor.Selected is not { } item) return;
+        var level = editor.Draft.Level;
+        if (numbersKey != (editor.Draft.Revision, item))
+        {
+            numbersKey = (editor.Draft.Revision, item);
+            numbersTitle = EditorTexts.FieldsTitle(level, item);
+            numbersText = fields.Select(f => EditorTexts.FieldValue(f, f.Get(level, item))).ToArray();
+            numbersNames = fields.Select(f => EditorTexts.FieldLabel(f)).ToArray();
+        }
+        var bounds = FieldPanel.Bounds(view, fields.Count);
+        Raylib.DrawRectangleRec(bounds, Panel);
+        var row = Math.Min(editor.FieldRow, fields.Count - 1);
+        var title = Raylib.MeasureTextEx(font, numbersTitle, TextSize, Spacing);
+        Raylib.DrawTextEx(font, numbersTitle, new Vector2(bounds.X + 6f, bounds.Y + 4f), TextSize * MathF.Min(1f, (FieldPanel.Width - 12f) / title.X), Spacing, Selection);
+        for (var i = 0; i < fields.Count; i++)
+        {
+            var at = FieldPanel.Row(view, fields.Count, i);
+            if (i == row) Raylib.DrawRectangleRec(new Rectangle(at.X + 2f, at.Y, FieldPanel.Width - 4f, FieldPanel.RowHeight), FieldRowOn);
+            Raylib.DrawTextEx(font, numbersNames[i], new Vector2(at.X + 6f, at.Y + 4f), TextSize, Spacing, PanelText);
+            // The value ends where the buttons begin, so a long name and a long number never meet.
+            var value = Raylib.MeasureTextEx(font, numbersText[i], TextSize, Spacing);
+            var end = FieldPanel.Button(view, fields.Count, i, up: false).X - 6f;
+            Raylib.DrawTextEx(font, numbersText[i], new Vector2(end - value.X, at.Y + 4f), TextSize, Spacing, Selection);
+            StepButton(FieldPanel.Button(view, fields.Count, i, up: false), "-", font);
+            StepButton(FieldPanel.Button(view, fields.Count, i, up: true), "+", font);
+        }
+        var keys = FieldPanel.Row(view, fields.Count, fields.Count);
+        Raylib.DrawTextEx(font, EditorTexts.FieldHelp, new Vector2(keys.X + 6f, keys.Y + 4f), TextSize, Spacing, GridMajor with { A = 200 });
+    }
+
+    private static void StepButton(Rectangle rect, string label, Font font)
+    {
+        Raylib.DrawRectangleRec(rect, ButtonOn);
+        var size = Raylib.MeasureTextEx(font, label, TextSize, Spacing);
+        Raylib.DrawTextEx(font, label, new Vector2(rect.X + (rect.Width - size.X) * 0.5f, rect.Y + (rect.Height - size.Y) * 0.5f), TextSize, Spacing, PanelText);
     }
 
     private static void Toolbar(LevelEditor editor, EditorView view, Font font)

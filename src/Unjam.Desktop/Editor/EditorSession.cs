@@ -18,17 +18,21 @@ internal sealed class EditorSession : IDisposable
     private readonly EditorRenderer renderer = new();
     private readonly EditorInputReader input = new();
     private readonly string template;
+    private readonly GameBehindEditor? behind;
     private EditorView? view;
+    private bool goingBack;
+    private readonly FramePacing bootPacing = new();
     private PlayTest? playTest;
     private string savedText;
     private bool dirty;
     private int statusRevision = -1;
-    private (VerdictKind?, string?, DraftItem?, EditorTool, string, CarFacing, string, bool, string, bool, int) statusKey;
+    private (VerdictKind?, string?, DraftItem?, EditorTool, string, CarFacing, string, bool, string, bool, int, string) statusKey;
     private string[] status = [];
 
-    private EditorSession(DesktopHost host, LevelDraft draft, string path, string savedText, ILevelJudge judge)
+    private EditorSession(DesktopHost host, LevelDraft draft, string path, string savedText, ILevelJudge judge, GameBehindEditor? behind)
     {
         this.host = host;
+        this.behind = behind;
         editorEngine = host.Engine;
         editor = new LevelEditor(draft, path);
         template = Path.GetFileNameWithoutExtension(path);
@@ -94,25 +98,72 @@ internal sealed class EditorSession : IDisposable
     public const string EditedLevelsFolder = "EditedLevels";
 
     /// <summary>Runs the editor on <paramref name="path"/> in <paramref name="host"/>'s window until it closes; the exit code.</summary>
-    public static int Run(DesktopHost host, string path, int? frameLimit, string? screenshot, CloseSignals signals)
+    public static int Run(DesktopHost host, string path, int? frameLimit, string? screenshot, CloseSignals signals) =>
+        Open(host, path, null) is { } session ? (int)session.Loop(frameLimit, screenshot, signals) : 1;
+
+    /// <summary>
+    /// Runs the editor over the game it was opened from: true when Esc goes back to the game, false when the
+    /// window is closed (or the file cannot be edited, said on standard error, when the game simply goes on).
+    /// </summary>
+    public static bool RunOverGame(DesktopHost host, string path, CloseSignals signals, GameBehindEditor game)
+    {
+        if (Open(host, path, game) is not { } session) return true;
+        return session.Loop(null, null, signals) == Ending.Back;
+    }
+
+    private enum Ending
+    {
+        Closed = 0,
+        ScreenshotFailed = 1,
+        Back = 2,
+    }
+
+    private static EditorSession? Open(DesktopHost host, string path, GameBehindEditor? game)
     {
         if (OpenDraft(path, out var savedText, out var error) is not { } draft)
         {
             Console.Error.WriteLine($"unjam: {EditorTexts.CannotOpen(path, error!)}.");
-            return 1;
+            return null;
         }
         Raylib.SetWindowTitle(EditorTexts.Title);
-        using var session = new EditorSession(host, draft, path, savedText, new WarmProverJudge());
-        session.editor.Message = File.Exists(path) ? EditorTexts.ToolHint(EditorTool.Select) : EditorTexts.NewFile;
+        var session = new EditorSession(host, draft, path, savedText, new WarmProverJudge(), game);
+        session.editor.Message = !File.Exists(path) ? EditorTexts.NewFile : game is null ? EditorTexts.ToolHint(EditorTool.Select) : EditorTexts.EscGoesBack;
+        return session;
+    }
+
+    private Ending Loop(int? frameLimit, string? screenshot, CloseSignals signals)
+    {
+        try
+        {
+            return Frames(frameLimit, screenshot, signals);
+        }
+        finally
+        {
+            Dispose();
+        }
+    }
+
+    private Ending Frames(int? frameLimit, string? screenshot, CloseSignals signals)
+    {
         Raylib.SetTargetFPS(60);
         for (var frame = 1; ; frame++)
         {
-            if (Raylib.WindowShouldClose() || signals.Received is not null) return session.Close();
-            session.Frame();
+            if (Raylib.WindowShouldClose() || signals.Received is not null)
+            {
+                Close();
+                return Ending.Closed;
+            }
+            Frame();
+            // Back once Esc is up again, so the game does not take the same press for a pause.
+            if (goingBack && !Raylib.IsKeyDown(KeyboardKey.Escape))
+            {
+                Close();
+                return Ending.Back;
+            }
             if (frameLimit is not { } last || frame < last) continue;
             var shot = screenshot is null || host.SaveScreenshot(screenshot);
-            session.Close();
-            return shot ? 0 : 1;
+            Close();
+            return shot ? Ending.Closed : Ending.ScreenshotFailed;
         }
     }
 
@@ -133,6 +184,7 @@ internal sealed class EditorSession : IDisposable
         if (frame.Has(EditorKeys.ZoomOut) || frame.Wheel < 0f) view = view.Zoomed(1f / 1.15f);
         editor.Handle(frame, view);
         if ((editor.Requests & LevelEditor.Request.Save) != 0) Save();
+        if ((editor.Requests & LevelEditor.Request.Back) != 0 && behind is not null) goingBack = true;
         verdict.Update(editor.Draft, template);
         if ((editor.Requests & LevelEditor.Request.PlayTest) != 0) StartPlayTest();
         if (playTest is not null) return;
@@ -144,6 +196,13 @@ internal sealed class EditorSession : IDisposable
 
     private void PlayTestFrame()
     {
+        if (playTest!.Failure is { } failure)
+        {
+            EndPlayTest();
+            editor.Message = EditorTexts.CannotPlay(failure);
+            Console.WriteLine($"editor: {editor.Message}");
+            return;
+        }
         // F5 is read before the game's frame consumes the keys.
         if (EditorInputReader.PlayTestKey())
         {
@@ -151,6 +210,10 @@ internal sealed class EditorSession : IDisposable
             return;
         }
         host.Frame(Raylib.GetFrameTime());
+        playTest.AfterFrame();
+        if (!bootPacing.Running) return;
+        bootPacing.Lap();
+        if (playTest.InPlay) Console.WriteLine($"editor: {EditorTexts.PlayTestInPlay(bootPacing.Stop())}");
     }
 
     private void StartPlayTest()
@@ -162,13 +225,11 @@ internal sealed class EditorSession : IDisposable
             Console.WriteLine($"editor: {editor.Message}");
             return;
         }
-        playTest = PlayTest.Start(template, text, out var error);
-        if (playTest is null)
-        {
-            editor.Message = EditorTexts.CannotPlay(error ?? "the game did not start");
-            Console.WriteLine($"editor: {editor.Message}");
-            return;
-        }
+        // A second game in this process takes the place of the one behind the editor: it ends first, its progress kept.
+        behind?.End();
+        bootPacing.Restart();
+        playTest = PlayTest.Start(template, text);
+        bootPacing.Lap();
         host.Engine = playTest.Engine;
         host.Overlay = EditorRenderer.PlayTestBanner;
         // No frame was drawn since the key: without a poll it still reads as pressed and would end the play-test at once.
@@ -210,14 +271,14 @@ internal sealed class EditorSession : IDisposable
             dirty = LevelFileWriter.Write(draft.Level) != savedText;
         }
         var current = verdict.Current;
-        var key = (current?.Kind, current?.Hash, editor.Selected, editor.Tool, editor.NextModel, editor.NextFacing, editor.NextKind, editor.NextIsGate, editor.Message, dirty, draft.Revision);
+        var key = (current?.Kind, current?.Hash, editor.Selected, editor.Tool, editor.NextModel, editor.NextFacing, editor.NextKind, editor.NextIsGate, editor.Message, dirty, draft.Revision, editor.NextScenery);
         if (key == statusKey && status.Length > 0) return status;
         statusKey = key;
         var lines = new List<string> { EditorTexts.Verdict(current) };
         if (current is { Problems.Count: > 1 }) lines.Add(EditorTexts.MoreProblems(current.Problems.Count - 1));
         lines.Add($"{Path.GetFileName(editor.Path)}{EditorTexts.Unsaved(dirty)}   {EditorTexts.Counts(draft.Level)}");
         var selected = EditorTexts.Selected(draft.Level, editor.Selected);
-        lines.Add(selected.Length > 0 ? selected : EditorTexts.Next(editor.Tool, editor.NextModel, editor.NextFacing, editor.NextKind, editor.NextIsGate));
+        lines.Add(selected.Length > 0 ? selected : EditorTexts.Next(editor.Tool, editor.NextModel, editor.NextFacing, editor.NextKind, editor.NextIsGate, editor.NextScenery));
         lines.Add(editor.Message);
         lines.Add(EditorTexts.Help);
         lines.Add(EditorTexts.MoreHelp);
@@ -226,11 +287,11 @@ internal sealed class EditorSession : IDisposable
     }
 
     /// <summary>Ends the session; unsaved changes are kept in a copy beside the file so closing never loses work.</summary>
-    private int Close()
+    private void Close()
     {
         if (playTest is not null) EndPlayTest();
         var text = LevelFileWriter.Write(editor.Draft.Level);
-        if (text == savedText) return 0;
+        if (text == savedText) return;
         var copy = editor.Path + ".unsaved";
         try
         {
@@ -241,7 +302,6 @@ internal sealed class EditorSession : IDisposable
         {
             Console.Error.WriteLine($"unjam: {EditorTexts.LostUnsaved(e.Message)}");
         }
-        return 0;
     }
 
     public void Dispose()

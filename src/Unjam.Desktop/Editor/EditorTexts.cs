@@ -21,6 +21,9 @@ internal static class EditorTexts
 
     public const string MoreHelp = "Ctrl+Z undo   Ctrl+Y redo   Ctrl+S save   F5 play-test   wheel or +/- zoom";
 
+    /// <summary>Under the numbers' panel: the keys that work it.</summary>
+    public const string FieldHelp = "arrows: pick, step; Shift: x10";
+
     public static string ToolName(EditorTool tool) => tool switch
     {
         EditorTool.Select => "1 Select",
@@ -28,7 +31,8 @@ internal static class EditorTexts
         EditorTool.Obstacle => "3 Obstacle",
         EditorTool.Zone => "4 Zone",
         EditorTool.Road => "5 Road",
-        _ => "6 Ducks",
+        EditorTool.Duck => "6 Ducks",
+        _ => "7 Scenery",
     };
 
     public static string ToolHint(EditorTool tool) => tool switch
@@ -38,7 +42,8 @@ internal static class EditorTexts
         EditorTool.Obstacle => "Click the lawn to place an obstacle (M changes the kind).",
         EditorTool.Zone => "Drag out a puzzle zone (M: a gate instead); drag a corner to size one.",
         EditorTool.Road => "Click twice to start a road, then click to add points; right-click ends it.",
-        _ => "Click twice to start a duck's path, then click to add points; right-click ends it.",
+        EditorTool.Duck => "Click twice to start a duck's path, then click to add points; right-click ends it.",
+        _ => "Click the lawn to place a prop or moving scenery (M changes which first); with a tractor's point selected, a click adds the next.",
     };
 
     public static string Verdict(LevelVerdict? verdict) => verdict switch
@@ -63,11 +68,15 @@ internal static class EditorTexts
         { Part: DraftPart.Zone or DraftPart.ZoneCorner } i => Invariant($"puzzleZones[{i.Index}] {level.puzzleZones[i.Index].size.X:0.##} x {level.puzzleZones[i.Index].size.Y:0.##}"),
         { Part: DraftPart.Gate } i => Invariant($"finishTriggers[{i.Index}] {level.finishTriggers[i.Index].size.X:0.##} x {level.finishTriggers[i.Index].size.Y:0.##}"),
         { Part: DraftPart.RoadPoint } i => $"roads[{i.Index}].points[{i.Point}]",
+        { Part: DraftPart.Prop } i => Invariant($"props[{i.Index}] {level.props[i.Index].key} at [{level.props[i.Index].position.X:0.##}, {level.props[i.Index].position.Y:0.##}]"),
+        { Part: DraftPart.SceneryPoint } i => $"animatedScenery[{i.Index}].path[{i.Point}]",
+        { Part: DraftPart.Scenery } i => Invariant($"animatedScenery[{i.Index}] {level.animatedScenery[i.Index].kind} at [{DraftPicker.Anchor(level.animatedScenery[i.Index]).X:0.##}, {DraftPicker.Anchor(level.animatedScenery[i.Index]).Y:0.##}]"),
         { } i => $"ducks[{i.Index}].path[{i.Point}]",
     };
 
-    public static string Next(EditorTool tool, string model, CarFacing facing, string kind, bool gate) => tool switch
+    public static string Next(EditorTool tool, string model, CarFacing facing, string kind, bool gate, string scenery) => tool switch
     {
+        EditorTool.Scenery => $"Next scenery: {scenery}",
         EditorTool.Zone => gate ? "Next: a gate (a finish trigger)" : "Next: a puzzle zone",
         EditorTool.Car => $"Next car: {model} facing {LevelFileWriter.Facing(facing)}",
         EditorTool.Obstacle => $"Next obstacle: {kind}",
@@ -78,6 +87,7 @@ internal static class EditorTexts
 
     public const string NewFile = "A new level: Ctrl+S saves it to the file named on the command line.";
     public const string BackFromPlayTest = "Back from the play-test.";
+    public const string EscGoesBack = "Esc (with nothing selected) goes back to the game; unsaved changes are kept beside the file.";
 
     public static string After(double seconds) => Invariant($" ({seconds:0.00} s after the change)");
 
@@ -86,7 +96,36 @@ internal static class EditorTexts
     public static string MoreProblems(int count) => $"...and {count} more";
 
     public static string Counts(LevelFile level) =>
-        $"{level.cars.Count} cars, {level.obstacles.Count} obstacles, {level.puzzleZones.Count} zones, {level.roads.Count} roads, {level.ducks.Count} ducks";
+        $"{level.cars.Count} cars, {level.obstacles.Count} obstacles, {level.puzzleZones.Count} zones, {level.roads.Count} roads, {level.ducks.Count} ducks, {level.props.Count + level.animatedScenery.Count} scenery";
+
+    /// <summary>A number as the panel shows it: whole, yes or no, degrees, or to two places.</summary>
+    public static string FieldValue(DraftField field, float value) => field switch
+    {
+        { Kind: FieldKind.Toggle } => value >= 0.5f ? "yes" : "no",
+        { Whole: true } => Invariant($"{value:0}"),
+        { Kind: FieldKind.Turn } => Invariant($"{value:0.#} deg"),
+        _ => Invariant($"{value:0.###}"),
+    };
+
+    /// <summary>A number's name in the panel: a car's settings under the title that names them.</summary>
+    public static string FieldLabel(DraftField field) => field.Name.StartsWith("settings.", StringComparison.Ordinal) ? field.Name["settings.".Length..] : field.Name;
+
+    /// <summary>The panel's title: whose numbers they are, with a word on settings shared by other cars.</summary>
+    public static string FieldsTitle(LevelFile level, DraftItem item)
+    {
+        if (item.Part != DraftPart.Car) return Selected(level, item).Split(" at ")[0];
+        var settings = level.cars[item.Index].settings;
+        var sharing = level.cars.Count(c => c.settings == settings);
+        return Invariant($"cars[{item.Index}]; its settings \"{settings}\" drive {sharing} car{(sharing == 1 ? "" : "s")}");
+    }
+
+    public static string AtBound(DraftField field, int steps) => field.Kind == FieldKind.Toggle
+        ? ""
+        : Invariant($"{field.Name} is at its {(steps < 0 ? "least" : "most")}, {(steps < 0 ? field.Min : field.Max):0.###}.");
+
+    public static string SceneryFull(bool animated) => animated
+        ? $"The level holds as much moving scenery as a level may ({LevelLimits.MaxAnimatedScenery})."
+        : $"The level holds as many props as a level may ({LevelLimits.MaxProps}).";
 
     public static string KeptUnsaved(string copy) => $"the editor closed with unsaved changes; they are kept in {copy}";
 
@@ -98,6 +137,9 @@ internal static class EditorTexts
     public const string NothingToUndo = "Nothing to undo.";
     public const string NothingToRedo = "Nothing to redo.";
     public const string PathFull = "That path holds as many points as a path may.";
+
+    public static string PlayTestInPlay((double Total, double Longest) pacing) =>
+        Invariant($"the play-test's level is in play {pacing.Total:0} ms after F5; the longest frame on the way took {pacing.Longest:0} ms");
 
     public static string CannotPlay(string reason) => $"Cannot play-test: {reason}";
 

@@ -9,4 +9,6 @@ internal enum EditorTool
     Zone,
     Road,
     Duck,
+    /// <summary>Props and animated scenery: trees, houses, fences, windmills, boom gates, tractors.</summary>
+    Scenery,
 }

@@ -49,6 +49,20 @@ internal sealed class LevelEditor
     /// <summary>What the zone tool draws next: a puzzle zone, or (M) a gate, a finish trigger.</summary>
     public bool NextIsGate { get; private set; }
 
+    /// <summary>What the scenery tool places next: a prop's key or an animated scenery's kind.</summary>
+    public string NextScenery { get; private set; } = PropKeys.Tree;
+
+    /// <summary>The number of the selected thing that the arrow keys step.</summary>
+    public int FieldRow { get; private set; }
+
+    /// <summary>The selected thing's numbers, as the panel lists them; none when nothing with numbers is selected.</summary>
+    public IReadOnlyList<DraftField> Fields => Selected is { } item && Draft.Exists(item) ? DraftFields.Of(Draft.Level, item) : [];
+
+    private static readonly string[] SceneryChoices = PropKeys.Models.Concat(AnimatedSceneryModels.Kinds).ToArray();
+
+    private static readonly EditorKeys[] ToolKeys =
+        [EditorKeys.Tool1, EditorKeys.Tool2, EditorKeys.Tool3, EditorKeys.Tool4, EditorKeys.Tool5, EditorKeys.Tool6, EditorKeys.Tool7];
+
     public string Message { get; set; } = "";
 
     [Flags]
@@ -57,6 +71,8 @@ internal sealed class LevelEditor
         None = 0,
         Save = 1,
         PlayTest = 2,
+        /// <summary>Esc with nothing to let go of: back to the game the editor was opened from.</summary>
+        Back = 4,
     }
 
     /// <summary>What the last frame's input asked of the session; taken by it each frame.</summary>
@@ -83,6 +99,12 @@ internal sealed class LevelEditor
         if (input.LeftPressed && ButtonAt(view, input.Mouse) is var button and >= 0)
         {
             Press(button);
+            return;
+        }
+        if (input.LeftPressed && Dragging is null && FieldPanel.Hit(view, Fields.Count, input.Mouse) is var (row, step))
+        {
+            if (row >= 0) FieldRow = row;
+            if (step != 0) StepField(step);
             return;
         }
         if (input.LeftPressed && view.OnLawn(input.Mouse)) LeftPress(world, reach);
@@ -113,10 +135,12 @@ internal sealed class LevelEditor
         if (input.Has(EditorKeys.Save)) Requests |= Request.Save;
         if (input.Has(EditorKeys.PlayTest)) Requests |= Request.PlayTest;
         for (var i = 0; i < Tools.Length; i++)
-            if (input.Has((EditorKeys)((int)EditorKeys.Tool1 << i))) Choose(Tools[i]);
+            if (input.Has(ToolKeys[i])) Choose(Tools[i]);
         if (input.Has(EditorKeys.FrameCameras)) Message = Draft.FrameCameras() ? EditorTexts.CamerasFramed : EditorTexts.NoZoneToFrame;
         if (input.Has(EditorKeys.Cancel))
         {
+            // Esc lets go of what is half drawn or selected first; with nothing in hand it asks to go back.
+            if (Pending is null && Selected is null && Dragging is null) Requests |= Request.Back;
             Pending = null;
             Selected = null;
         }
@@ -124,13 +148,14 @@ internal sealed class LevelEditor
         if (Dragging is not null) return;
         if (input.Has(EditorKeys.Turn))
         {
-            if (Selected is { Part: DraftPart.Car or DraftPart.Obstacle } turned) Draft.Turn(turned);
+            if (Selected is { } turned && Draft.Turns(turned)) Draft.Turn(turned);
             else NextFacing = (CarFacing)(((int)NextFacing + 1) % 4);
         }
         if (input.Has(EditorKeys.Model))
         {
-            if (Selected is { Part: DraftPart.Car or DraftPart.Obstacle } changed) Draft.NextModel(changed);
+            if (Selected is { Part: DraftPart.Car or DraftPart.Obstacle or DraftPart.Prop or DraftPart.Scenery } changed) Draft.NextModel(changed);
             else if (Tool == EditorTool.Obstacle) NextKind = Next(ObstacleModels.Kinds, NextKind);
+            else if (Tool == EditorTool.Scenery) NextScenery = Next(SceneryChoices, NextScenery);
             else if (Tool == EditorTool.Zone) NextIsGate = !NextIsGate;
             else NextModel = Next(CarModels.Keys.ToArray(), NextModel);
         }
@@ -139,6 +164,29 @@ internal sealed class LevelEditor
             Draft.Delete(gone);
             Selected = null;
         }
+        var fields = Fields.Count;
+        if (fields == 0) return;
+        if (input.Has(EditorKeys.FieldUp)) FieldRow = (FieldRow + fields - 1) % fields;
+        if (input.Has(EditorKeys.FieldDown)) FieldRow = (FieldRow + 1) % fields;
+        var steps = input.Has(EditorKeys.Coarse) ? 10 : 1;
+        if (input.Has(EditorKeys.StepDown)) StepField(-steps);
+        if (input.Has(EditorKeys.StepUp)) StepField(steps);
+    }
+
+    /// <summary>Steps the chosen number of the selection: one step of the history, or a word when it is at its bound.</summary>
+    private void StepField(int steps)
+    {
+        if (Selected is not { } item || Fields is not { Count: > 0 } fields) return;
+        FieldRow = Math.Min(FieldRow, fields.Count - 1);
+        var field = fields[FieldRow];
+        Message = Draft.StepField(item, field, steps) ? "" : EditorTexts.AtBound(field, steps);
+    }
+
+    /// <summary>Selects <paramref name="item"/>; another thing than before starts its numbers at the first.</summary>
+    private void Select(DraftItem? item)
+    {
+        if (item is not { } chosen || Selected is not { } before || before.Part != chosen.Part || before.Index != chosen.Index) FieldRow = 0;
+        Selected = item;
     }
 
     private void LeftPress(Vector2 world, float reach)
@@ -155,10 +203,20 @@ internal sealed class LevelEditor
         switch (Tool)
         {
             case EditorTool.Car:
-                Selected = new DraftItem(DraftPart.Car, Draft.AddCar(world, NextModel, NextFacing));
+                Select(new DraftItem(DraftPart.Car, Draft.AddCar(world, NextModel, NextFacing)));
                 break;
             case EditorTool.Obstacle:
-                Selected = new DraftItem(DraftPart.Obstacle, Draft.AddObstacle(world, NextKind));
+                Select(new DraftItem(DraftPart.Obstacle, Draft.AddObstacle(world, NextKind)));
+                break;
+            case EditorTool.Scenery when Selected is { Part: DraftPart.SceneryPoint } tractor:
+                // A tractor's point selected: the click adds the next point of its round.
+                if (Draft.AddPoint(tractor, world)) Select(tractor with { Point = Draft.Level.animatedScenery[tractor.Index].path.Count - 1 });
+                else Message = EditorTexts.PathFull;
+                break;
+            case EditorTool.Scenery:
+                var part = AnimatedSceneryModels.Has(NextScenery) ? DraftPart.Scenery : DraftPart.Prop;
+                if (Draft.AddProp(world, NextScenery) is var index and >= 0) Select(new DraftItem(part, index));
+                else Message = EditorTexts.SceneryFull(part == DraftPart.Scenery);
                 break;
             case EditorTool.Zone:
                 Pending = LevelDraft.SnapPoint(world);
@@ -168,7 +226,7 @@ internal sealed class LevelEditor
                 PathClick(world);
                 break;
             default:
-                Selected = null;
+                Select(null);
                 break;
         }
     }
@@ -176,11 +234,12 @@ internal sealed class LevelEditor
     /// <summary>With a road's (or path's) point selected, a click of its tool adds the next point, even on something else.</summary>
     private bool Extending(DraftItem picked) =>
         (Tool, Selected) is (EditorTool.Road, { Part: DraftPart.RoadPoint }) or (EditorTool.Duck, { Part: DraftPart.DuckPoint })
-        && picked.Part is not (DraftPart.RoadPoint or DraftPart.DuckPoint);
+            or (EditorTool.Scenery, { Part: DraftPart.SceneryPoint })
+        && picked.Part is not (DraftPart.RoadPoint or DraftPart.DuckPoint or DraftPart.SceneryPoint);
 
     private void Grab(DraftItem item, Vector2 world)
     {
-        Selected = item;
+        Select(item);
         Dragging = item;
         dragOffset = Where(item) - world;
         Draft.BeginGesture();
@@ -191,7 +250,7 @@ internal sealed class LevelEditor
         var part = Tool == EditorTool.Road ? DraftPart.RoadPoint : DraftPart.DuckPoint;
         if (Selected is { } path && path.Part == part)
         {
-            if (Draft.AddPoint(path, world)) Selected = path with { Point = (part == DraftPart.RoadPoint ? Draft.Level.roads[path.Index].points : Draft.Level.ducks[path.Index].path).Count - 1 };
+            if (Draft.AddPoint(path, world)) Select(path with { Point = (part == DraftPart.RoadPoint ? Draft.Level.roads[path.Index].points : Draft.Level.ducks[path.Index].path).Count - 1 });
             else Message = EditorTexts.PathFull;
             return;
         }
@@ -201,7 +260,7 @@ internal sealed class LevelEditor
             return;
         }
         var index = part == DraftPart.RoadPoint ? Draft.AddRoad(start, world) : Draft.AddDuck(start, world);
-        Selected = new DraftItem(part, index, 1);
+        Select(new DraftItem(part, index, 1));
         Pending = null;
     }
 
@@ -225,14 +284,14 @@ internal sealed class LevelEditor
     private void RightPress(Vector2 world, float reach)
     {
         Pending = null;
-        if (DraftPicker.Pick(Draft.Level, world, reach) is { Part: DraftPart.Car or DraftPart.Obstacle } item && Dragging is null)
+        if (DraftPicker.Pick(Draft.Level, world, reach) is { } item && Draft.Turns(item) && Dragging is null)
         {
             Draft.Turn(item);
-            Selected = item;
+            Select(item);
             return;
         }
         // Anywhere else a right click ends the road or path being drawn.
-        Selected = null;
+        Select(null);
     }
 
     private Vector2 Where(DraftItem item)
@@ -246,6 +305,9 @@ internal sealed class LevelEditor
             DraftPart.ZoneCorner => LevelDraft.Corner(level.puzzleZones[item.Index], item.Point),
             DraftPart.Gate => level.finishTriggers[item.Index].center,
             DraftPart.RoadPoint => level.roads[item.Index].points[item.Point],
+            DraftPart.Prop => level.props[item.Index].position,
+            DraftPart.Scenery => DraftPicker.Anchor(level.animatedScenery[item.Index]),
+            DraftPart.SceneryPoint => level.animatedScenery[item.Index].path[item.Point],
             _ => level.ducks[item.Index].path[item.Point],
         };
     }

@@ -29,6 +29,10 @@ public static class PropModels
     public static int PartCount(string key) =>
         Layouts.TryGetValue(key, out var layout) ? layout.Parts.Length : AnimatedSceneryModels.PartCount(key);
 
+    /// <summary>The prop's outline on the ground at scale 1, as its collider stands, [x, z]; a unit square for an unknown key.</summary>
+    public static Vector2 Footprint(string key) =>
+        Layouts.TryGetValue(key, out var layout) ? new Vector2(layout.ColliderSize.X, layout.ColliderSize.Z) : Vector2.One;
+
     /// <summary>Which part of the key glows (lamp lights), or -1.</summary>
     internal static int GlowPart(string key) => Layouts.TryGetValue(key, out var layout) ? layout.GlowPart : -1;
 

@@ -29,6 +29,16 @@ public readonly record struct GroundBox(Vector2 Centre, Vector2 AxisA, Vector2 A
         return new GroundBox(obstacle.position, right, forward, obstacle.size.X * 0.5f, obstacle.size.Z * 0.5f);
     }
 
+    /// <summary>A prop's outline, as its collider stands, turned and scaled as the file places it.</summary>
+    public static GroundBox Of(LevelFile.PropEntry prop)
+    {
+        var radians = prop.yaw * MathF.PI / 180f;
+        var forward = new Vector2(MathF.Sin(radians), MathF.Cos(radians));
+        var right = new Vector2(forward.Y, -forward.X);
+        var size = PropModels.Footprint(prop.key) * prop.scale;
+        return new GroundBox(prop.position, right, forward, size.X * 0.5f, size.Y * 0.5f);
+    }
+
     /// <summary>Where a car facing <paramref name="facing"/> points its nose, as [x, z].</summary>
     public static Vector2 Forward(CarFacing facing) => facing switch
     {

@@ -107,6 +107,45 @@ public sealed class LevelDraft
         return Level.obstacles.Count - 1;
     }
 
+    /// <summary>
+    /// A still prop, or a windmill, boom gate or tractor by its kind, as the level reader fills one in; -1 when the
+    /// level already holds as many as it may.
+    /// </summary>
+    public int AddProp(Vector2 at, string key)
+    {
+        at = SnapPoint(at);
+        if (AnimatedSceneryModels.Has(key))
+        {
+            if (Level.animatedScenery.Count >= LevelLimits.MaxAnimatedScenery) return -1;
+            Change(level => level.animatedScenery.Add(NewScenery(key, at)));
+            return Level.animatedScenery.Count - 1;
+        }
+        if (Level.props.Count >= LevelLimits.MaxProps) return -1;
+        Change(level => level.props.Add(new LevelFile.PropEntry { key = key, position = at }));
+        return Level.props.Count - 1;
+    }
+
+    /// <summary>The reader's defaults for a kind; a tractor drives three units to the right and back.</summary>
+    private static LevelFile.AnimatedSceneryEntry NewScenery(string kind, Vector2 at) => kind switch
+    {
+        AnimatedSceneryModels.Tractor => new() { kind = kind, path = [at, SnapPoint(at + new Vector2(3f, 0f))], speed = 1.2f, wait = 0.5f },
+        AnimatedSceneryModels.BoomGate => new() { kind = kind, position = at, angle = 80f, duration = 1.5f, wait = 2f },
+        _ => new() { kind = kind, position = at, speed = 40f },
+    };
+
+    /// <summary>
+    /// Steps a number of <paramref name="item"/> (<see cref="DraftFields"/>) by <paramref name="steps"/>; one step of
+    /// the history, or none (false) when the value is at its bound already.
+    /// </summary>
+    public bool StepField(DraftItem item, DraftField field, int steps)
+    {
+        var before = field.Get(Level, item);
+        var after = field.Stepped(before, steps);
+        if (after == before) return false;
+        Change(level => field.Set(level, item, after));
+        return true;
+    }
+
     public int AddZone(Vector2 centre, Vector2 size)
     {
         Change(level => level.puzzleZones.Add(new LevelFile.Area(SnapPoint(centre), size)));
@@ -132,7 +171,7 @@ public sealed class LevelDraft
         return Level.ducks.Count - 1;
     }
 
-    /// <summary>Adds a point at the end of a road or a duck's path; false when it already holds as many as a path may.</summary>
+    /// <summary>Adds a point at the end of a road, a duck's path or a tractor's; false when it already holds as many as a path may.</summary>
     public bool AddPoint(DraftItem path, Vector2 at)
     {
         var points = Points(path);
@@ -170,29 +209,86 @@ public sealed class LevelDraft
                 break;
             case DraftPart.RoadPoint:
             case DraftPart.DuckPoint:
+            case DraftPart.SceneryPoint:
                 Points(item)![item.Point] = to;
+                break;
+            case DraftPart.Prop:
+                level.props[item.Index].position = to;
+                break;
+            case DraftPart.Scenery:
+                var scenery = level.animatedScenery[item.Index];
+                if (!AnimatedSceneryModels.FollowsPath(scenery.kind))
+                {
+                    scenery.position = to;
+                    break;
+                }
+                // A tractor goes with its whole round, the first point where it was put.
+                var by = to - DraftPicker.Anchor(scenery);
+                for (var p = 0; p < scenery.path.Count; p++) scenery.path[p] = SnapPoint(scenery.path[p] + by);
                 break;
         }
     }
 
-    /// <summary>A car turns a quarter clockwise seen from above (+z, +x, -z, -x); an obstacle a quarter too.</summary>
+    /// <summary>
+    /// A car turns a quarter clockwise seen from above (+z, +x, -z, -x); an obstacle, a prop or a standing scenery a
+    /// quarter too. A tractor follows its path and has no turn of its own.
+    /// </summary>
     public void Turn(DraftItem item)
     {
-        if (item.Part == DraftPart.Car) Change(level => level.cars[item.Index].facing = (CarFacing)(((int)level.cars[item.Index].facing + 1) % 4));
-        else if (item.Part == DraftPart.Obstacle) Change(level => level.obstacles[item.Index].yaw = (level.obstacles[item.Index].yaw + 90f) % 360f);
+        switch (item.Part)
+        {
+            case DraftPart.Car:
+                Change(level => level.cars[item.Index].facing = (CarFacing)(((int)level.cars[item.Index].facing + 1) % 4));
+                break;
+            case DraftPart.Obstacle:
+                Change(level => level.obstacles[item.Index].yaw = Quarter(level.obstacles[item.Index].yaw));
+                break;
+            case DraftPart.Prop:
+                Change(level => level.props[item.Index].yaw = Quarter(level.props[item.Index].yaw));
+                break;
+            case DraftPart.Scenery when !AnimatedSceneryModels.FollowsPath(Level.animatedScenery[item.Index].kind):
+                Change(level => level.animatedScenery[item.Index].yaw = Quarter(level.animatedScenery[item.Index].yaw));
+                break;
+        }
     }
 
-    /// <summary>The next car model for a car; the next kind for an obstacle.</summary>
+    private static float Quarter(float yaw) => ((yaw + 90f) % 360f + 360f) % 360f;
+
+    /// <summary>Whether <see cref="Turn"/> turns <paramref name="item"/>.</summary>
+    public bool Turns(DraftItem item) => item.Part switch
+    {
+        DraftPart.Car or DraftPart.Obstacle or DraftPart.Prop => true,
+        DraftPart.Scenery => !AnimatedSceneryModels.FollowsPath(Level.animatedScenery[item.Index].kind),
+        _ => false,
+    };
+
+    /// <summary>The next car model for a car; the next kind for an obstacle, a prop, or a windmill or boom gate.</summary>
     public void NextModel(DraftItem item)
     {
         if (item.Part == DraftPart.Car)
             Change(level => level.cars[item.Index].model = Next(CarModels.Keys.ToArray(), level.cars[item.Index].model));
         else if (item.Part == DraftPart.Obstacle)
             Change(level => level.obstacles[item.Index].kind = Next(ObstacleModels.Kinds.ToArray(), level.obstacles[item.Index].kind));
+        else if (item.Part == DraftPart.Prop)
+            Change(level => level.props[item.Index].key = Next(PropKeys.Models, level.props[item.Index].key));
+        else if (item.Part == DraftPart.Scenery && !AnimatedSceneryModels.FollowsPath(Level.animatedScenery[item.Index].kind))
+            Change(level => level.animatedScenery[item.Index] = OtherStanding(level.animatedScenery[item.Index]));
     }
 
+    /// <summary>The other standing kind in the same place, turn and size, with its own timing.</summary>
+    private static LevelFile.AnimatedSceneryEntry OtherStanding(LevelFile.AnimatedSceneryEntry old)
+    {
+        var next = NewScenery(Next(StandingScenery, old.kind), old.position);
+        next.yaw = old.yaw;
+        next.scale = old.scale;
+        return next;
+    }
+
+    /// <summary>The scenery that stands in one place; a tractor's path makes it a kind apart.</summary>
+    private static readonly string[] StandingScenery = [AnimatedSceneryModels.Windmill, AnimatedSceneryModels.BoomGate];
+
     /// <summary>
-    /// Takes <paramref name="item"/> away. A road or a duck's path down to one point goes whole; a car that joined
+    /// Takes <paramref name="item"/> away. A road, a duck's path or a tractor down to one point goes whole; a car that joined
     /// a road taken away joins the closest one instead, and cars naming later roads follow their road's new index.
     /// </summary>
     public void Delete(DraftItem item) => Change(level =>
@@ -219,6 +315,16 @@ public sealed class LevelDraft
             case DraftPart.DuckPoint:
                 if (level.ducks[item.Index].path.Count > 2) level.ducks[item.Index].path.RemoveAt(item.Point);
                 else level.ducks.RemoveAt(item.Index);
+                break;
+            case DraftPart.Prop:
+                level.props.RemoveAt(item.Index);
+                break;
+            case DraftPart.Scenery:
+                level.animatedScenery.RemoveAt(item.Index);
+                break;
+            case DraftPart.SceneryPoint:
+                if (level.animatedScenery[item.Index].path.Count > 2) level.animatedScenery[item.Index].path.RemoveAt(item.Point);
+                else level.animatedScenery.RemoveAt(item.Index);
                 break;
         }
     });
@@ -249,6 +355,8 @@ public sealed class LevelDraft
         DraftPart.Zone => item.Index < Level.puzzleZones.Count,
         DraftPart.ZoneCorner => item.Index < Level.puzzleZones.Count && item.Point is >= 0 and < 4,
         DraftPart.Gate => item.Index < Level.finishTriggers.Count,
+        DraftPart.Prop => item.Index < Level.props.Count,
+        DraftPart.Scenery => item.Index < Level.animatedScenery.Count,
         _ => Points(item) is { } points && item.Point < points.Count,
     };
 
@@ -268,6 +376,8 @@ public sealed class LevelDraft
     {
         DraftPart.RoadPoint when item.Index < Level.roads.Count => Level.roads[item.Index].points,
         DraftPart.DuckPoint when item.Index < Level.ducks.Count => Level.ducks[item.Index].path,
+        DraftPart.SceneryPoint when item.Index < Level.animatedScenery.Count && AnimatedSceneryModels.FollowsPath(Level.animatedScenery[item.Index].kind)
+            => Level.animatedScenery[item.Index].path,
         _ => null,
     };
 

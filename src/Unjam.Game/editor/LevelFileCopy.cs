@@ -2,8 +2,7 @@ namespace Unjam.Game;
 
 /// <summary>
 /// A deep copy of a level as the editor holds it, for its undo history. A half-made level (no car yet, a road
-/// of one point) cannot be read back from text, so the history keeps copies, not texts. Car settings are
-/// shared: the editor never changes them.
+/// of one point) cannot be read back from text, so the history keeps copies, not texts.
 /// </summary>
 public static class LevelFileCopy
 {
@@ -12,7 +11,7 @@ public static class LevelFileCopy
         name = level.name,
         checkIfAllCarsFinished = level.checkIfAllCarsFinished,
         skybox = level.skybox,
-        carSettings = new Dictionary<string, CarSettingsData>(level.carSettings, StringComparer.Ordinal),
+        carSettings = level.carSettings.ToDictionary(s => s.Key, s => Clone(s.Value), StringComparer.Ordinal),
         puzzleZones = new List<LevelFile.Area>(level.puzzleZones),
         roads = level.roads.Select(r => new LevelFile.Road { points = new(r.points), width = r.width }).ToList(),
         finishTriggers = new List<LevelFile.Area>(level.finishTriggers),
@@ -57,6 +56,26 @@ public static class LevelFileCopy
             moveType = c.Value.moveType,
             transitionSpeed = c.Value.transitionSpeed,
         }),
+    };
+
+    /// <summary>A car settings' copy: the editor steps their numbers, and the history must keep the old ones.</summary>
+    public static CarSettingsData Clone(CarSettingsData settings) => new()
+    {
+        Name = settings.Name,
+        speed = settings.speed,
+        roadAcceleration = settings.roadAcceleration,
+        roadSpeed = settings.roadSpeed,
+        roadRotateSpeed = settings.roadRotateSpeed,
+        splinePositionerSpeed = settings.splinePositionerSpeed,
+        splinePositionerDistance = settings.splinePositionerDistance,
+        crashCooldown = settings.crashCooldown,
+        crashCooldownSpline = settings.crashCooldownSpline,
+        crashBumpForce = settings.crashBumpForce,
+        crashKnockBackDistance = settings.crashKnockBackDistance,
+        health = settings.health,
+        backwardsMoveTimer = settings.backwardsMoveTimer,
+        driveOutWaitTimer = settings.driveOutWaitTimer,
+        randomMaterials = settings.randomMaterials,
     };
 
     public static LevelFile.CarEntry Clone(LevelFile.CarEntry car) => new()

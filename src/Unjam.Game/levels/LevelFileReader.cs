@@ -88,7 +88,7 @@ public static class LevelFileReader
     {
         node.ExpectObject(RoadFields);
         var road = new LevelFile.Road();
-        road.width = node.OptionalFloat("width", road.width, 0.2f, LevelLimits.MaxRoadWidth);
+        road.width = node.OptionalFloat("width", road.width, LevelLimits.MinRoadWidth, LevelLimits.MaxRoadWidth);
         foreach (var point in node.RequiredArray("points", LevelLimits.MaxPathPoints)) road.points.Add(point.Point());
         if (road.points.Count < 2) throw node.Problem("points", "a road needs at least two points.");
         return road;
@@ -219,13 +219,9 @@ public static class LevelFileReader
         return camera;
     }
 
-    /// <summary>Units a second of anything that drives or walks.</summary>
-    private const float MaxSpeed = 100f;
-
-    private const float MaxRoadAcceleration = 1000f;
-
-    /// <summary>Degrees a second of anything that turns.</summary>
-    private const float MaxTurnSpeed = 10000f;
+    private const float MaxSpeed = LevelLimits.MaxSpeed;
+    private const float MaxRoadAcceleration = LevelLimits.MaxRoadAcceleration;
+    private const float MaxTurnSpeed = LevelLimits.MaxTurnSpeed;
 
     private static readonly string[] CarModelKeys = CarModels.Keys.ToArray();
 

@@ -19,6 +19,7 @@ public static class LevelLimits
     /// <summary>How far from the origin, on each axis, a camera may stand or look.</summary>
     public const float CameraReach = 100f;
 
+    public const float MinRoadWidth = 0.2f;
     public const float MaxRoadWidth = 10f;
     public const float MinObstacleSide = 0.05f;
     public const float MaxObstacleSide = 10f;
@@ -28,6 +29,14 @@ public static class LevelLimits
 
     /// <summary>Yaws and yaw ranges, in degrees.</summary>
     public const float MaxYaw = 360f;
+
+    /// <summary>Units a second of anything that drives or walks.</summary>
+    public const float MaxSpeed = 100f;
+
+    /// <summary>Degrees a second of anything that turns.</summary>
+    public const float MaxTurnSpeed = 10000f;
+
+    public const float MaxRoadAcceleration = 1000f;
 
     /// <summary>Cooldowns, timers and waits, in seconds.</summary>
     public const float MaxSeconds = 60f;
