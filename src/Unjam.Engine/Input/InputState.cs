@@ -135,11 +135,11 @@ public sealed class InputState
             wasDown[id] = down;
             lastPosition[id] = position;
         }
-        Array.Copy(keyDown, keyDownLastFrame, KeyCount);
-        Array.Copy(keyReported, keyDown, KeyCount);
-        Array.Copy(keyRepeatReported, keyRepeated, KeyCount);
+        keyDown.AsSpan().CopyTo(keyDownLastFrame);
+        keyReported.AsSpan().CopyTo(keyDown);
+        keyRepeatReported.AsSpan().CopyTo(keyRepeated);
         Array.Clear(keyRepeatReported);
-        Array.Copy(buttonDown, buttonDownLastFrame, ButtonCount);
+        buttonDown.AsSpan().CopyTo(buttonDownLastFrame);
         GamepadConnected = gamepadReported;
         LeftStick = gamepadReported ? stickReported : Vector2.Zero;
         for (var i = 0; i < ButtonCount; i++) buttonDown[i] = gamepadReported && buttonReported[i];

@@ -14,6 +14,12 @@ internal sealed class SplineSampleTable
     private Vector3[] worldPositions = [];
     private Vector3[] worldForwards = [];
     private double[] distances = [];
+    // Runs of segments with a sphere round each run's samples, so a projection passes over runs that cannot be nearer.
+    private Vector3[] runCentres = [];
+    private float[] runRadii = [];
+
+    /// <summary>Segments per run of <see cref="runCentres"/>.</summary>
+    private const int RunSegments = 16;
 
     // What the samples were built from; any difference means a rebuild.
     public int PointsVersion { get; private set; } = -1;
@@ -95,6 +101,31 @@ internal sealed class SplineSampleTable
             distances[i] = total;
         }
         Length = total;
+        BuildRuns();
+    }
+
+    private void BuildRuns()
+    {
+        var segments = Math.Max(0, Count - 1);
+        var runs = (segments + RunSegments - 1) / RunSegments;
+        if (runCentres.Length != runs)
+        {
+            runCentres = new Vector3[runs];
+            runRadii = new float[runs];
+        }
+        for (var r = 0; r < runs; r++)
+        {
+            var first = r * RunSegments;
+            var last = Math.Min(first + RunSegments, segments);
+            var centre = Vector3.Zero;
+            for (var i = first; i <= last; i++) centre += worldPositions[i];
+            centre /= last - first + 1;
+            var radius = 0f;
+            for (var i = first; i <= last; i++) radius = MathF.Max(radius, Vector3.Distance(centre, worldPositions[i]));
+            runCentres[r] = centre;
+            // A little over, so rounding never makes a run look farther than a point of it.
+            runRadii[r] = radius * 1.0001f + 1e-3f;
+        }
     }
 
     public SplineSample Sample(int index) =>
@@ -125,17 +156,26 @@ internal sealed class SplineSampleTable
         var best = 0;
         var bestU = 0f;
         var bestDistance = float.PositiveInfinity;
-        for (var i = 0; i < Count - 1; i++)
+        var segments = Count - 1;
+        for (var r = 0; r < runCentres.Length; r++)
         {
-            var a = worldPositions[i];
-            var ab = worldPositions[i + 1] - a;
-            var lengthSquared = ab.LengthSquared();
-            var u = lengthSquared > 0f ? Math.Clamp(Vector3.Dot(worldPoint - a, ab) / lengthSquared, 0f, 1f) : 0f;
-            var distance = Vector3.DistanceSquared(worldPoint, a + ab * u);
-            if (distance >= bestDistance) continue;
-            bestDistance = distance;
-            best = i;
-            bestU = u;
+            // Every point of the run lies within its sphere: a run whose sphere is no nearer than the best so far
+            // holds no nearer segment, and the segments are still met in order, so ties go as a plain scan's do.
+            var reach = Vector3.Distance(worldPoint, runCentres[r]) - runRadii[r];
+            if (reach > 0f && reach * reach >= bestDistance) continue;
+            var end = Math.Min((r + 1) * RunSegments, segments);
+            for (var i = r * RunSegments; i < end; i++)
+            {
+                var a = worldPositions[i];
+                var ab = worldPositions[i + 1] - a;
+                var lengthSquared = ab.LengthSquared();
+                var u = lengthSquared > 0f ? Math.Clamp(Vector3.Dot(worldPoint - a, ab) / lengthSquared, 0f, 1f) : 0f;
+                var distance = Vector3.DistanceSquared(worldPoint, a + ab * u);
+                if (distance >= bestDistance) continue;
+                bestDistance = distance;
+                best = i;
+                bestU = u;
+            }
         }
         var along = distances[best] + (distances[best + 1] - distances[best]) * bestU;
         return Between(best, bestU, Length > 0 ? Math.Clamp(along / Length, 0, 1) : 0);

@@ -247,6 +247,15 @@ public class Car : Pawn, IHittable
         wobbleTween.SetLink(struck.SceneObject).Restart();
     }
 
+    /// <summary>
+    /// Brings a crash's wobble of what this car struck to its rest at once, so a snapshot put back mid-crash does
+    /// not have the old wobble turn the struck object on afterwards.
+    /// </summary>
+    internal void EndWobble()
+    {
+        if (wobbleTween is { IsActive: true }) wobbleTween.Complete();
+    }
+
     private Vector3 StartWobble()
     {
         if (wobbled is not null) wobbleStart = wobbled.EulerAngles;

@@ -12,6 +12,8 @@ public sealed partial class CarPhysics
     // Shared scratch: everything runs on the main thread and no caller keeps the hits past its own use.
     private static readonly RaycastHit[] RayHits = new RaycastHit[8];
     private static readonly RaycastHit[] ZoneHits = new RaycastHit[16];
+    // A look along a whole row of the lot may pass many cars.
+    private static readonly RaycastHit[] AheadHits = new RaycastHit[64];
 
     /// <summary>
     /// Casts the two parallel rays, <see cref="obstacleDetectionWidth"/> either side of the car's centre line,
@@ -49,6 +51,38 @@ public sealed partial class CarPhysics
 
     private bool IsOwnCollider(Collider? collider) =>
         collider is null || collider.Transform.IsChildOf(car is not null ? car.Transform : Transform);
+
+    /// <summary>Where the car drives: along its axis the way its drive points; zero while it stands.</summary>
+    internal Vector3 Heading => ForwardDirection * DirectionMultiplier;
+
+    /// <summary>
+    /// The nearest thing on the obstacle layers (other than this car) along <see cref="Heading"/>, within
+    /// <paramref name="length"/> of either of the two rays: what the crash check will meet first while nothing moves
+    /// into the way. False when the way is clear that far, or the car stands.
+    /// </summary>
+    internal bool NearestAhead(float length, out RaycastHit nearest)
+    {
+        nearest = default;
+        var direction = Heading;
+        if (direction.LengthSquared() < 1e-12f) return false;
+        var transform = Transform;
+        var centre = transform.Position + transform.Forward * pivotOffset;
+        var side = transform.Right * obstacleDetectionWidth;
+        var mask = ObstacleMask();
+        var found = false;
+        foreach (var origin in (ReadOnlySpan<Vector3>)[centre + side, centre - side])
+        {
+            var count = Physics.RaycastAll(origin, direction, AheadHits, length, mask);
+            for (var i = 0; i < count; i++)
+            {
+                if (IsOwnCollider(AheadHits[i].Collider) || (found && AheadHits[i].Distance >= nearest.Distance)) continue;
+                nearest = AheadHits[i];
+                found = true;
+            }
+            Array.Clear(AheadHits, 0, count);
+        }
+        return found;
+    }
 
     private static int ObstacleMask() =>
         AssetManager.I is { } assets ? assets.Assets.Layers.obstacles : GameLayers.Masks.obstacles;

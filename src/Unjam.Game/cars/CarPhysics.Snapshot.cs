@@ -17,6 +17,10 @@ public sealed partial class CarPhysics
 
     internal void RestoreRunState(in RunState state)
     {
+        // A cooldown still counting from a crash taken back would end a later pause early.
+        puzzleCooldown?.Kill();
+        splineCooldown?.Kill();
+        roadCarPause?.Kill();
         DirectionMultiplier = state.DirectionMultiplier;
         Crashed = state.Crashed;
         ForwardDirection = state.ForwardDirection;

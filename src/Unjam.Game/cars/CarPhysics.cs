@@ -68,6 +68,13 @@ public sealed partial class CarPhysics : PawnComponent
     [field: RuntimeOnly]
     public int DirectionMultiplier { get; set; }
 
+    /// <summary>How many crashes this car has had, and what the last one struck: the solution search asks what stood in its way.</summary>
+    [field: RuntimeOnly]
+    internal int CrashTally { get; private set; }
+
+    [field: RuntimeOnly]
+    internal RaycastHit LastCrash { get; private set; }
+
     /// <summary>A crash cooldown, or a pause for a road car ahead, is running: no movement in the puzzle, no swipe.</summary>
     [field: RuntimeOnly]
     public bool Crashed { get; private set; }
@@ -175,6 +182,8 @@ public sealed partial class CarPhysics : PawnComponent
     private void CrashedSequence(HitInfo hitInfo)
     {
         Crashed = true;
+        CrashTally++;
+        LastCrash = hitInfo.rayHit;
         hitInfo.car.OnHit(hitInfo);
         crashedBehaviour?.Invoke(hitInfo);
         EventManager.Events.OnCarCrashed.Raise(hitInfo.car);

@@ -106,6 +106,9 @@ internal sealed class PlaySnapshot
 
     public void Restore(LevelParts parts)
     {
+        // A crash may still be under way (the search leaves a swipe at its crash): its wobble of what was struck
+        // comes to rest before the cars and obstacles are put back.
+        foreach (var car in parts.Cars) car.EndWobble();
         for (var i = 0; i < cars.Length; i++) cars[i].Restore(parts.Cars[i]);
         for (var i = 0; i < obstacles.Length; i++) obstacles[i].Restore(parts.Obstacles[i], parts.ObstacleColliders[i], parts.ObstacleLooks[i], parts.ObstacleCracks[i]);
         for (var i = 0; i < birds.Length; i++) birds[i].Restore(parts.Birds[i]);

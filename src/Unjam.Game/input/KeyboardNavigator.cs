@@ -42,6 +42,9 @@ public sealed class KeyboardNavigator : Component
         if (GameUI.I is not { } ui) return;
         // The debug shortcuts own W, A, S and D in debug mode; the arrows still move.
         keys.Read(letters: !DebugManager.DebugMode);
+        // A frame with no key, no selection to follow and no pointer asks nothing: the look at what covers the screen
+        // and the cars' places on it would be thrown away.
+        if (keys.Idle && controls.Selected is null && !controls.Driving && marker?.Target is null && !Input.HasPointer) return;
         if (ui.LoadingScreen is { Covering: true })
         {
             ShowSelection(false);

@@ -64,6 +64,10 @@ public sealed class NavigationInput
     /// <summary>A Shift key is held: a direction drives the selected car at once.</summary>
     public bool Shift { get; private set; }
 
+    /// <summary>Nothing of the keys or the gamepad asks for anything this frame; a Shift held alone asks nothing.</summary>
+    public bool Idle => Direction == Direction4.Null && !Submit && !Back && !Pause && !Restart && !Undo && !Hint && !Next
+        && Page == 0 && !First && !Last;
+
     /// <summary>Reads this frame's keys and buttons. Without <paramref name="letters"/> WASD are left to whatever else uses them.</summary>
     public void Read(bool letters)
     {

@@ -20,32 +20,30 @@ internal static class LevelProof
             return result;
         }
 
-        using (var session = LevelSession.Open(contentRoot, template, levelIndex, text, out var error))
+        using var session = LevelSession.Open(contentRoot, template, levelIndex, text, out var error);
+        if (session is null)
         {
-            if (session is null)
-            {
-                result.Problems.Add(error ?? "the level does not load");
-                return result;
-            }
-            result.Cars = session.Cars.Count;
-            result.Problems.AddRange(LevelAudit.Overlaps(session));
-            result.Problems.AddRange(LevelAudit.Unpickable(session));
-            if (result.Problems.Count > 0) return result;
+            result.Problems.Add(error ?? "the level does not load");
+            return result;
+        }
+        result.Cars = session.Cars.Count;
+        result.Problems.AddRange(LevelAudit.Overlaps(session));
+        result.Problems.AddRange(LevelAudit.Unpickable(session));
+        if (result.Problems.Count > 0) return result;
 
-            // The pick audit above ran in the whole game; the search needs only the play, the replay below the whole again.
-            if (replay) session.SkipLooks();
-            var search = new SolutionSearch(session, stateLimit, crashFree: true).Run();
-            result.Search = search;
-            if (search.Verdict != SearchVerdict.Solved)
-            {
-                result.Problems.Add(search.Verdict == SearchVerdict.NotProven ? $"{search.Reason} (explored {search.States})" : $"unsolvable: {search.Reason}");
-                return result;
-            }
-            if (search.Crashes > 0)
-            {
-                result.Problems.Add($"it cannot be cleared without a crash: it needs {search.Crashes}");
-                return result;
-            }
+        // The pick audit above ran in the whole game; the search needs only the play, the replay below the whole again.
+        if (replay) session.SkipLooks();
+        var search = new SolutionSearch(session, stateLimit, crashFree: true).Run();
+        result.Search = search;
+        if (search.Verdict != SearchVerdict.Solved)
+        {
+            result.Problems.Add(search.Verdict == SearchVerdict.NotProven ? $"{search.Reason} (explored {search.States})" : $"unsolvable: {search.Reason}");
+            return result;
+        }
+        if (search.Crashes > 0)
+        {
+            result.Problems.Add($"it cannot be cleared without a crash: it needs {search.Crashes}");
+            return result;
         }
 
         if (!replay)
@@ -53,7 +51,11 @@ internal static class LevelProof
             result.Replayed = true;
             return result;
         }
-        using var fresh = LevelSession.Open(contentRoot, template, levelIndex, text, out var reopenError);
+        // The level is loaded afresh from its file in the same game, as the restart button does; booting a
+        // second game would cost more than the whole replay and prove nothing more.
+        var fresh = session.Reload(out var reopenError);
+        // What only decides how the level is drawn plays no part in clearing it; everything that plays stays on.
+        fresh?.SkipDrawing();
         var played = fresh?.Replay(result.Search.Steps) ?? ReplayResult.Failed(reopenError ?? "the level does not load again");
         if (!played.Completed) result.Problems.Add($"the solution found does not clear it from a fresh start: {played.Fault}");
         else if (played.Crashes != 0) result.Problems.Add($"the solution found costs {played.Crashes} crashes from a fresh start, not 0");

@@ -33,6 +33,10 @@ internal sealed class SolutionSearch
     private readonly bool[] everLeft;
     private readonly string?[] lastTrouble;
     private readonly bool crashFree;
+    /// <summary>Per car and way, what alone stopped its last try and the play it was tried from.</summary>
+    private readonly BlockedTry?[] blocked;
+    /// <summary>This round's tries per car and way; null where one was not made.</summary>
+    private readonly SwipeOutcome?[] tried;
     private int freeAtStart = -1;
 
     /// <summary>With <paramref name="crashFree"/> the search gives up at the first state whose only ways on crash.</summary>
@@ -43,7 +47,15 @@ internal sealed class SolutionSearch
         this.crashFree = crashFree;
         everLeft = new bool[session.Cars.Count];
         lastTrouble = new string?[session.Cars.Count];
+        blocked = new BlockedTry?[session.Cars.Count * Directions.Length];
+        tried = new SwipeOutcome?[session.Cars.Count * Directions.Length];
     }
+
+    /// <summary>
+    /// Plays every try out to its settling, with no try passed over as still blocked and none left at its crash:
+    /// the slow way the shortcuts are checked against.
+    /// </summary>
+    public bool PlayEveryTry { get; init; }
 
     public SearchResult Run()
     {
@@ -114,25 +126,34 @@ internal sealed class SolutionSearch
             if (remaining.Count == 0) return new Expansion(new Node(world, "", node.Cost, path, rounds), []);
 
             var free = new List<SwipeOutcome>();
-            var crashing = new List<SwipeOutcome>();
+            var skipped = false;
+            Array.Clear(tried);
             foreach (var car in remaining)
             {
-                foreach (var direction in Directions)
+                for (var d = 0; d < Directions.Length; d++)
                 {
-                    var outcome = TryTimed(world, car, direction);
+                    // What stopped this swipe last time still stands where it stood: it crashes again.
+                    if (!PlayEveryTry && StillBlocked(car, d, world))
+                    {
+                        skipped = true;
+                        continue;
+                    }
+                    var outcome = TryTimed(world, car, Directions[d], leaveAtCrash: !PlayEveryTry);
                     Note(outcome);
+                    Remember(car, d, world, outcome);
+                    tried[car * Directions.Length + d] = outcome;
                     if (outcome.Clean)
                     {
                         free.Add(outcome);
                         break;
                     }
-                    if (outcome.Death is null && outcome.After is not null) crashing.Add(outcome);
                 }
             }
             if (root && freeAtStart < 0) freeAtStart = free.Count;
             if (free.Count == 0 && crashFree) return new Expansion(null, []) { Stuck = remaining, StuckRounds = rounds };
             if (free.Count == 0)
             {
+                var crashing = Crashing(world, remaining, skipped);
                 var next = new List<Node>(crashing.Count);
                 foreach (var outcome in crashing)
                 {
@@ -161,14 +182,60 @@ internal sealed class SolutionSearch
     }
 
     /// <summary>
+    /// The round's crashing swipes that lead somewhere, in the order the cars were tried: the swipes passed over
+    /// as still blocked are played now, since a state after a crash is needed only when no car can leave.
+    /// </summary>
+    private List<SwipeOutcome> Crashing(Moment world, List<int> remaining, bool skipped)
+    {
+        var crashing = new List<SwipeOutcome>();
+        foreach (var car in remaining)
+        {
+            for (var d = 0; d < Directions.Length; d++)
+            {
+                var outcome = tried[car * Directions.Length + d];
+                if ((outcome is null && skipped) || outcome is { LeftAtCrash: true }) outcome = TryTimed(world, car, Directions[d]);
+                if (outcome is { Death: null, After: not null }) crashing.Add(outcome);
+            }
+        }
+        return crashing;
+    }
+
+    /// <summary>
+    /// True when car <paramref name="car"/>'s last try in way <paramref name="way"/> crashed into one thing alone, and
+    /// in <paramref name="world"/> the car and that thing stand as they stood then, with their health: the play is
+    /// the same up to that crash, so the try would crash again.
+    /// </summary>
+    private bool StillBlocked(int car, int way, Moment world)
+    {
+        if (blocked[car * Directions.Length + way] is not { } last) return false;
+        var then = last.From;
+        var now = world.Snapshot;
+        if (!StandsAsBefore(then, now, car)) return false;
+        var index = last.Blocker.Index;
+        return last.Blocker.Kind switch
+        {
+            SwipeBlockerKind.PuzzleCar => StandsAsBefore(then, now, index),
+            SwipeBlockerKind.Obstacle => now.ObstacleHealthOf(index) == then.ObstacleHealthOf(index),
+            _ => true,
+        };
+    }
+
+    private static bool StandsAsBefore(PlaySnapshot then, PlaySnapshot now, int car) =>
+        now.CarStateOf(car) == CarState.Puzzle && then.CarStateOf(car) == CarState.Puzzle
+        && now.CarPositionOf(car) == then.CarPositionOf(car) && now.CarHealthOf(car) == then.CarHealthOf(car);
+
+    private void Remember(int car, int way, Moment from, SwipeOutcome outcome) =>
+        blocked[car * Directions.Length + way] = outcome.Blocker is { } blocker ? new BlockedTry(blocker, from.Snapshot) : null;
+
+    /// <summary>
     /// A swipe from <paramref name="from"/>; when a road car or a duck spoiled it, the same swipe a little later,
     /// and later, while anything still moves, until it comes out clean. The first try stands otherwise.
     /// </summary>
-    private SwipeOutcome TryTimed(Moment from, int car, Direction4 direction)
+    private SwipeOutcome TryTimed(Moment from, int car, Direction4 direction, bool leaveAtCrash = false)
     {
         session.Restore(from);
         var hitsAtStart = LevelManager.I!.LevelCarHitCount;
-        var first = session.Swipe(car, direction);
+        var first = session.Swipe(car, direction, leaveAtCrash);
         if (first.Clean || !first.TrafficInvolved) return first;
 
         var waitFrom = from;
@@ -255,6 +322,8 @@ internal sealed class SolutionSearch
     {
         public PathStep(PathStep? previous, SwipeOutcome swipe) : this(previous, swipe.Car, swipe.Direction, swipe.AtFrame) { }
     }
+
+    private readonly record struct BlockedTry(SwipeBlocker Blocker, PlaySnapshot From);
 
     private sealed record Node(Moment Moment, string Key, int Cost, PathStep? Path, int Rounds);
 

@@ -19,6 +19,12 @@ internal sealed class SwipeOutcome
 
     public bool Settled { get; init; }
 
+    /// <summary>
+    /// The swipe was left at the frame the swiped car crashed into a thing standing still: what it comes to is known
+    /// (a crash, not a way out), but the play after it was not played out, so it has no state after.
+    /// </summary>
+    public bool LeftAtCrash { get; init; }
+
     /// <summary>The car reacted at all: a pick that missed it leaves everything as it was.</summary>
     public bool Taken { get; set; }
 
@@ -27,6 +33,9 @@ internal sealed class SwipeOutcome
 
     /// <summary>A road car or a duck was part of what went wrong, so trying later may go better.</summary>
     public bool TrafficInvolved { get; set; }
+
+    /// <summary>What alone stopped the swiped car, when that is a thing standing still: the swipe crashes while it stands.</summary>
+    public SwipeBlocker? Blocker { get; set; }
 
     /// <summary>The play after the swipe, when it leads somewhere.</summary>
     public Moment? After { get; set; }

@@ -214,4 +214,40 @@ public class SplinePathTests : EngineTest
         Assert.Equal(0.5, single.TravelPercent(0.5, 3f));
         Assert.Empty(Logged);
     }
+
+    // Projection passes over runs of segments that cannot hold a nearer point; it must find exactly what a scan of
+    // every segment finds, ties included, on a winding road of many samples and from points near and far.
+    [Fact]
+    public void Projection_finds_what_a_scan_of_every_segment_finds()
+    {
+        var points = new Vector3[40];
+        for (var i = 0; i < points.Length; i++) points[i] = new Vector3(MathF.Cos(i * 0.7f) * (6f + i * 0.3f), 0f, i * 1.3f);
+        var path = NewPath(points, sampleRate: 24);
+        var random = new Random(7);
+        for (var k = 0; k < 2_000; k++)
+        {
+            var point = new Vector3(random.NextSingle() * 60f - 30f, random.NextSingle() * 4f - 2f, random.NextSingle() * 70f - 10f);
+            var (position, percent) = Scan(path, point);
+            var sample = path.Project(point);
+            Assert.Equal(position, sample.Position);
+            Assert.Equal(percent, sample.Percent, 12);
+        }
+    }
+
+    /// <summary>The nearest point of the path's polyline by trying every segment in order, the first of equals kept.</summary>
+    private static (Vector3 Position, double Percent) Scan(SplinePath path, Vector3 point)
+    {
+        var best = (Index: 0, U: 0f, Distance: float.PositiveInfinity);
+        for (var i = 0; i + 1 < path.SampleCount; i++)
+        {
+            var a = path.GetSample(i).Position;
+            var ab = path.GetSample(i + 1).Position - a;
+            var u = ab.LengthSquared() > 0f ? Math.Clamp(Vector3.Dot(point - a, ab) / ab.LengthSquared(), 0f, 1f) : 0f;
+            var distance = Vector3.DistanceSquared(point, a + ab * u);
+            if (distance < best.Distance) best = (i, u, distance);
+        }
+        var from = path.GetSample(best.Index);
+        var to = path.GetSample(best.Index + 1);
+        return (Vector3.Lerp(from.Position, to.Position, best.U), from.Percent + (to.Percent - from.Percent) * best.U);
+    }
 }

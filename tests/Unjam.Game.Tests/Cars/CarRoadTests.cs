@@ -245,4 +245,32 @@ public sealed class CarRoadTests : CarTest
         StepUntil(() => car.Transform.Position.Z > pausedAt.Z, 1f); // it drives on as it was
         Assert.Equal(3f, car.Health.CurrentHealth);
     }
+
+    // Undo and the solution search put a car back while its crash's half-second cooldown may still count; left
+    // running, the old cooldown ended the next pause for a road car early and set the car off into it.
+    [Fact]
+    public void A_car_put_back_mid_crash_keeps_no_old_cooldown_to_cut_a_later_pause_short()
+    {
+        Zone(new Vector3(-5f, 0f, -5f), new Vector3(5f, 0f, 8f));
+        var roadCar = Car(new Vector3(0f, 0f, 1.5f), 90f, Parked(), name: "road car");
+        OnRoad(roadCar);
+        Car(new Vector3(0f, 0f, -2f), 0f, name: "blocker");
+        var car = Car(Vector3.Zero, 0f, Settings(speed: 2f), toggleSplineCarDetection: true);
+        Settle();
+        var atRest = car.Physics!.CaptureRunState();
+        var place = car.Transform.Position;
+
+        car.OnSwiped(Direction4.Down);
+        StepUntil(() => car.Physics.Crashed);
+        Tweens.Kill(car.Transform);
+        car.Transform.Position = place;
+        car.Physics.RestoreRunState(atRest);
+        Step();
+
+        car.OnSwiped(Direction4.Up);
+        StepUntil(() => car.Physics.Crashed, 0.4f);
+        var paused = 0;
+        for (; paused < 60 && car.Physics.Crashed; paused++) Step();
+        Assert.InRange(paused, 29, 31); // the pause's own half second, though the old cooldown ran out within it
+    }
 }

@@ -28,12 +28,40 @@ public sealed class PlaySnapshotReplayTests
         Assert.True(putBackWon);
     }
 
-    /// <summary>The stored solution at its moments; the play described after each swipe.</summary>
-    private static List<string> Play(GeneratedLevel level, bool putBack, out bool won)
+    // The proof's replay: the level loaded again in the game that searched it, the looks the search skipped back on.
+    [Theory]
+    [InlineData(23)]
+    [InlineData(107)]
+    public void A_level_reloaded_after_a_search_plays_as_a_fresh_load(int place)
     {
-        using var session = LevelSession.Open(Repository.Content, "Generated", 0, level.Text, out var error)
+        var level = LevelGenerator.Generate(SampleTargets.For(place, 200), place + 1L, Repository.Content);
+
+        var fresh = Play(level, putBack: false, out var freshWon);
+        var reloaded = Play(level, putBack: false, out var reloadedWon, reload: true);
+
+        Assert.True(freshWon);
+        Assert.Equal(fresh, reloaded);
+        Assert.True(reloadedWon);
+    }
+
+    /// <summary>The stored solution at its moments; the play described after each swipe.</summary>
+    private static List<string> Play(GeneratedLevel level, bool putBack, out bool won, bool reload = false)
+    {
+        using var opened = LevelSession.Open(Repository.Content, "Generated", 0, level.Text, out var error)
             ?? throw new Xunit.Sdk.XunitException(error);
+        var session = opened;
         var steps = level.Solution.Solution;
+        if (reload)
+        {
+            // A search's play first: looks off, wrecks deferred, cars swiped out and crashed, time gone by.
+            session.SkipLooks();
+            session.DeferWrecks(true);
+            for (var i = 0; i < session.Cars.Count; i++) session.Swipe(i, Direction4.Up);
+            session.Step(400);
+            session = session.Reload(out var reloadError) ?? throw new Xunit.Sdk.XunitException(reloadError);
+            Assert.True(KeyboardNavigator.I?.Enabled);
+            Assert.All(session.Cars, car => Assert.Equal(CarState.Puzzle, car.CurrentState));
+        }
         if (putBack)
         {
             var start = session.Capture();
