@@ -183,7 +183,8 @@ internal sealed class SolutionSearch
 
     /// <summary>
     /// The round's crashing swipes that lead somewhere, in the order the cars were tried: the swipes passed over
-    /// as still blocked are played now, since a state after a crash is needed only when no car can leave.
+    /// as still blocked, or left at their crash, are played out now, since a state after a crash is needed only
+    /// when no car can leave. Each is noted again in that order, so what went wrong reads as if all were played out.
     /// </summary>
     private List<SwipeOutcome> Crashing(Moment world, List<int> remaining, bool skipped)
     {
@@ -194,6 +195,8 @@ internal sealed class SolutionSearch
             {
                 var outcome = tried[car * Directions.Length + d];
                 if ((outcome is null && skipped) || outcome is { LeftAtCrash: true }) outcome = TryTimed(world, car, Directions[d]);
+                if (outcome is null) continue;
+                Note(outcome);
                 if (outcome is { Death: null, After: not null }) crashing.Add(outcome);
             }
         }
