@@ -25,12 +25,19 @@ public sealed partial class CarPhysics
         hit = default;
         var direction = rayDirection * rayDirectionMultiplier;
         if (direction.LengthSquared() < 1e-12f) return false;
+        var (right, left) = RayOrigins();
+        var mask = ObstacleMask();
+        return CastPastSelf(right, direction, rayLength, mask, out hit)
+            || CastPastSelf(left, direction, rayLength, mask, out hit);
+    }
+
+    /// <summary>Where the two obstacle rays start: <see cref="obstacleDetectionWidth"/> either side of the pivot.</summary>
+    private (Vector3 Right, Vector3 Left) RayOrigins()
+    {
         var transform = Transform;
         var centre = transform.Position + transform.Forward * pivotOffset;
         var side = transform.Right * obstacleDetectionWidth;
-        var mask = ObstacleMask();
-        return CastPastSelf(centre + side, direction, rayLength, mask, out hit)
-            || CastPastSelf(centre - side, direction, rayLength, mask, out hit);
+        return (centre + side, centre - side);
     }
 
     private bool CastPastSelf(Vector3 origin, Vector3 direction, float length, int mask, out RaycastHit hit)
@@ -65,12 +72,10 @@ public sealed partial class CarPhysics
         nearest = default;
         var direction = Heading;
         if (direction.LengthSquared() < 1e-12f) return false;
-        var transform = Transform;
-        var centre = transform.Position + transform.Forward * pivotOffset;
-        var side = transform.Right * obstacleDetectionWidth;
+        var (right, left) = RayOrigins();
         var mask = ObstacleMask();
         var found = false;
-        foreach (var origin in (ReadOnlySpan<Vector3>)[centre + side, centre - side])
+        foreach (var origin in (ReadOnlySpan<Vector3>)[right, left])
         {
             var count = Physics.RaycastAll(origin, direction, AheadHits, length, mask);
             for (var i = 0; i < count; i++)

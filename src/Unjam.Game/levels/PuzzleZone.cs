@@ -8,5 +8,8 @@ public sealed class PuzzleZone
     public Collider? collider;
 
     /// <summary>Whether the position of <paramref name="other"/> lies in the zone collider's world bounding box.</summary>
-    public bool InsideZone(Transform other) => collider is not null && !collider.IsDestroyed && collider.Bounds.Contains(other.Position);
+    public bool InsideZone(Transform other) => Contains(other.Position);
+
+    /// <summary>Whether <paramref name="point"/> lies in the zone collider's world bounding box.</summary>
+    public bool Contains(System.Numerics.Vector3 point) => collider is not null && !collider.IsDestroyed && collider.Bounds.Contains(point);
 }

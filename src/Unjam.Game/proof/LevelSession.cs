@@ -333,7 +333,7 @@ internal sealed class LevelSession : IDisposable
     private bool InsidePuzzle(System.Numerics.Vector3 point)
     {
         foreach (var zone in parts.Level.puzzleZones)
-            if (zone?.collider is { IsDestroyed: false } box && box.Bounds.Contains(point)) return true;
+            if (zone is not null && zone.Contains(point)) return true;
         return false;
     }
 

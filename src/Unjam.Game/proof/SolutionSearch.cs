@@ -141,7 +141,7 @@ internal sealed class SolutionSearch
                     var outcome = TryTimed(world, car, Directions[d], leaveAtCrash: !PlayEveryTry);
                     Note(outcome);
                     Remember(car, d, world, outcome);
-                    tried[car * Directions.Length + d] = outcome;
+                    tried[Slot(car, d)] = outcome;
                     if (outcome.Clean)
                     {
                         free.Add(outcome);
@@ -193,7 +193,7 @@ internal sealed class SolutionSearch
         {
             for (var d = 0; d < Directions.Length; d++)
             {
-                var outcome = tried[car * Directions.Length + d];
+                var outcome = tried[Slot(car, d)];
                 if ((outcome is null && skipped) || outcome is { LeftAtCrash: true }) outcome = TryTimed(world, car, Directions[d]);
                 if (outcome is null) continue;
                 Note(outcome);
@@ -210,7 +210,7 @@ internal sealed class SolutionSearch
     /// </summary>
     private bool StillBlocked(int car, int way, Moment world)
     {
-        if (blocked[car * Directions.Length + way] is not { } last) return false;
+        if (blocked[Slot(car, way)] is not { } last) return false;
         var then = last.From;
         var now = world.Snapshot;
         if (!StandsAsBefore(then, now, car)) return false;
@@ -223,12 +223,15 @@ internal sealed class SolutionSearch
         };
     }
 
+    /// <summary>Where car <paramref name="car"/>'s try in way <paramref name="way"/> is kept in the per-try tables.</summary>
+    private static int Slot(int car, int way) => car * Directions.Length + way;
+
     private static bool StandsAsBefore(PlaySnapshot then, PlaySnapshot now, int car) =>
         now.CarStateOf(car) == CarState.Puzzle && then.CarStateOf(car) == CarState.Puzzle
         && now.CarPositionOf(car) == then.CarPositionOf(car) && now.CarHealthOf(car) == then.CarHealthOf(car);
 
     private void Remember(int car, int way, Moment from, SwipeOutcome outcome) =>
-        blocked[car * Directions.Length + way] = outcome.Blocker is { } blocker ? new BlockedTry(blocker, from.Snapshot) : null;
+        blocked[Slot(car, way)] = outcome.Blocker is { } blocker ? new BlockedTry(blocker, from.Snapshot) : null;
 
     /// <summary>
     /// A swipe from <paramref name="from"/>; when a road car or a duck spoiled it, the same swipe a little later,

@@ -18,20 +18,7 @@ public sealed class EndlessPlayTests : IDisposable
 
     private static readonly DateOnly Christmas = new(2026, 12, 25);
 
-    public void Dispose()
-    {
-        foreach (var folder in new[] { dataFolder, content })
-        {
-            if (folder is null) continue;
-            try
-            {
-                Directory.Delete(folder, recursive: true);
-            }
-            catch (IOException)
-            {
-            }
-        }
-    }
+    public void Dispose() => TempFolders.DeleteQuietly(dataFolder, content);
 
     /// <summary>The generated list of a content folder's configuration, read as the game reads it.</summary>
     private static GeneratedLevels ListIn(string contentRoot)

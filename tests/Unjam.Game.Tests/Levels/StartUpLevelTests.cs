@@ -109,18 +109,5 @@ public sealed class StartUpLevelTests : IDisposable
     private static string Report(HeadlessGame game) =>
         $"State {GameManager.I?.currentGameState}; logged: {string.Join(" | ", game.Logged.Where(e => e.Level >= LogLevel.Warning).Select(e => e.Message))}";
 
-    public void Dispose()
-    {
-        foreach (var folder in new[] { dataFolder, content })
-        {
-            if (folder is null) continue;
-            try
-            {
-                Directory.Delete(folder, recursive: true);
-            }
-            catch (IOException)
-            {
-            }
-        }
-    }
+    public void Dispose() => TempFolders.DeleteQuietly(dataFolder, content);
 }
